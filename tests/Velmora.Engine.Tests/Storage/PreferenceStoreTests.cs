@@ -1,0 +1,78 @@
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Storage;
+
+namespace Velmora.Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string m_dir = Directory.CreateTempSubdirectory("velmora-prefs").FullName;
+
+    public void Dispose() => Directory.Delete(m_dir, true);
+
+    private string FilePath => Path.Combine(m_dir, PreferenceStore.FileName);
+
+    [Fact]
+    public void Values_round_trip_with_their_types_and_defaults()
+    {
+        var s = PreferenceStore.OpenFolder(m_dir);
+        s.SetInt("COINS", 12);
+        s.SetFloat("PLAY_TIME", 3.5f);
+        s.SetBool("Scooter_unlocked", true);
+        s.SetString("SelectedVehicle", "Truck");
+        s.Save();
+        var r = PreferenceStore.OpenFolder(m_dir);
+        Assert.Equal(12, r.GetInt("COINS"));
+        Assert.Equal(3.5f, r.GetFloat("PLAY_TIME"));
+        Assert.True(r.GetBool("Scooter_unlocked"));
+        Assert.Equal("Truck", r.GetString("SelectedVehicle", "Scooter"));
+        Assert.Equal(1, r.GetInt("Scooter_engine", 1));
+        Assert.Equal(0f, r.GetFloat("COINS"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{\"int\":{\"COINS\":40,\"DIST_BEST\":77},\"float\":{\"PLAY_TI", 40, 77)]
+    [InlineData("{\"int\":{\"COINS\":\"lots\",\"DIST_BEST\":77}}", 5, 77)]
+    [InlineData("{\"int\":{\"COINS\":99999999999,\"DIST_BEST\":77}}", 5, 77)]
+    [InlineData("not json at all", 5, 60)]
+    [InlineData("", 5, 60)]
+    public void Damaged_file_keeps_what_it_can_fills_from_backup_and_is_set_aside(string content, int coins, int best)
+    {
+        var good = PreferenceStore.OpenFolder(m_dir);
+        good.SetInt("COINS", 5);
+        good.SetInt("DIST_BEST", 60);
+        good.Save();
+        good.SetInt("COINS", 6);
+        good.Save();
+        File.WriteAllText(FilePath, content);
+
+        using var log = Log.Capture();
+        var s = PreferenceStore.OpenFolder(m_dir);
+
+        Assert.Equal(coins, s.GetInt("COINS"));
+        Assert.Equal(best, s.GetInt("DIST_BEST"));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("damaged"));
+        var aside = Assert.Single(Directory.GetFiles(m_dir, "*.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void Damaged_file_without_backup_starts_from_defaults_without_throwing()
+    {
+        File.WriteAllText(FilePath, "{\"int\":{\"COINS\":");
+        var s = PreferenceStore.OpenFolder(m_dir);
+        Assert.Equal(0, s.GetInt("COINS"));
+        s.SetInt("COINS", 1);
+        s.Save();
+        Assert.Equal(1, PreferenceStore.OpenFolder(m_dir).GetInt("COINS"));
+    }
+
+    [Fact]
+    public void Non_finite_float_is_refused()
+    {
+        var s = PreferenceStore.InMemory();
+        s.SetFloat("MusicVolume", 0.5f);
+        s.SetFloat("MusicVolume", float.NaN);
+        Assert.Equal(0.5f, s.GetFloat("MusicVolume"));
+    }
+}
