@@ -4,7 +4,18 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine("usage: Velmora.Bench <physics|render|ride> [--json FILE]");
-        return args.Length == 0 ? 0 : 2;
+        var rest = args.Skip(1).ToArray();
+        switch (args.FirstOrDefault())
+        {
+            case "physics":
+                return PhysicsBench.Run(rest);
+            case "render":
+                return RenderBench.Run(rest);
+            case "ride":
+                return RideBench.Run(rest);
+            default:
+                Console.Error.WriteLine("usage: Velmora.Bench <physics|render|ride> [--json FILE]");
+                return 2;
+        }
     }
 }

@@ -4,7 +4,16 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine("usage: Velmora.Authoring <command>");
-        return args.Length == 0 ? 0 : 2;
+        var rest = args.Skip(1).ToArray();
+        switch (args.FirstOrDefault())
+        {
+            case "sounds":
+                return Sounds.SoundSetCommand.Run(rest);
+            case "bake":
+                return Patterns.BakeCommand.Run(rest);
+            default:
+                Console.Error.WriteLine("usage: Velmora.Authoring <sounds|bake> [options]");
+                return 2;
+        }
     }
 }
