@@ -1,0 +1,10 @@
+namespace Velmora.Flow;
+
+public partial class GameController
+{
+    partial void StartAttribution();
+
+    partial void InitAdvertising();
+
+    partial void ShowInterstitial();
+}
