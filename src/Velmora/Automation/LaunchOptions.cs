@@ -1,0 +1,190 @@
+using System.Globalization;
+
+namespace Velmora.Automation;
+
+/// <summary>The game's command-line options.</summary>
+public sealed class LaunchOptions
+{
+    public int? Seed { get; private set; }
+
+    public string? Profile { get; private set; }
+
+    public int WindowWidth { get; private set; } = 1280;
+
+    public int WindowHeight { get; private set; } = 720;
+
+    public bool Fullscreen { get; private set; }
+
+    public bool Autopilot { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public float? Seconds { get; private set; }
+
+    public string? Summary { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? RecordInput { get; private set; }
+
+    public string? PlayInput { get; private set; }
+
+    public bool Debug { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: Velmora [options]
+
+          --seed N               seed of the level and every random draw (default: from the clock)
+          --profile DIR          keep preferences and logs in DIR (a fresh folder is a fresh install)
+          --windowed WxH         window size in pixels (default 1280x720)
+          --fullscreen           start in fullscreen (F11 toggles it while playing)
+          --autopilot            let the computer draw the road and play ride after ride
+          --headless             no window or sound; runs as fast as it can at 1/60 s per frame
+          --seconds S            quit after S simulated seconds
+          --summary FILE         write a JSON summary of the run to FILE on quit
+          --screenshot FILE      with --frames N: save frame N as a PNG, then quit (needs a window)
+          --frames N             frame to capture for --screenshot, or frames to run
+          --record-input FILE    write every frame's pointer state to FILE (JSON lines)
+          --play-input FILE      feed a recorded pointer file instead of the mouse or autopilot
+          --debug                show the frame counter and physics overlay (F1 toggles the overlay)
+          --help                 show this text
+        """;
+
+    /// <summary>Parses arguments; on a bad option or value returns null and the message that names it.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new OptionException($"option {arg} needs a value");
+                }
+                return args[++i];
+            }
+            try
+            {
+                switch (arg)
+                {
+                    case "--seed":
+                        o.Seed = ParseInt(arg, Value(), int.MinValue);
+                        break;
+                    case "--profile":
+                        o.Profile = Value();
+                        break;
+                    case "--windowed":
+                        (o.WindowWidth, o.WindowHeight) = ParseSize(arg, Value());
+                        break;
+                    case "--fullscreen":
+                        o.Fullscreen = true;
+                        break;
+                    case "--autopilot":
+                        o.Autopilot = true;
+                        break;
+                    case "--headless":
+                        o.Headless = true;
+                        break;
+                    case "--seconds":
+                        o.Seconds = ParseSeconds(arg, Value());
+                        break;
+                    case "--summary":
+                        o.Summary = Value();
+                        break;
+                    case "--screenshot":
+                        o.Screenshot = Value();
+                        break;
+                    case "--frames":
+                        o.Frames = ParseInt(arg, Value(), 1);
+                        break;
+                    case "--record-input":
+                        o.RecordInput = Value();
+                        break;
+                    case "--play-input":
+                        o.PlayInput = Value();
+                        break;
+                    case "--debug":
+                        o.Debug = true;
+                        break;
+                    case "--help" or "-h":
+                        o.Help = true;
+                        break;
+                    default:
+                        throw new OptionException($"unknown option {arg}");
+                }
+            }
+            catch (OptionException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        error = o.Conflicts();
+        return error is null ? o : null;
+    }
+
+    private string? Conflicts()
+    {
+        if (Screenshot is not null && Frames is null)
+        {
+            return "option --screenshot needs --frames N";
+        }
+        if (Screenshot is not null && Headless)
+        {
+            return "option --screenshot needs a window; drop --headless";
+        }
+        if (Headless && Fullscreen)
+        {
+            return "options --headless and --fullscreen exclude each other";
+        }
+        if (Autopilot && PlayInput is not null)
+        {
+            return "options --autopilot and --play-input exclude each other";
+        }
+        if (PlayInput is not null && !File.Exists(PlayInput))
+        {
+            return $"option --play-input: file not found: {PlayInput}";
+        }
+        return null;
+    }
+
+    private static int ParseInt(string option, string value, int min)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
+        {
+            throw new OptionException($"option {option}: '{value}' is not {(min == int.MinValue ? "an integer" : $"an integer of at least {min}")}");
+        }
+        return v;
+    }
+
+    private static float ParseSeconds(string option, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v <= 0)
+        {
+            throw new OptionException($"option {option}: '{value}' is not a positive number of seconds");
+        }
+        return v;
+    }
+
+    private static (int, int) ParseSize(string option, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 320 and <= 16384 && h is >= 240 and <= 16384)
+        {
+            return (w, h);
+        }
+        throw new OptionException($"option {option}: '{value}' is not a size like 1280x720 (320x240 to 16384x16384)");
+    }
+
+    private sealed class OptionException(string message) : Exception(message);
+}

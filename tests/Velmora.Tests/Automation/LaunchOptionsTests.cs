@@ -1,0 +1,36 @@
+using Velmora.Automation;
+
+namespace Velmora.Tests.Automation;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void Full_command_line_parses()
+    {
+        var o = LaunchOptions.Parse(["--headless", "--autopilot", "--seed", "1", "--seconds", "300", "--profile", "run1", "--summary", "run1.json", "--windowed", "1024x768"], out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.True(o.Headless && o.Autopilot);
+        Assert.Equal(1, o.Seed);
+        Assert.Equal(300f, o.Seconds);
+        Assert.Equal("run1", o.Profile);
+        Assert.Equal((1024, 768), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--speed", "3" }, "unknown option --speed")]
+    [InlineData(new[] { "--seed" }, "option --seed needs a value")]
+    [InlineData(new[] { "--seed", "one" }, "option --seed: 'one'")]
+    [InlineData(new[] { "--seconds", "-4" }, "option --seconds: '-4'")]
+    [InlineData(new[] { "--windowed", "big" }, "option --windowed: 'big'")]
+    [InlineData(new[] { "--windowed", "10x10" }, "option --windowed: '10x10'")]
+    [InlineData(new[] { "--frames", "0" }, "option --frames: '0'")]
+    [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames")]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "3", "--headless" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--play-input", "/no/such/file.jsonl" }, "file not found")]
+    public void Bad_options_name_the_option(string[] args, string message)
+    {
+        Assert.Null(LaunchOptions.Parse(args, out var error));
+        Assert.Contains(message, error);
+    }
+}
