@@ -1,7 +1,18 @@
+using Velmora.Vehicle;
+
 namespace Velmora.Flow;
 
 public partial class GameController
 {
-    /// <summary>The current vehicle's distance from the spawn point.</summary>
-    private static float CurrentDistance() => 0f;
+    private static float CurrentDistance() => CarSpawner.Instance.CurrentCar?.DistanceFromStart ?? 0f;
+
+    /// <summary>Ends the running ride through the driver's death.</summary>
+    public void EndGame()
+    {
+        var car = CarSpawner.Instance.CurrentCar;
+        if (car?.Stickman is { } driver && Engine.Core.Alive.IsAlive(driver))
+        {
+            driver.Kill();
+        }
+    }
 }

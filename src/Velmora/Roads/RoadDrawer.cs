@@ -1,11 +1,103 @@
+using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Events;
+using Velmora.Engine.Input;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Ui;
+using Velmora.Flow;
+using Velmora.Vehicle;
 
 namespace Velmora.Roads;
 
-/// <summary>Turns the player's strokes into roads.</summary>
+/// <summary>Turns the player's strokes into roads: a stroke starts on free space and follows the pointer while it is held.</summary>
 public class RoadDrawer : Component
 {
     /// <summary>Raised with the road being drawn when the first point of a ride's first road is added.</summary>
     public static readonly GlobalEvent<Road> OnBeginDraw = new();
+
+    /// <summary>Most raw points per road; longer strokes continue in a new road.</summary>
+    public const int MaxPointsPerRoad = 50;
+
+    public Road? RoadTemplate;
+    private Road? m_currentRoad;
+
+    public Road? CurrentRoad => m_currentRoad.IsAlive() ? m_currentRoad : null;
+
+    protected override void OnCreate() => GameController.OnGameReset.Subscribe(OnGameReset);
+
+    /// <summary>A touch exists, began this frame, and is not over a widget.</summary>
+    public bool IsTouchOnFreeSpace()
+    {
+        var input = Scene!.Input;
+        if (input.TouchCount == 0)
+        {
+            return false;
+        }
+        var touch = input.GetTouch(0);
+        return touch.Phase == TouchPhase.Began && !UiSystem.Of(Scene).IsPointerOverWidget(touch.FingerId);
+    }
+
+    protected override void OnUpdate()
+    {
+        var free = IsTouchOnFreeSpace();
+        var car = CarSpawner.Instance.CurrentCar;
+        var draw = (free || (CurrentRoad is not null && Scene!.Input.PrimaryHeld))
+            && !GameController.Instance.GameEnded
+            && car is not null && car.Unlocked;
+        if (draw)
+        {
+            DrawRoad();
+        }
+        else
+        {
+            m_currentRoad = null;
+        }
+    }
+
+    public void DrawRoad()
+    {
+        if (CurrentRoad is null || RoadTemplate is null)
+        {
+            if (RoadTemplate is null)
+            {
+                return;
+            }
+            m_currentRoad = NewRoad();
+        }
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            return;
+        }
+        var screen = Scene!.Input.PointerPosition;
+        var world = camera.ScreenToWorld(new Vector3(screen, -camera.Transform.Position.Z));
+        var point = new Vector2(world.X, world.Y);
+        var road = m_currentRoad!;
+        road.AddPoint(point);
+        if (road.Points.Count > MaxPointsPerRoad)
+        {
+            m_currentRoad = NewRoad();
+            m_currentRoad.AddPoint(point);
+        }
+        if (Transform.ChildCount == 1 && m_currentRoad.Points.Count == 1)
+        {
+            OnBeginDraw.Raise(m_currentRoad);
+        }
+    }
+
+    private Road NewRoad()
+    {
+        var road = Scene!.Instantiate(RoadTemplate!, Object);
+        road.Transform.Position = Vector3.Zero;
+        return road;
+    }
+
+    public void OnGameReset()
+    {
+        foreach (var child in Transform.Children.ToArray())
+        {
+            child.Object.Destroy();
+        }
+        m_currentRoad = null;
+    }
 }

@@ -1,10 +1,18 @@
+using Velmora.Audio;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Events;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Flow;
+using Velmora.Roads;
 
 namespace Velmora.Vehicle;
 
-/// <summary>The vehicle: set-up, upgrades, and its ride logic.</summary>
-public class Car : Component
+/// <summary>The vehicle: finds its chassis, wheels, joints and driver, turns upgrade levels into physics, and runs the ride.</summary>
+public partial class Car : Component
 {
     /// <summary>Why a ride ended.</summary>
     public enum LoseReason
@@ -15,9 +23,234 @@ public class Car : Component
         FlewOff = 3,
     }
 
+    /// <summary>Raised when a vehicle is unlocked.</summary>
+    public static readonly GlobalEvent<Car> OnUnlock = new();
+
     /// <summary>Raised when a ride is lost.</summary>
     public static readonly GlobalEvent<LoseReason> CarLose = new();
 
-    /// <summary>Raised when a vehicle is unlocked.</summary>
-    public static readonly GlobalEvent<Car> OnUnlock = new();
+    public string CarName = "";
+    public int Price;
+    public RigidBody? Rigidbody;
+    public Stickman? Stickman;
+    public bool Air;
+    public float FuelAmount = 1f;
+    public float MagnetRadius = 5f;
+    public CircleCollider? MagnetCollider;
+    public float MagnetTime = 15f;
+    public float MagnetTimeLeft = 1f;
+    private static SceneObject? m_magnetismPSTemplate;
+    private ParticleSystem? m_magnetismPS;
+    private List<Wheel> m_wheels = [];
+    private List<WheelJoint> m_allWheelJoints = [];
+    private List<WheelJoint> m_wheelJointsWithMotor = [];
+    public SceneObject? SlipPSTemplate;
+    public ParticleSystem? SlipPS;
+    private bool m_broken;
+    private bool m_engine = true;
+    private bool m_unlocked;
+    private int m_engineLevel = 1;
+    private int m_tiresLevel = 1;
+    private int m_suspensionLevel = 1;
+    public float MinLevelFuelConsumption = 0.011f;
+    public float MaxLevelFuelConsumption = 0.002f;
+    public float MinLevelMotorSpeed = -2300f;
+    public float MaxLevelMotorSpeed = -11000f;
+    public float MinLevelMotorForce = 50f;
+    public float MaxLevelMotorForce = 200f;
+    public float MinLevelTiresFriction = 0.2f;
+    public float MaxLevelTiresFriction = 0.8f;
+    public float MinLevelSuspensionHeight = -0.8f;
+    public float MaxLevelSuspensionHeight = -0.6f;
+    public float MinLevelDamping = 0.1f;
+    public float MaxLevelDamping = 0.8f;
+    public AudioInfo EngineSound = new();
+    private AudioSource? m_engineSoundSource;
+    private bool m_setUp;
+
+    public bool Unlocked => m_unlocked;
+
+    public int EngineLevel => m_engineLevel;
+
+    public int TiresLevel => m_tiresLevel;
+
+    public int SuspensionLevel => m_suspensionLevel;
+
+    /// <summary>The driven joints still attached, for the HUD and tests.</summary>
+    public IReadOnlyList<WheelJoint> DrivenJoints => m_wheelJointsWithMotor;
+
+    public IReadOnlyList<Wheel> Wheels => m_wheels;
+
+    public bool Broken => m_broken;
+
+    /// <summary>Chassis x minus the spawn point's x, in world units.</summary>
+    public float DistanceFromStart
+    {
+        get
+        {
+            var x = Rigidbody.IsAlive() ? Rigidbody.Transform.Position.X : Transform.Position.X;
+            var spawn = CarSpawner.Instance.SpawnPosition;
+            return x - (spawn is null ? 0f : spawn.Position.X);
+        }
+    }
+
+    /// <summary>Motor switch of every driven joint that still exists.</summary>
+    public bool Engine
+    {
+        get => m_engine;
+        set
+        {
+            foreach (var joint in m_wheelJointsWithMotor)
+            {
+                if (joint.IsAlive())
+                {
+                    joint.UseMotor = value;
+                }
+            }
+            m_engine = value;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        m_broken = false;
+        FuelAmount = 1f;
+        foreach (var child in Transform.Children)
+        {
+            if (child.Object.Layer == Layers.IndexOf("Car_base"))
+            {
+                Rigidbody = child.Object.GetComponent<RigidBody>();
+            }
+        }
+        if (!Rigidbody.IsAlive())
+        {
+            Log.Error("Vehicle is not correct");
+            return;
+        }
+        m_setUp = true;
+        m_wheels = Object.GetComponentsInChildren<Wheel>();
+        Stickman = Object.GetComponentInChildren<Stickman>();
+        m_allWheelJoints = [.. Rigidbody.Object.GetComponents<WheelJoint>()];
+        m_wheelJointsWithMotor = m_allWheelJoints.Where(j => j.UseMotor).ToList();
+        if (SlipPSTemplate is not null)
+        {
+            var slip = Scene!.Instantiate(SlipPSTemplate, Rigidbody.Object);
+            slip.Transform.LocalPosition = default;
+            SlipPS = slip.GetComponent<ParticleSystem>();
+        }
+        CreateMagnetCollider();
+        var prefs = Scene!.Prefs;
+        m_engineLevel = prefs.GetInt(CarName + "_engine", 1);
+        m_tiresLevel = prefs.GetInt(CarName + "_tire", 1);
+        m_suspensionLevel = prefs.GetInt(CarName + "_suspension", 1);
+        m_unlocked = prefs.GetBool(CarName + "_unlocked", false) || CarName == "Scooter";
+        InitAudio();
+    }
+
+    private void CreateMagnetCollider()
+    {
+        var magnet = Scene!.CreateObject("Magnet", Rigidbody!.Object);
+        magnet.Transform.LocalPosition = default;
+        magnet.LayerName = "Magnet_collider";
+        MagnetCollider = magnet.AddComponent<CircleCollider>(c =>
+        {
+            c.Radius = MagnetRadius;
+            c.IsTrigger = true;
+        });
+        m_magnetismPSTemplate ??= Effects.LoadEmitterTemplate("PS/MagnetismPS");
+        if (m_magnetismPSTemplate is not null)
+        {
+            m_magnetismPS = Scene.Instantiate(m_magnetismPSTemplate, magnet).GetComponent<ParticleSystem>();
+        }
+    }
+
+    private void InitAudio()
+    {
+        var chassis = Rigidbody!.Object;
+        m_engineSoundSource = chassis.AddComponent<AudioSource>(s =>
+        {
+            s.Clip = EngineSound.GetAudioClipFromResource();
+            s.PlayOnCreate = true;
+            s.Volume = 0f;
+            s.Pitch = EngineSound.Pitch;
+            s.Loop = true;
+            s.OutputGroup = EngineSound.MixerGroup;
+        });
+        m_engineSoundSource.Play();
+    }
+
+    protected override void OnStart()
+    {
+        if (m_setUp)
+        {
+            UpdateCarParameters();
+        }
+    }
+
+    protected override void OnEnable() => CarLose.Subscribe(GameEnd);
+
+    protected override void OnDisable() => CarLose.Unsubscribe(GameEnd);
+
+    private static float LevelWeight(int level) => (level - 1) / 19f;
+
+    /// <summary>Applies the upgrade levels to the motors, suspension and tires.</summary>
+    public void UpdateCarParameters()
+    {
+        var engine = LevelWeight(m_engineLevel);
+        foreach (var joint in m_wheelJointsWithMotor)
+        {
+            if (!joint.IsAlive())
+            {
+                continue;
+            }
+            joint.MaxMotorTorque = MathUtil.Lerp(MinLevelMotorForce, MaxLevelMotorForce, engine);
+            joint.MotorSpeed = MathUtil.Lerp(MinLevelMotorSpeed, MaxLevelMotorSpeed, engine);
+            joint.UseMotor = m_engine;
+        }
+        var suspension = LevelWeight(m_suspensionLevel);
+        foreach (var joint in m_allWheelJoints)
+        {
+            if (!joint.IsAlive())
+            {
+                continue;
+            }
+            joint.Anchor = new System.Numerics.Vector2(joint.Anchor.X, MathUtil.Lerp(MinLevelSuspensionHeight, MaxLevelSuspensionHeight, suspension));
+            joint.DampingRatio = MathUtil.Lerp(MinLevelDamping, MaxLevelDamping, suspension);
+        }
+        var friction = MathUtil.Lerp(MinLevelTiresFriction, MaxLevelTiresFriction, LevelWeight(m_tiresLevel));
+        foreach (var wheel in m_wheels)
+        {
+            var collider = wheel.Collider;
+            if (collider.IsAlive())
+            {
+                collider.Material ??= new PhysicsMaterial();
+                collider.Material.Friction = friction;
+            }
+        }
+    }
+
+    public void UpgradeEngine() => Upgrade(ref m_engineLevel, "_engine");
+
+    public void UpgradeTires() => Upgrade(ref m_tiresLevel, "_tire");
+
+    public void UpgradeSuspension() => Upgrade(ref m_suspensionLevel, "_suspension");
+
+    private void Upgrade(ref int level, string suffix)
+    {
+        if (level >= 20)
+        {
+            return;
+        }
+        level++;
+        Scene!.Prefs.SetInt(CarName + suffix, level);
+        UpdateCarParameters();
+    }
+
+    /// <summary>Marks the vehicle as owned.</summary>
+    public void Unlock()
+    {
+        m_unlocked = true;
+        Scene!.Prefs.SetBool(CarName + "_unlocked", true);
+        OnUnlock.Raise(this);
+    }
 }

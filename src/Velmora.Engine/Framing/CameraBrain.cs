@@ -1,0 +1,103 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Engine.Framing;
+
+/// <summary>
+/// Moves its object (a rig holding the output camera as a child) so that the output camera shows the
+/// strongest virtual camera's framing. The rig's z sets the distance on top of the camera's own resting
+/// local z, so an effect may move the camera along its axis without fighting the framing.
+/// </summary>
+public sealed class CameraBrain : Component
+{
+    /// <summary>The camera that shows the framing, a child of this object.</summary>
+    public Camera? Output;
+
+    /// <summary>The output camera's local z at rest (its distance is added to the rig's).</summary>
+    public float RestLocalZ = -30f;
+
+    [NotCloned]
+    private bool m_snapped;
+
+    /// <summary>Jumps straight to the framing on the next update instead of gliding.</summary>
+    public void Snap() => m_snapped = false;
+
+    protected internal override void OnLateUpdate()
+    {
+        if (!Output.IsAlive() || Scene is null)
+        {
+            return;
+        }
+        VirtualCamera? best = null;
+        foreach (var vc in Scene.FindAll<VirtualCamera>())
+        {
+            if (vc.IsActiveAndEnabled && vc.Follow is not null && (best is null || vc.Priority > best.Priority))
+            {
+                best = vc;
+            }
+        }
+        var framing = best?.Transposer;
+        if (best?.Follow is null || framing is null)
+        {
+            return;
+        }
+        var dt = Time.DeltaTime;
+        var rig = Transform.Position;
+        var target = best.Follow.Position;
+
+        var desiredZ = target.Z - framing.CameraDistance - RestLocalZ;
+        var z = Approach(rig.Z, desiredZ, framing.ZDamping, dt);
+
+        var camZ = z + Output.Transform.LocalPosition.Z;
+        var distance = MathF.Max(0.01f, target.Z - camZ);
+        var halfH = distance * MathF.Tan(Output.FieldOfView * 0.5f * Maths.MathUtil.Deg2Rad);
+        var halfW = halfH * Output.Aspect;
+
+        var x = Follow1D(rig.X, target.X - (framing.ScreenX - 0.5f) * 2f * halfW, halfW, framing.DeadZoneWidth, framing.XDamping, dt);
+        var y = Follow1D(rig.Y, target.Y + (framing.ScreenY - 0.5f) * 2f * halfH, halfH, framing.DeadZoneHeight, framing.YDamping, dt);
+
+        if (best.BorderBox() is var (min, max))
+        {
+            x = Confine(x, min.X, max.X, halfW);
+            y = Confine(y, min.Y, max.Y, halfH);
+        }
+        m_snapped = true;
+        Transform.Position = new Vector3(x, y, z);
+    }
+
+    private float Follow1D(float current, float desired, float half, float deadZone, float damping, float dt)
+    {
+        // The target may drift inside the dead zone; the camera only chases what leaves it.
+        var slack = deadZone * half;
+        var goal = current;
+        if (desired > current + slack)
+        {
+            goal = desired - slack;
+        }
+        else if (desired < current - slack)
+        {
+            goal = desired + slack;
+        }
+        return Approach(current, goal, damping, dt);
+    }
+
+    private float Approach(float current, float goal, float damping, float dt)
+    {
+        if (!m_snapped || damping <= 0f)
+        {
+            return goal;
+        }
+        var k = 1f - MathF.Exp(-3f * dt / damping);
+        return current + (goal - current) * k;
+    }
+
+    private static float Confine(float v, float min, float max, float half)
+    {
+        if (max - min <= 2f * half)
+        {
+            return (min + max) * 0.5f;
+        }
+        return Math.Clamp(v, min + half, max - half);
+    }
+}

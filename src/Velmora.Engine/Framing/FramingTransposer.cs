@@ -1,0 +1,29 @@
+using Velmora.Engine.Core;
+
+namespace Velmora.Engine.Framing;
+
+/// <summary>Framing of a virtual camera: where on screen the target is held, how far it may drift, and from how far it is seen.</summary>
+public sealed class FramingTransposer : Component
+{
+    /// <summary>Horizontal screen position of the target, 0 left to 1 right.</summary>
+    public float ScreenX = 0.5f;
+
+    /// <summary>Vertical screen position of the target, 0 top to 1 bottom.</summary>
+    public float ScreenY = 0.5f;
+
+    /// <summary>Fraction of the screen width the target may move without the camera following.</summary>
+    public float DeadZoneWidth;
+
+    /// <summary>Fraction of the screen height the target may move without the camera following.</summary>
+    public float DeadZoneHeight;
+
+    /// <summary>Distance from the camera to the target along the viewing axis.</summary>
+    public float CameraDistance = 30f;
+
+    /// <summary>Seconds, roughly, the camera lags behind on each axis; 0 follows at once.</summary>
+    public float XDamping = 0.6f;
+
+    public float YDamping = 0.8f;
+
+    public float ZDamping = 1f;
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Velmora.Automation;
+
+/// <summary>Measures a run frame by frame: CPU time per frame, allocation after warm-up, collections and peak memory.</summary>
+public sealed class RunStats
+{
+    /// <summary>Frames before allocation is counted, so start-up and JIT work do not show as steady-state cost.</summary>
+    public const int WarmupFrames = 600;
+
+    private readonly List<float> m_frameMs = [];
+    private readonly int[] m_gcAtStart = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+    private long m_frameStart;
+    private long m_allocatedAtWarmup;
+    private long m_allocatedAtEnd;
+    private long m_peakWorkingSet;
+
+    public long Frames { get; private set; }
+
+    public void BeginFrame() => m_frameStart = Stopwatch.GetTimestamp();
+
+    public void EndFrame()
+    {
+        m_frameMs.Add((float)Stopwatch.GetElapsedTime(m_frameStart).TotalMilliseconds);
+        Frames++;
+        if (Frames == WarmupFrames)
+        {
+            m_allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+        }
+        if (Frames % 60 == 0)
+        {
+            SampleMemory();
+        }
+    }
+
+    /// <summary>Call once at the end of the run.</summary>
+    public void Finish()
+    {
+        m_allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        SampleMemory();
+    }
+
+    private void SampleMemory()
+    {
+        using var p = Process.GetCurrentProcess();
+        m_peakWorkingSet = Math.Max(m_peakWorkingSet, Math.Max(p.PeakWorkingSet64, p.WorkingSet64));
+    }
+
+    public (double Median, double P99, double Max) FrameMs() => Percentiles(m_frameMs);
+
+    /// <summary>Mean bytes allocated per frame after the warm-up; 0 for a run shorter than it.</summary>
+    public double AllocatedBytesPerFrame => Frames > WarmupFrames ? (m_allocatedAtEnd - m_allocatedAtWarmup) / (double)(Frames - WarmupFrames) : 0;
+
+    public int[] GcCollections => [GC.CollectionCount(0) - m_gcAtStart[0], GC.CollectionCount(1) - m_gcAtStart[1], GC.CollectionCount(2) - m_gcAtStart[2]];
+
+    public double PeakWorkingSetMiB => m_peakWorkingSet / (1024.0 * 1024.0);
+
+    /// <summary>Median, 99th percentile and maximum of samples.</summary>
+    public static (double Median, double P99, double Max) Percentiles(IReadOnlyCollection<float> samples)
+    {
+        if (samples.Count == 0)
+        {
+            return (0, 0, 0);
+        }
+        var sorted = samples.Order().ToArray();
+        double At(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Floor(q * (sorted.Length - 1) + 0.5))];
+        return (At(0.5), At(0.99), sorted[^1]);
+    }
+}

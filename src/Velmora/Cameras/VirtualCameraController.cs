@@ -1,0 +1,91 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Framing;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Flow;
+using Velmora.Vehicle;
+
+namespace Velmora.Cameras;
+
+/// <summary>Frames the vehicle: centred and high in the garage, held left during a ride, closer as it speeds up, within the world's band.</summary>
+public class VirtualCameraController : Component
+{
+    public PolygonCollider? CameraBorder;
+    private VirtualCamera? m_virtualCamera;
+    private FramingTransposer? m_transposer;
+
+    protected override void OnCreate()
+    {
+        m_virtualCamera = GetComponent<VirtualCamera>();
+        m_transposer = m_virtualCamera?.Transposer;
+    }
+
+    protected override void OnStart()
+    {
+        CarSpawner.OnCarSpawn.Subscribe(OnCarSpawn);
+        var h = GameController.Instance.Settings.WorldHeight / 2f;
+        List<Vector2> border = [new(-100, -h), new(-100, h), new(100, h), new(100, -h)];
+        if (CameraBorder.IsAlive())
+        {
+            CameraBorder.SetPath(border);
+        }
+        if (m_virtualCamera.IsAlive())
+        {
+            m_virtualCamera.BorderPoints = border;
+            m_virtualCamera.BorderTransform = CameraBorder.IsAlive() ? CameraBorder.Transform : null;
+            if (CarSpawner.Instance.CurrentCar is { } car)
+            {
+                OnCarSpawn(car);
+            }
+        }
+    }
+
+    public void OnCarSpawn(Car c)
+    {
+        if (m_virtualCamera.IsAlive())
+        {
+            m_virtualCamera.Follow = c.Rigidbody.IsAlive() ? c.Rigidbody.Transform : null;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!m_transposer.IsAlive())
+        {
+            return;
+        }
+        var dt = Time.DeltaTime;
+        var camera = Camera.Main;
+        if (CameraBorder.IsAlive() && camera is not null)
+        {
+            CameraBorder.Transform.Position = new Vector3(camera.Transform.Position.X, 0f, 0f);
+        }
+        var gc = GameController.Instance;
+        if (gc.GameStarted)
+        {
+            m_transposer.ScreenX = Toward(m_transposer.ScreenX, 0.185f, dt * 0.5f);
+            m_transposer.ScreenY = Toward(m_transposer.ScreenY, 0.5f, dt);
+            m_transposer.DeadZoneHeight = 0.401f;
+        }
+        else
+        {
+            m_transposer.ScreenX = Toward(m_transposer.ScreenX, 0.5f, dt);
+            m_transposer.ScreenY = Toward(m_transposer.ScreenY, 0.7f, dt);
+            m_transposer.DeadZoneHeight = 0.1f;
+        }
+        var car = CarSpawner.Instance.CurrentCar;
+        if (car is null || gc.GameEnded || !car.Rigidbody.IsAlive())
+        {
+            m_transposer.CameraDistance = 30f;
+        }
+        else
+        {
+            var s = car.Rigidbody.Velocity.Length();
+            m_transposer.CameraDistance = 30f + (20f - 30f) * MathF.Min(s / 50f, 1f);
+        }
+    }
+
+    private static float Toward(float v, float goal, float rate) => v + (goal - v) * MathUtil.Clamp01(rate);
+}

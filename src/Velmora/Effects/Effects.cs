@@ -1,0 +1,20 @@
+using Velmora.Engine.Content;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Effects;
+
+/// <summary>Particle effect templates made from authored looks under content/PS.</summary>
+public static class Effects
+{
+    /// <summary>A template object carrying an emitter of the look at a content path ("PS/MagnetismPS"), or null when there is none.</summary>
+    public static SceneObject? LoadEmitterTemplate(string path)
+    {
+        var look = Resources.Load<ParticleLook>(path);
+        if (look is null)
+        {
+            return null;
+        }
+        return ParticleSystem.Build(look);
+    }
+}

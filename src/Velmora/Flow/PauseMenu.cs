@@ -1,0 +1,70 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+
+namespace Velmora.Flow;
+
+/// <summary>The pause panel: pauses and resumes the game, restarts or ends the ride.</summary>
+public class PauseMenu : Component
+{
+    /// <summary>Seconds of game time between pressing restart and the driver's death.</summary>
+    public const float RestartDelay = 0.3f;
+
+    /// <summary>The panel shown while paused.</summary>
+    public SceneObject? Panel;
+
+    public bool IsOpen => Panel is not null && Panel.ActiveSelf;
+
+    public void Open()
+    {
+        GameController.Instance.Paused = true;
+        Panel?.SetActive(true);
+    }
+
+    public void Close()
+    {
+        GameController.Instance.Paused = false;
+        Panel?.SetActive(false);
+    }
+
+    public void RestartButtonClick()
+    {
+        if (GameController.Instance.GameStarted)
+        {
+            Invoke(nameof(EndGame), RestartDelay);
+        }
+        Close();
+    }
+
+    public void EndGame()
+    {
+        if (GameController.Instance.GameStarted)
+        {
+            GameController.Instance.EndGame();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Scene!.Input.KeyPressed(Key.Escape))
+        {
+            if (IsOpen)
+            {
+                Close();
+            }
+            else
+            {
+                Open();
+            }
+        }
+    }
+
+    /// <summary>Losing focus during a ride opens the menu.</summary>
+    protected override void OnAppPause(bool paused)
+    {
+        var gc = GameController.Instance;
+        if (paused && gc.GameStarted && !gc.GameEnded && !IsOpen)
+        {
+            Open();
+        }
+    }
+}

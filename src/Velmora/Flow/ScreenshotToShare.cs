@@ -1,0 +1,63 @@
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Storage;
+
+namespace Velmora.Flow;
+
+/// <summary>Keeps one picture of the current ride: at the cup or at the loss, whichever comes first.</summary>
+public class ScreenshotToShare : SceneSingleton<ScreenshotToShare>
+{
+    public RgbImage? Screenshot;
+
+    protected override void OnCreate() => GameController.OnGameReset.Subscribe(OnGameReset);
+
+    /// <summary>Takes the picture unless one exists.</summary>
+    public void Capture()
+    {
+        if (IsScreenshotExist())
+        {
+            return;
+        }
+        Screenshot = CaptureScreen();
+    }
+
+    public bool IsScreenshotExist() => Screenshot is not null;
+
+    /// <summary>A new image of the current view, rendered from every enabled camera; a blank one without a window.</summary>
+    public RgbImage CaptureScreen()
+    {
+        var capture = Scene!.GetService<IScreenCapture>();
+        if (capture is not null)
+        {
+            return capture.Capture();
+        }
+        var size = Scene.Input.WindowSize;
+        return new RgbImage((int)size.X, (int)size.Y);
+    }
+
+    /// <summary>Saves the picture to the user's pictures folder and puts the share text on the clipboard; the path, or null without a picture.</summary>
+    public string? ShareCurrentScreenshot(string text)
+    {
+        if (!IsScreenshotExist())
+        {
+            return null;
+        }
+        var folder = AppPaths.PicturesFolder();
+        var path = Path.Combine(folder, $"Velmora-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            PngWriter.Write(Screenshot!, path);
+            Log.Info($"Picture saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save the picture to {path}: {e.Message}");
+            path = null!;
+        }
+        Scene!.GetService<IClipboard>()?.SetText(text);
+        return path;
+    }
+
+    public void OnGameReset() => Screenshot = null;
+}

@@ -1,0 +1,4 @@
+namespace Velmora.Pickups;
+
+/// <summary>A large coin that bursts into parts.</summary>
+public class BigCoin : Collectable;

@@ -1,0 +1,4 @@
+namespace Velmora.Pickups;
+
+/// <summary>A coin worth one.</summary>
+public class Coin : Collectable;

@@ -1,0 +1,4 @@
+namespace Velmora.Pickups;
+
+/// <summary>Refills the tank.</summary>
+public class FuelCanister : Collectable;

@@ -1,0 +1,4 @@
+namespace Velmora.Pickups;
+
+/// <summary>Restarts the vehicle's magnet time.</summary>
+public class Magnet : Collectable;
