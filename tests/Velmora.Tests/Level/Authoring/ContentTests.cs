@@ -1,0 +1,66 @@
+using Velmora.Level.Data;
+
+namespace Velmora.Tests.Level.Authoring;
+
+public class ContentTests
+{
+    [Fact]
+    public void CommittedBakedPatternsAreUpToDateWithTheirSources()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var code = Velmora.Authoring.Patterns.BakeCommand.Run(["--check", "--source", Path.Combine(CommittedPatterns.Folder, "src"), "--out", CommittedPatterns.Folder], output, errors);
+
+        Assert.True(code == 0, errors.ToString());
+    }
+
+    [Fact]
+    public void EveryStateOfTheLevelHasAQualifyingNextPattern()
+    {
+        var pool = CommittedPatterns.All.Select(p => p.Key).ToList();
+
+        // States: the empty level, then after each template (every template is reachable or unused).
+        foreach (var last in new PatternKey?[] { null }.Concat(pool.Select(k => (PatternKey?)k)))
+        {
+            var next = PatternSelection.Candidates(pool, k => k, last);
+            Assert.True(next.Count > 0, $"nothing may follow {last?.Name ?? "the empty level"}");
+        }
+    }
+
+    [Fact]
+    public void PoolHasEnoughPatternsAndCompleteGroupsWhoseEveryMemberIsReachable()
+    {
+        var pool = CommittedPatterns.All.Select(p => p.Key).ToList();
+        Assert.True(pool.Count >= 24, $"{pool.Count} patterns");
+
+        var complete = pool.Where(k => k.IsGrouped).GroupBy(k => k.GroupName)
+            .Count(g => g.Any(k => k.Role == PatternGroupRole.Start) && g.Any(k => k.Role == PatternGroupRole.Middle) && g.Any(k => k.Role == PatternGroupRole.End));
+        Assert.True(complete >= 3, $"{complete} groups with Start, Middle and End");
+
+        var reached = new HashSet<string>();
+        var frontier = new Queue<PatternKey?>([null]);
+        while (frontier.TryDequeue(out var state))
+        {
+            foreach (var next in PatternSelection.Candidates(pool, k => k, state).Where(k => reached.Add(k.Name)))
+            {
+                frontier.Enqueue(next);
+            }
+        }
+        Assert.Equal(pool.Select(k => k.Name).Order(), reached.Order());
+    }
+
+    [Fact]
+    public void EveryPatternIsCentredOnItsOriginAndFitsTheBandWhenShifted()
+    {
+        Assert.All(CommittedPatterns.All, p =>
+        {
+            Assert.InRange(MathF.Abs(p.Bounds.Center.X), 0, 0.01f);
+            if (p.RandomYPosition)
+            {
+                // The generator shifts by up to half the spare room: a box centred on y = 0 stays inside the band.
+                Assert.InRange(MathF.Abs(p.Bounds.Center.Y), 0, 0.01f);
+            }
+        });
+    }
+}
