@@ -65,7 +65,8 @@ internal static class BakeCommand
             {
                 stale.Add($"{file}: missing");
             }
-            else if (File.ReadAllText(path) != json)
+            // A checkout that turned line ends into CRLF is still up to date.
+            else if (File.ReadAllText(path).ReplaceLineEndings("\n") != json)
             {
                 stale.Add($"{file}: out of date");
             }

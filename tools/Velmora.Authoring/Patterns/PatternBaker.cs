@@ -65,11 +65,22 @@ public sealed class PatternBaker
                 report.Errors.Add(FormattableString.Invariant($"{name}: Offsets: the pattern is {width} wide, outside {settings.MinWidth}..{settings.MaxWidth}"));
                 continue;
             }
+            if (Passage.FirstBlock([.. Passage.Place(baked, Vector2.Zero)], baked.Bounds.Min.X, baked.Bounds.Max.X,
+                    settings.WorldHeight / 2, settings.MinFreeGap, settings.GapScanStep) is { } blocked)
+            {
+                report.Errors.Add(FormattableString.Invariant($"{name}: Walls: no way through at x = {blocked:0.##}: no opening {settings.MinFreeGap} high continues from the left"));
+                continue;
+            }
             report.Outputs[source.Name + ".json"] = (baked, PatternJson.WritePattern(baked));
         }
         if (report.Ok)
         {
-            report.Errors.AddRange(PoolCheck.Check(report.Outputs.Values.Select(o => o.Pattern.Key).ToList()));
+            var pool = report.Outputs.Values.Select(o => o.Pattern).ToList();
+            report.Errors.AddRange(PoolCheck.Check(pool.Select(p => p.Key).ToList()));
+            if (report.Ok)
+            {
+                report.Errors.AddRange(PoolCheck.CheckSeams(pool, settings));
+            }
         }
         return report;
     }

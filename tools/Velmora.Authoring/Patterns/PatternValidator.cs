@@ -10,7 +10,11 @@ public static class PatternValidator
 {
     public static List<string> Check(PatternSource s, string fileStem, BakeSettings settings)
     {
-        var errors = new List<string>();
+        var errors = EmptyEntries(s);
+        if (errors.Count > 0)
+        {
+            return errors;
+        }
         if (s.Name != fileStem)
         {
             errors.Add($"Name: \"{s.Name}\" must match the file name \"{fileStem}\"");
@@ -38,9 +42,32 @@ public static class PatternValidator
                 errors.Add($"Decorations[{i}].Kind: empty");
             }
         }
-        if (errors.Count == 0)
+        return errors;
+    }
+
+    /// <summary>A "null" in a list reads as an entry that is not there; the checks below rely on none.</summary>
+    private static List<string> EmptyEntries(PatternSource s)
+    {
+        var errors = new List<string>();
+        void Scan<T>(IReadOnlyList<T?> list, string at) where T : class
         {
-            CheckDrawablePath(s, settings, errors);
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is null)
+                {
+                    errors.Add($"{at}[{i}]: empty entry (null)");
+                }
+            }
+        }
+        Scan(s.Walls, "Walls");
+        Scan(s.Pickups, "Pickups");
+        Scan(s.Decorations, "Decorations");
+        for (var i = 0; i < s.Walls.Count; i++)
+        {
+            if (s.Walls[i] is { } w)
+            {
+                Scan(w.EntitySpawnPositions, $"Walls[{i}].EntitySpawnPositions");
+            }
         }
         return errors;
     }
@@ -113,43 +140,6 @@ public static class PatternValidator
                     errors.Add($"{at}: {p.Type} at {OutlineCheck.Show(pos)} is inside Walls[{w}]");
                     return;
                 }
-            }
-        }
-    }
-
-    /// <summary>At every x some vertical gap in the band stays open, so the level is never closed off.</summary>
-    private static void CheckDrawablePath(PatternSource s, BakeSettings settings, List<string> errors)
-    {
-        if (s.Walls.Count == 0)
-        {
-            return;
-        }
-        var half = settings.WorldHeight / 2;
-        var minX = s.Walls.Min(w => w.Outline.Min(p => p.X) + w.Position.X);
-        var maxX = s.Walls.Max(w => w.Outline.Max(p => p.X) + w.Position.X);
-        for (var x = minX + settings.GapScanStep / 2; x < maxX; x += settings.GapScanStep)
-        {
-            var covered = new List<(float Bottom, float Top)>();
-            foreach (var w in s.Walls)
-            {
-                foreach (var (b, t) in Geometry.VerticalCoverage(w.Outline, x - w.Position.X))
-                {
-                    covered.Add((b + w.Position.Y, t + w.Position.Y));
-                }
-            }
-            covered.Sort();
-            var gap = 0f;
-            var free = -half;
-            foreach (var (b, t) in covered)
-            {
-                gap = MathF.Max(gap, MathF.Min(b, half) - free);
-                free = MathF.Max(free, t);
-            }
-            gap = MathF.Max(gap, half - free);
-            if (gap < settings.MinFreeGap)
-            {
-                errors.Add($"Walls: at x = {F(x)} the widest free gap in the band is {F(gap)}, less than {F(settings.MinFreeGap)}");
-                return;
             }
         }
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Velmora.Authoring.Patterns.Source;
 using Velmora.Level.Data;
 
 namespace Velmora.Authoring.Patterns;
@@ -33,5 +35,49 @@ public static class PoolCheck
             }
         }
         return errors;
+    }
+
+    /// <summary>
+    /// A road can be drawn across every join the generator can make: each pattern followed by each pattern
+    /// that may follow it, placed edge to edge as the generator places them, at the lowest, middle and
+    /// highest shift of a pattern that moves up and down.
+    /// </summary>
+    public static List<string> CheckSeams(IReadOnlyList<PatternData> pool, BakeSettings settings)
+    {
+        var errors = new List<string>();
+        foreach (var a in pool)
+        {
+            foreach (var b in PatternSelection.Candidates(pool, p => p.Key, a.Key))
+            {
+                if (SeamBlock(a, b, settings) is { } problem)
+                {
+                    errors.Add($"{a.Name} -> {b.Name}: {problem}");
+                }
+            }
+        }
+        return errors;
+    }
+
+    private static string? SeamBlock(PatternData a, PatternData b, BakeSettings settings)
+    {
+        var x = a.Bounds.Extents.X + b.Bounds.Extents.X - 0.1f;
+        foreach (var ya in Shifts(a, settings))
+        {
+            foreach (var yb in Shifts(b, settings))
+            {
+                var walls = Passage.Place(a, new Vector2(0, ya)).Concat(Passage.Place(b, new Vector2(x, yb))).ToList();
+                if (Passage.FirstBlock(walls, a.Bounds.Min.X, x + b.Bounds.Max.X, settings.WorldHeight / 2, settings.MinFreeGap, settings.GapScanStep) is { } at)
+                {
+                    return FormattableString.Invariant($"no way through at x = {at - a.Bounds.Max.X:0.##} from the join (shifted by {ya:0.#} and {yb:0.#})");
+                }
+            }
+        }
+        return null;
+    }
+
+    private static float[] Shifts(PatternData p, BakeSettings settings)
+    {
+        var room = settings.WorldHeight - 2 * p.Bounds.Extents.Y;
+        return p.RandomYPosition && room > 0 ? [-room / 2, 0, room / 2] : [0];
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Velmora.Authoring.Patterns;
 using Velmora.Level.Data;
 
 namespace Velmora.Tests.Level.Authoring;
@@ -48,6 +50,21 @@ public class ContentTests
             }
         }
         Assert.Equal(pool.Select(k => k.Name).Order(), reached.Order());
+    }
+
+    [Fact]
+    public void ARoadCanBeDrawnThroughWholeSeededRides()
+    {
+        var rng = new Random(99);
+        for (var ride = 0; ride < 100; ride++)
+        {
+            var placed = RideLayout.Ride(CommittedPatterns.All, rng, 1500);
+            var walls = placed.SelectMany(r => Passage.Place(r.Pattern, r.Origin)).ToList();
+
+            var blocked = Passage.FirstBlock(walls, 0, placed[^1].Origin.X + placed[^1].Pattern.Bounds.Extents.X, RideLayout.WorldHeight / 2, 3.5f, 0.1f);
+
+            Assert.True(blocked is null, $"ride {ride} is closed at x = {blocked}: {string.Join(", ", placed.Select(r => r.Pattern.Name))}");
+        }
     }
 
     [Fact]

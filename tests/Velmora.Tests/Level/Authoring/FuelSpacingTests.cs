@@ -9,7 +9,6 @@ namespace Velmora.Tests.Level.Authoring;
 /// </summary>
 public class FuelSpacingTests(ITestOutputHelper output)
 {
-    private const float FirstPatternPosX = 10f;
     private const float RideLength = 1000f;
     private const float TankRangeAtSlowSpeed = 730f;
 
@@ -39,22 +38,9 @@ public class FuelSpacingTests(ITestOutputHelper output)
         Assert.True(Pct(0.99) < TankRangeAtSlowSpeed * 0.8f, $"p99 of the longest gap is {Pct(0.99):0}");
     }
 
-    /// <summary>World x of every canister in a ride up to <paramref name="length"/>, chosen and placed as the generator does.</summary>
-    private static List<float> LayOut(List<PatternData> pool, Random rng, float length)
-    {
-        var canisters = new List<float>();
-        PatternKey? last = null;
-        var right = FirstPatternPosX;
-        while (right < length)
-        {
-            var candidates = PatternSelection.Candidates(pool, p => p.Key, last);
-            var next = candidates[rng.Next(candidates.Count)];
-            var half = next.Bounds.Extents.X;
-            var x = right + half - 0.1f;
-            canisters.AddRange(next.Pickups.Where(p => p.Type == PickupType.FuelCanister).Select(p => x + p.Position.X).Where(cx => cx < length));
-            right = x + half;
-            last = next.Key;
-        }
-        return canisters;
-    }
+    private static List<float> LayOut(List<PatternData> pool, Random rng, float length) =>
+        RideLayout.Ride(pool, rng, length)
+            .SelectMany(r => r.Pattern.Pickups.Where(p => p.Type == PickupType.FuelCanister).Select(p => r.Origin.X + p.Position.X))
+            .Where(x => x < length)
+            .ToList();
 }

@@ -13,10 +13,11 @@ public class SourceValidationTests
         { "self-crossing", SourceFolder.Block("bad").Replace("[[-5, -10], [5, -10], [5, 0], [-5, 0]]", "[[-5, -10], [5, 0], [5, -10], [-5, 0]]"), "bad.json: Walls[0].Outline: crosses itself" },
         { "collinear corner", SourceFolder.Block("bad").Replace("[5, 0], [-5, 0]", "[5, 0], [0, 0], [-5, 0]"), "bad.json: Walls[0].Outline: point 3 (0, 0) lies on the line" },
         { "coin inside the wall", SourceFolder.Block("bad", """{ "Type": "Coin", "At": [0, -5] }"""), "bad.json: Pickups[0]: Coin at (0, -5) is inside Walls[0]" },
+        { "null entry", SourceFolder.Block("bad", "null"), "bad.json: Pickups[0]: empty entry (null)" },
         { "two forms", SourceFolder.Block("bad", """{ "Type": "Coin", "At": [0, 5], "Line": { "From": [0, 5], "To": [2, 5], "Count": 2 } }"""), "bad.json: Pickups[0]: give exactly one of At, Arc and Line" },
         { "off-centre box", SourceFolder.Block("bad").Replace("\"OffsetXAfter\": 5", "\"OffsetXAfter\": 4"), "bad.json: Offsets: the box runs from x = -10 to 9" },
         { "enemies without spawn segments", SourceFolder.Block("bad", extra: "\"PlaceEnemies\": true,"), "bad.json: PlaceEnemies: no wall has EntitySpawnPositions" },
-        { "closed from bottom to top", SourceFolder.Block("bad").Replace("[[-5, -10], [5, -10], [5, 0], [-5, 0]]", "[[-5, -15], [5, -15], [5, 16], [-5, 16]]"), "bad.json: Walls: at x = -4.95 the widest free gap" },
+        { "closed from bottom to top", SourceFolder.Block("bad").Replace("[[-5, -10], [5, -10], [5, 0], [-5, 0]]", "[[-5, -15], [5, -15], [5, 16], [-5, 16]]"), "bad.json: Walls: no way through at x = -4.95" },
     };
 
     [Theory]
@@ -31,6 +32,28 @@ public class SourceValidationTests
         Assert.Contains(expected, errors);
         Assert.DoesNotContain("good.json", errors);
         Assert.False(File.Exists(Path.Combine(folder.Out, "good.json")), "nothing is written while any source is bad");
+    }
+
+    [Fact]
+    public void JoinWithoutAWayThroughIsRejectedThoughEachPatternAloneIsOpen()
+    {
+        // "high" leaves room only above y = 10 at its right end, "low" only below y = -8 at its left end.
+        const string high = """
+            { "Name": "high", "OffsetXBefore": -8,
+              "Walls": [ { "Outline": [[3, -16], [5, -16], [5, 10], [3, 10]], "FillColor": "#808080" } ] }
+            """;
+        const string low = """
+            { "Name": "low", "OffsetXAfter": 8,
+              "Walls": [ { "Outline": [[-5, -8], [-3, -8], [-3, 16], [-5, 16]], "FillColor": "#808080" } ] }
+            """;
+        using var folder = new SourceFolder().With("high", high).With("low", low);
+
+        var (code, _, errors) = folder.Bake();
+
+        Assert.Equal(2, code);
+        Assert.Contains("high -> low: no way through", errors);
+        Assert.DoesNotContain("low -> high", errors);
+        Assert.DoesNotContain("high -> high", errors);
     }
 
     [Fact]
