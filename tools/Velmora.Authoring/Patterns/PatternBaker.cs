@@ -66,9 +66,9 @@ public sealed class PatternBaker
                 continue;
             }
             if (Passage.FirstBlock([.. Passage.Place(baked, Vector2.Zero)], baked.Bounds.Min.X, baked.Bounds.Max.X,
-                    settings.WorldHeight / 2, settings.MinFreeGap, settings.GapScanStep) is { } blocked)
+                    settings.WorldHeight / 2, settings.MinFreeGap, settings.GapScanStep, settings.MaxClimbSlope) is { } blocked)
             {
-                report.Errors.Add(FormattableString.Invariant($"{name}: Walls: no way through at x = {blocked:0.##}: no opening {settings.MinFreeGap} high continues from the left"));
+                report.Errors.Add(FormattableString.Invariant($"{name}: Walls: no way through at x = {blocked:0.##}: no road with {settings.MinFreeGap} of headroom continues from the left"));
                 continue;
             }
             report.Outputs[source.Name + ".json"] = (baked, PatternJson.WritePattern(baked));

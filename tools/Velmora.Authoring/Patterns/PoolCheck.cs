@@ -45,6 +45,13 @@ public static class PoolCheck
     public static List<string> CheckSeams(IReadOnlyList<PatternData> pool, BakeSettings settings)
     {
         var errors = new List<string>();
+        foreach (var first in PatternSelection.Candidates(pool, p => p.Key, null))
+        {
+            if (StartBlock(first, settings) is { } problem)
+            {
+                errors.Add($"start -> {first.Name}: {problem}");
+            }
+        }
         foreach (var a in pool)
         {
             foreach (var b in PatternSelection.Candidates(pool, p => p.Key, a.Key))
@@ -66,10 +73,27 @@ public static class PoolCheck
             foreach (var yb in Shifts(b, settings))
             {
                 var walls = Passage.Place(a, new Vector2(0, ya)).Concat(Passage.Place(b, new Vector2(x, yb))).ToList();
-                if (Passage.FirstBlock(walls, a.Bounds.Min.X, x + b.Bounds.Max.X, settings.WorldHeight / 2, settings.MinFreeGap, settings.GapScanStep) is { } at)
+                if (Passage.FirstBlock(walls, a.Bounds.Min.X, x + b.Bounds.Max.X, settings.WorldHeight / 2, settings.MinFreeGap,
+                        settings.GapScanStep, settings.MaxClimbSlope) is { } at)
                 {
                     return FormattableString.Invariant($"no way through at x = {at - a.Bounds.Max.X:0.##} from the join (shifted by {ya:0.#} and {yb:0.#})");
                 }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A first pattern must be passable for a road that leaves the starting platform at its top.</summary>
+    private static string? StartBlock(PatternData first, BakeSettings settings)
+    {
+        var x = settings.FirstPatternPosX + first.Bounds.Extents.X - 0.1f;
+        foreach (var y in Shifts(first, settings))
+        {
+            var walls = Passage.Place(first, new Vector2(x, y)).ToList();
+            if (Passage.FirstBlock(walls, settings.FirstPatternPosX, x + first.Bounds.Max.X, settings.WorldHeight / 2, settings.MinFreeGap,
+                    settings.GapScanStep, settings.MaxClimbSlope, settings.StartPlatformTop) is { } at)
+            {
+                return FormattableString.Invariant($"no way through at x = {at - settings.FirstPatternPosX:0.##} after the starting platform (shifted by {y:0.#})");
             }
         }
         return null;

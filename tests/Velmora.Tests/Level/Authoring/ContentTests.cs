@@ -61,7 +61,9 @@ public class ContentTests
             var placed = RideLayout.Ride(CommittedPatterns.All, rng, 1500);
             var walls = placed.SelectMany(r => Passage.Place(r.Pattern, r.Origin)).ToList();
 
-            var blocked = Passage.FirstBlock(walls, 0, placed[^1].Origin.X + placed[^1].Pattern.Bounds.Extents.X, RideLayout.WorldHeight / 2, 3.5f, 0.1f);
+            // From the starting platform's top at y = 0, with 3.5 of headroom, climbing at most 45 degrees.
+            var blocked = Passage.FirstBlock(walls, RideLayout.FirstPatternPosX, placed[^1].Origin.X + placed[^1].Pattern.Bounds.Extents.X,
+                RideLayout.WorldHeight / 2, 3.5f, 0.1f, maxClimb: 1f, startRoad: 0f);
 
             Assert.True(blocked is null, $"ride {ride} is closed at x = {blocked}: {string.Join(", ", placed.Select(r => r.Pattern.Name))}");
         }

@@ -52,8 +52,26 @@ public class SourceValidationTests
 
         Assert.Equal(2, code);
         Assert.Contains("high -> low: no way through", errors);
-        Assert.DoesNotContain("low -> high", errors);
+        Assert.DoesNotContain("low -> low", errors);
         Assert.DoesNotContain("high -> high", errors);
+    }
+
+    [Theory]
+    [InlineData(-8, false)]
+    [InlineData(2, true)]
+    public void FirstPatternMustNotAskForASteeperClimbThanARoadCanTakeFromTheStartingPlatform(float wallLeft, bool passable)
+    {
+        // A wall from the bottom to y = 10 starting (wallLeft + 10) units after the platform's end at y = 0.
+        var cliff = $$"""
+            { "Name": "cliff", "OffsetXBefore": {{-10 - wallLeft}},
+              "Walls": [ { "Outline": [[{{wallLeft}}, -16], [10, -16], [10, 10], [{{wallLeft}}, 10]], "FillColor": "#808080" } ] }
+            """;
+        using var folder = new SourceFolder().With("cliff", cliff);
+
+        var (code, _, errors) = folder.Bake();
+
+        Assert.Equal(passable ? 0 : 2, code);
+        Assert.Equal(!passable, errors.Contains("start -> cliff: no way through"));
     }
 
     [Fact]

@@ -32,11 +32,20 @@ public sealed class BakeSettings
     /// <summary>Smallest free vertical gap in the band at every x, so a road can always be drawn through.</summary>
     public float MinFreeGap { get; init; } = 3.5f;
 
+    /// <summary>Steepest climb, rise per unit run, that the passage check lets a drawn road take.</summary>
+    public float MaxClimbSlope { get; init; } = 1f;
+
     /// <summary>Step of the scan that checks the free gap.</summary>
     public float GapScanStep { get; init; } = 0.1f;
 
     /// <summary>How far a spawn segment's ends may lie from its wall's rim.</summary>
     public float SpawnSegmentTolerance { get; init; } = 0.05f;
+
+    /// <summary>Where the first pattern of a ride begins, right after the flat starting platform.</summary>
+    public float FirstPatternPosX { get; init; } = 10f;
+
+    /// <summary>Height of the starting platform's top surface.</summary>
+    public float StartPlatformTop { get; init; }
 
     /// <summary>Widest and narrowest pattern allowed.</summary>
     public float MinWidth { get; init; } = 10f;
