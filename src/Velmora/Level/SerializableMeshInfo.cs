@@ -1,0 +1,25 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Maths;
+
+namespace Velmora.Level;
+
+/// <summary>A wall's filled mesh stored as plain lists, parallel per vertex except the triangles.</summary>
+[DeepCopy]
+public sealed class SerializableMeshInfo
+{
+    public List<Vector3> vertices = [];
+
+    /// <summary>Vertex indices of the first sub-mesh, three per triangle.</summary>
+    public List<int> triangles = [];
+
+    public List<Vector2> uv = [];
+
+    public List<Vector3> normals = [];
+
+    public List<Color> colors = [];
+
+    /// <summary>The lists as arrays, with the colours in the 8-bit form that meshes take.</summary>
+    public (Vector3[] Vertices, int[] Triangles, Vector2[] Uv, Vector3[] Normals, Color32[] Colors) ToArrays() =>
+        (vertices.ToArray(), triangles.ToArray(), uv.ToArray(), normals.ToArray(), colors.Select(c => c.ToColor32()).ToArray());
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Velmora.Authoring.Patterns;
+using Velmora.Engine.Maths;
+using Velmora.Level.Data;
+
+namespace Velmora.Tests.Level.Authoring;
+
+public class PatternBakerTests
+{
+    [Fact]
+    public void SummaryCountsExactPickupClassesAndBigCoinsAsTen()
+    {
+        using var folder = new SourceFolder().With("block", SourceFolder.Block("block", """
+            { "Type": "Coin", "Line": { "From": [-3, 1], "To": [3, 1], "Count": 3 } },
+            { "Type": "BigCoin", "At": [-2, 4] },
+            { "Type": "BigCoin", "At": [2, 4] },
+            { "Type": "FuelCanister", "At": [0, 6] }
+            """));
+
+        var report = new PatternBaker(folder.Source).BakeAll();
+
+        Assert.Empty(report.Errors);
+        var p = report.Outputs["block.json"].Pattern;
+        Assert.Equal(23, p.CoinsAmount);
+        Assert.True(p.HasFuel);
+        Assert.False(p.HasMagnet);
+    }
+
+    [Fact]
+    public void BoundsTakeInPickupTriggerCirclesThenTheOffsets()
+    {
+        // Block from x -5 to 5 (y -12 to -2); a big coin (radius 1) at y 9 raises the top to 10.
+        using var folder = new SourceFolder().With("block", SourceFolder.Block("block", """{ "Type": "BigCoin", "At": [0, 9] }"""));
+
+        var b = new PatternBaker(folder.Source).BakeAll().Outputs["block.json"].Pattern.Bounds;
+
+        Assert.Equal(new Vector3(-10, -12, 0), b.Min);
+        Assert.Equal(new Vector3(10, 10, 0), b.Max);
+    }
+
+    [Fact]
+    public void WallMeshFacesTheCameraAtItsDepthWithShadedFillColours()
+    {
+        using var folder = new SourceFolder().With("block", SourceFolder.Block("block"));
+
+        var wall = new PatternBaker(folder.Source).BakeAll().Outputs["block.json"].Pattern.Walls[0];
+
+        var mesh = wall.Mesh;
+        Assert.Equal(6, mesh.triangles.Count);
+        Assert.Equal(wall.ColliderPath.Select(p => new Vector3(p, 0.05f)), mesh.vertices);
+        Assert.All(mesh.normals, n => Assert.Equal(new Vector3(0, 0, -1), n));
+        Assert.Equal(wall.ColliderPath, mesh.uv);
+        var fill = Color.FromHex("#80c060");
+        Assert.Equal(fill.ToColor32(), mesh.colors[2].ToColor32());
+        Assert.Equal((fill * 0.8f).WithAlpha(1).ToColor32(), mesh.colors[0].ToColor32());
+        Assert.Equal([.. wall.ColliderPath, wall.ColliderPath[0]], wall.RimPath);
+        Assert.Equal(new Vector2(0, -2), wall.Position);
+    }
+
+    [Fact]
+    public void CoinArcRunsFromEndToEndThroughItsPeak()
+    {
+        using var folder = new SourceFolder().With("block", SourceFolder.Block("block",
+            """{ "Type": "Coin", "Arc": { "From": [-4, 1], "To": [4, 3], "Height": 3, "Count": 5 } }"""));
+
+        var coins = new PatternBaker(folder.Source).BakeAll().Outputs["block.json"].Pattern.Pickups.Select(p => p.Position).ToArray();
+
+        Assert.Equal([new(-4, 1), new(-2, 3.75f), new(0, 5), new(2, 4.75f), new(4, 3)], coins);
+    }
+
+    [Fact]
+    public void BakingIsDeterministicAndCheckSeesStaleAndOrphanFiles()
+    {
+        using var folder = new SourceFolder().With("block", SourceFolder.Block("block"));
+
+        Assert.Equal(1, folder.Bake("--check").Code);
+        Assert.Equal(0, folder.Bake().Code);
+        var first = File.ReadAllText(Path.Combine(folder.Out, "block.json"));
+        Assert.Equal(0, folder.Bake("--check").Code);
+        Assert.Equal(first, new PatternBaker(folder.Source).BakeAll().Outputs["block.json"].Json);
+
+        File.WriteAllText(Path.Combine(folder.Out, "old.json"), "{}");
+        var orphan = folder.Bake("--check");
+        Assert.Equal(1, orphan.Code);
+        Assert.Contains("old.json: has no source", orphan.Errors);
+
+        folder.With("block", SourceFolder.Block("block", """{ "Type": "Coin", "At": [0, 3] }"""));
+        var stale = folder.Bake("--check");
+        Assert.Equal(1, stale.Code);
+        Assert.Contains("block.json: out of date", stale.Errors);
+    }
+
+    [Fact]
+    public void BakedFileReadsBackToTheSamePattern()
+    {
+        using var folder = new SourceFolder().With("block", SourceFolder.Block("block", """{ "Type": "Magnet", "At": [0, 3] }"""));
+        var (pattern, json) = new PatternBaker(folder.Source).BakeAll().Outputs["block.json"];
+
+        var back = PatternJson.ReadPattern(json)!;
+
+        Assert.Equal(json, PatternJson.WritePattern(back));
+        Assert.Equal(pattern.Walls[0].Mesh.triangles, back.Walls[0].Mesh.triangles);
+        Assert.True(back.HasMagnet);
+    }
+}

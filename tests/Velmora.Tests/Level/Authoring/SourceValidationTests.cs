@@ -1,0 +1,91 @@
+namespace Velmora.Tests.Level.Authoring;
+
+public class SourceValidationTests
+{
+    public static TheoryData<string, string, string> BadSources => new()
+    {
+        { "broken JSON", """{ "Name": "bad", "Walls": [ """, "bad.json: line " },
+        { "unknown field", SourceFolder.Block("bad", extra: "\"Dificulty\": 2,"), "bad.json: line 5 (Dificulty)" },
+        { "bad colour", SourceFolder.Block("bad").Replace("#80c060", "#80c06"), "bad.json: line 6 (Walls[0].FillColor)" },
+        { "missing name", """{ "Walls": [] }""", "bad.json: line 1" },
+        { "name differs from file", SourceFolder.Block("other"), "bad.json: Name: \"other\" must match the file name \"bad\"" },
+        { "two points", SourceFolder.Block("bad").Replace("[[-5, -10], [5, -10], [5, 0], [-5, 0]]", "[[-5, -10], [5, -10]]"), "bad.json: Walls[0].Outline: needs at least 3 points, has 2" },
+        { "self-crossing", SourceFolder.Block("bad").Replace("[[-5, -10], [5, -10], [5, 0], [-5, 0]]", "[[-5, -10], [5, 0], [5, -10], [-5, 0]]"), "bad.json: Walls[0].Outline: crosses itself" },
+        { "collinear corner", SourceFolder.Block("bad").Replace("[5, 0], [-5, 0]", "[5, 0], [0, 0], [-5, 0]"), "bad.json: Walls[0].Outline: point 3 (0, 0) lies on the line" },
+        { "coin inside the wall", SourceFolder.Block("bad", """{ "Type": "Coin", "At": [0, -5] }"""), "bad.json: Pickups[0]: Coin at (0, -5) is inside Walls[0]" },
+        { "null entry", SourceFolder.Block("bad", "null"), "bad.json: Pickups[0]: empty entry (null)" },
+        { "two forms", SourceFolder.Block("bad", """{ "Type": "Coin", "At": [0, 5], "Line": { "From": [0, 5], "To": [2, 5], "Count": 2 } }"""), "bad.json: Pickups[0]: give exactly one of At, Arc and Line" },
+        { "off-centre box", SourceFolder.Block("bad").Replace("\"OffsetXAfter\": 5", "\"OffsetXAfter\": 4"), "bad.json: Offsets: the box runs from x = -10 to 9" },
+        { "enemies without spawn segments", SourceFolder.Block("bad", extra: "\"PlaceEnemies\": true,"), "bad.json: PlaceEnemies: no wall has EntitySpawnPositions" },
+        { "closed from bottom to top", SourceFolder.Block("bad").Replace("[[-5, -10], [5, -10], [5, 0], [-5, 0]]", "[[-5, -15], [5, -15], [5, 16], [-5, 16]]"), "bad.json: Walls: no way through at x = -4.95" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSources))]
+    public void BadSourceFailsWithExitCodeTwoAndAMessageNamingFileAndField(string why, string json, string expected)
+    {
+        using var folder = new SourceFolder().With("good", SourceFolder.Block("good")).With("bad", json);
+
+        var (code, _, errors) = folder.Bake();
+
+        Assert.True(code == 2, why);
+        Assert.Contains(expected, errors);
+        Assert.DoesNotContain("good.json", errors);
+        Assert.False(File.Exists(Path.Combine(folder.Out, "good.json")), "nothing is written while any source is bad");
+    }
+
+    [Fact]
+    public void JoinWithoutAWayThroughIsRejectedThoughEachPatternAloneIsOpen()
+    {
+        // "high" leaves room only above y = 10 at its right end, "low" only below y = -8 at its left end.
+        const string high = """
+            { "Name": "high", "OffsetXBefore": -8,
+              "Walls": [ { "Outline": [[3, -16], [5, -16], [5, 10], [3, 10]], "FillColor": "#808080" } ] }
+            """;
+        const string low = """
+            { "Name": "low", "OffsetXAfter": 8,
+              "Walls": [ { "Outline": [[-5, -8], [-3, -8], [-3, 16], [-5, 16]], "FillColor": "#808080" } ] }
+            """;
+        using var folder = new SourceFolder().With("high", high).With("low", low);
+
+        var (code, _, errors) = folder.Bake();
+
+        Assert.Equal(2, code);
+        Assert.Contains("high -> low: no way through", errors);
+        Assert.DoesNotContain("low -> low", errors);
+        Assert.DoesNotContain("high -> high", errors);
+    }
+
+    [Theory]
+    [InlineData(-8, false)]
+    [InlineData(2, true)]
+    public void FirstPatternMustNotAskForASteeperClimbThanARoadCanTakeFromTheStartingPlatform(float wallLeft, bool passable)
+    {
+        // A wall from the bottom to y = 10 starting (wallLeft + 10) units after the platform's end at y = 0.
+        var cliff = $$"""
+            { "Name": "cliff", "OffsetXBefore": {{-10 - wallLeft}},
+              "Walls": [ { "Outline": [[{{wallLeft}}, -16], [10, -16], [10, 10], [{{wallLeft}}, 10]], "FillColor": "#808080" } ] }
+            """;
+        using var folder = new SourceFolder().With("cliff", cliff);
+
+        var (code, _, errors) = folder.Bake();
+
+        Assert.Equal(passable ? 0 : 2, code);
+        Assert.Equal(!passable, errors.Contains("start -> cliff: no way through"));
+    }
+
+    [Fact]
+    public void GroupWithoutContinuationIsRejected()
+    {
+        using var folder = new SourceFolder()
+            .With("alone", SourceFolder.Block("alone"))
+            .With("g_start", SourceFolder.Block("g_start", extra: "\"GroupName\": \"g\", \"Role\": \"Start\","))
+            .With("g_mid", SourceFolder.Block("g_mid", extra: "\"GroupName\": \"g\", \"Role\": \"Middle\","));
+
+        var (code, _, errors) = folder.Bake();
+
+        Assert.Equal(2, code);
+        Assert.Contains("group \"g\": no End pattern", errors);
+        Assert.Contains("g_mid: no pattern may follow it", errors);
+    }
+}
