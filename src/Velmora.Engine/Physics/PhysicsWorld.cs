@@ -42,6 +42,15 @@ public sealed partial class PhysicsWorld : IDisposable
         Layers.MatrixChanged += m_onMatrixChanged;
     }
 
+    /// <summary>
+    /// Fastest spin a body reaches, degrees per second: Aether moves a body at most a quarter turn per step
+    /// (Settings.MaxRotation is a compiled-in constant, not adjustable), so 4,500 at the 0.02 s step.
+    /// </summary>
+    public const float MaxAngularSpeed = nkast.Aether.Physics2D.Settings.MaxRotation / Timing.GameTime.FixedStep * MathUtil.Rad2Deg;
+
+    /// <summary>Fastest a body travels, units per second: 2 units per step (also a compiled-in Aether constant).</summary>
+    public const float MaxLinearSpeed = nkast.Aether.Physics2D.Settings.MaxTranslation / Timing.GameTime.FixedStep;
+
     public Scene Scene { get; }
 
     /// <summary>Acceleration of gravity; (0, -9.81) by default.</summary>

@@ -25,7 +25,7 @@ public sealed class WheelJoint : Joint
         }
     }
 
-    /// <summary>Degrees per second of the wheel relative to body A; negative rolls a wheel toward +x.</summary>
+    /// <summary>Degrees per second of the wheel relative to body A; negative rolls a wheel toward +x. Capped by <see cref="PhysicsWorld.MaxAngularSpeed"/>.</summary>
     public float MotorSpeed
     {
         get => m_motorSpeed;

@@ -110,4 +110,19 @@ public sealed class VehicleTests
 
         Assert.InRange(car.Chassis.Position.Y - before, 0.2f, 0.4f);
     }
+
+    [Fact]
+    public void A_free_wheel_spins_no_faster_than_the_per_step_rotation_cap()
+    {
+        using var f = new PhysicsFixture();
+        var wheel = f.Ball(new Vector2(0f, 0f), 0.2f);
+        wheel.GravityScale = 0f;
+        wheel.AngularDrag = 0f;
+        wheel.AngularVelocity = -20000f;
+        f.Host.Step(3);
+
+        Assert.Equal(4500f, PhysicsWorld.MaxAngularSpeed, 1);
+        var turned = MathF.Abs(wheel.Rotation);
+        Assert.InRange(turned, 3f * 90f - 1f, 3f * 90f + 1f);
+    }
 }
