@@ -12,9 +12,7 @@ namespace Velmora.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports overlaps and lets bodies pass through; read when the collider is enabled.</summary>
-    public bool IsTrigger;
-
+    private bool m_isTrigger;
     private Vector2 m_offset;
     private PhysicsMaterial? m_material;
     private float m_density = 1f;
@@ -25,6 +23,22 @@ public abstract class Collider : Component
     [NotCloned] private PhysicsWorld? m_world;
     [NotCloned] internal int SyncedVersion;
     [NotCloned] internal bool Dirty;
+    [NotCloned] internal bool Rebuilding;
+    [NotCloned] internal int BuiltLayer;
+
+    /// <summary>A trigger reports overlaps and lets bodies pass through.</summary>
+    public bool IsTrigger
+    {
+        get => m_isTrigger;
+        set
+        {
+            m_isTrigger = value;
+            for (var i = 0; i < Fixtures.Count; i++)
+            {
+                Fixtures[i].IsSensor = value;
+            }
+        }
+    }
 
     /// <summary>Shift of the shape in the object's local space.</summary>
     public Vector2 Offset
@@ -161,6 +175,7 @@ public abstract class Collider : Component
         BuildShapes(new ShapeFrame(Transform, native.Position.ToNumerics(), native.Rotation), scratch);
         var material = EffectiveMaterial;
         var layer = Object.Layer;
+        BuiltLayer = layer;
         for (var i = 0; i < scratch.Count; i++)
         {
             var fixture = native.CreateFixture(scratch[i]);
@@ -188,6 +203,14 @@ public abstract class Collider : Component
         var native = NativeBody;
         if (native?.World is not null)
         {
+            // Bodies resting on the shape must not sleep on in mid-air once it is gone or reshaped.
+            for (var e = native.ContactList; e is not null; e = e.Next)
+            {
+                if (e.Contact.FixtureA?.Tag == this || e.Contact.FixtureB?.Tag == this)
+                {
+                    e.Other.Awake = true;
+                }
+            }
             for (var i = 0; i < Fixtures.Count; i++)
             {
                 native.Remove(Fixtures[i]);
@@ -208,6 +231,7 @@ public abstract class Collider : Component
     internal void RefreshFilter()
     {
         var layer = Object.Layer;
+        BuiltLayer = layer;
         for (var i = 0; i < Fixtures.Count; i++)
         {
             Fixtures[i].CollisionCategories = PhysicsWorld.CategoryOf(layer);

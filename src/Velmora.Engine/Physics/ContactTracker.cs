@@ -28,6 +28,9 @@ internal sealed class ContactTracker
         public int Count;
         public int Step;
         public Contact Sample = null!;
+        // Set while a pair lost its last contact to a collider rebuild: it ends only if no new contact comes.
+        public bool Orphaned;
+        public Vector2 OrphanVelocity;
     }
 
     private readonly record struct Touch(Contact Contact, Pair Pair);
@@ -81,8 +84,14 @@ internal sealed class ContactTracker
             pair.Count = 0;
             pair.Step = m_step;
             pair.Sample = contact;
+            pair.Orphaned = false;
             m_pairs.Add(pair);
             m_events.Add(new Pending(a, b, Kind.Begin, IsTrigger(contact), RelativeVelocity(contact, a)));
+        }
+        if (pair.Orphaned)
+        {
+            pair.Orphaned = false;
+            pair.Sample = contact;
         }
         pair.Count++;
         m_touching.Add(new Touch(contact, pair));
@@ -111,7 +120,20 @@ internal sealed class ContactTracker
             }
             return;
         }
-        m_events.Add(new Pending(pair.A, pair.B, Kind.End, IsTrigger(contact), RelativeVelocity(contact, pair.A)));
+        var velocity = RelativeVelocity(contact, pair.A);
+        if (pair.A.Rebuilding || pair.B.Rebuilding)
+        {
+            // A road redrawn under a wheel: the new shape's contact usually follows within the step.
+            pair.Orphaned = true;
+            pair.OrphanVelocity = velocity;
+            return;
+        }
+        m_events.Add(new Pending(pair.A, pair.B, Kind.End, IsTrigger(contact), velocity));
+        Release(pair);
+    }
+
+    private void Release(Pair pair)
+    {
         m_pairs.Remove(pair);
         pair.A = null!;
         pair.B = null!;
@@ -130,6 +152,15 @@ internal sealed class ContactTracker
         try
         {
             // Pairs that began this step get their first stay next step.
+            for (var i = m_pairs.Count - 1; i >= 0; i--)
+            {
+                var p = m_pairs[i];
+                if (p.Orphaned && p.Count == 0)
+                {
+                    m_events.Add(new Pending(p.A, p.B, Kind.End, p.A.IsTrigger || p.B.IsTrigger, p.OrphanVelocity));
+                    Release(p);
+                }
+            }
             for (var i = 0; i < m_pairs.Count; i++)
             {
                 var p = m_pairs[i];

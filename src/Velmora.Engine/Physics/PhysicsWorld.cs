@@ -87,6 +87,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         FlushColliders();
+        RefreshChangedLayers();
         ConnectPendingJoints();
         SyncFromTransforms(restore: true);
         ApplyCustomGravity();
@@ -466,11 +467,26 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 continue;
             }
+            c.Rebuilding = true;
             c.RemoveFixtures();
+            c.Rebuilding = false;
             c.BuildFixtures();
             c.NativeBody.Awake = true;
         }
         m_dirtyColliders.Clear();
+    }
+
+    /// <summary>An object moved to another layer since its colliders were built gets their filters redone.</summary>
+    private void RefreshChangedLayers()
+    {
+        for (var i = 0; i < m_colliders.Count; i++)
+        {
+            var c = m_colliders[i];
+            if (c.Object.Layer != c.BuiltLayer)
+            {
+                c.RefreshFilter();
+            }
+        }
     }
 
     private void RefreshFilters()

@@ -114,4 +114,71 @@ public sealed class ContactTests
         Assert.Equal(1, f.Scene.Physics.BodyCount);
         Assert.InRange(spawned!.Position.Y, 0.4f, 0.6f);
     }
+
+    [Fact]
+    public void Redrawing_the_road_under_a_resting_ball_keeps_the_contact_and_never_leaves_it_hovering()
+    {
+        using var f = new PhysicsFixture();
+        var road = f.Ground();
+        var ball = f.Ball(new Vector2(0.25f, 1f));
+        var rec = ball.Object.AddComponent<ContactRecorder>();
+        f.Host.RunSeconds(2f);
+        Assert.False(ball.IsAwake, "the ball should be asleep before the redraw");
+
+        // The road grows each frame as a finger draws it; the ball lies on the segment being extended.
+        for (var i = 1; i <= 20; i++)
+        {
+            road.SetPoints([new(-50f, 0f), new(0f, 0f), new(50f + i, -0.01f * i)]);
+            f.Host.Step();
+        }
+        f.Host.RunSeconds(1f);
+
+        Assert.Equal(1, rec.Count("begin"));
+        Assert.Equal(0, rec.Count("end"));
+        Assert.InRange(ball.Position.Y, 0.49f, 0.51f);
+
+        // Lowered under the sleeping ball, the road must wake it rather than leave it in the air.
+        f.Host.RunSeconds(1f);
+        road.SetPoints([new(-50f, -1f), new(50f, -1f)]);
+        f.Host.RunSeconds(1.5f);
+        Assert.InRange(ball.Position.Y, -0.51f, -0.49f);
+        Assert.Equal(2, rec.Count("begin"));
+    }
+
+    [Fact]
+    public void Contacts_of_a_child_collider_reach_the_child_and_the_body_object()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var root = f.Scene.CreateObject("car");
+        root.Transform.Position = new Vector3(0f, 2f, 0f);
+        root.AddComponent<RigidBody>();
+        var rootRec = root.AddComponent<ContactRecorder>();
+        var part = f.Scene.CreateObject("bumper", root);
+        part.AddComponent<CircleCollider>();
+        var partRec = part.AddComponent<ContactRecorder>();
+
+        f.Host.RunSeconds(1.5f);
+
+        Assert.Equal(1, partRec.Count("begin"));
+        Assert.Equal(1, rootRec.Count("begin"));
+        Assert.Same(part, rootRec.Collisions[0].Collider.Object);
+    }
+
+    [Fact]
+    public void Trigger_flag_and_layer_set_after_the_collider_is_enabled_take_effect()
+    {
+        using var f = new PhysicsFixture();
+        Layers.SetCollision("Magnet_collider", "Road", false);
+        f.Ground();
+        var magnet = f.Ball(new Vector2(-3f, 2f));
+        magnet.Object.GetComponent<CircleCollider>()!.IsTrigger = true;
+        var ghost = f.Ball(new Vector2(3f, 2f));
+        ghost.Object.LayerName = "Magnet_collider";
+
+        f.Host.RunSeconds(1.5f);
+
+        Assert.True(magnet.Position.Y < -1f, "a trigger falls through the road");
+        Assert.True(ghost.Position.Y < -1f, "an excluded layer falls through the road");
+    }
 }
