@@ -181,4 +181,30 @@ public sealed class ContactTests
         Assert.True(magnet.Position.Y < -1f, "a trigger falls through the road");
         Assert.True(ghost.Position.Y < -1f, "an excluded layer falls through the road");
     }
+
+    [Fact]
+    public void Trigger_on_a_moving_body_meets_a_static_trigger_once()
+    {
+        using var f = new PhysicsFixture();
+        var coin = f.Scene.CreateObject("coin");
+        // Beside the car's path: within reach of the magnet, not of the car's box.
+        coin.Transform.Position = new Vector3(1.8f, 3f, 0f);
+        coin.AddComponent<CircleCollider>(c => c.IsTrigger = true);
+        var coinRec = coin.AddComponent<ContactRecorder>();
+        var car = f.Box(new Vector2(0f, 8f), new Vector2(1f, 1f), name: "car");
+        var magnet = f.Scene.CreateObject("Magnet", car.Object);
+        magnet.LayerName = "Magnet_collider";
+        magnet.AddComponent<CircleCollider>(c =>
+        {
+            c.Radius = 1.5f;
+            c.IsTrigger = true;
+        });
+        var carRec = car.Object.AddComponent<ContactRecorder>();
+
+        f.Host.RunSeconds(2f);
+
+        Assert.Equal(1, coinRec.Count("trigger-begin"));
+        Assert.Equal(1, carRec.Count("trigger-begin"));
+        Assert.Equal(1, coinRec.Count("trigger-end"));
+    }
 }
