@@ -285,8 +285,6 @@ public sealed partial class PhysicsWorld : IDisposable
         m_breaking = default;
     }
 
-    // ---- bodies ----
-
     internal void AddBody(RigidBody body)
     {
         var t = body.Transform;
@@ -406,8 +404,6 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    // ---- colliders ----
-
     internal void AttachCollider(Collider c)
     {
         var body = c.FindBody();
@@ -496,8 +492,6 @@ public sealed partial class PhysicsWorld : IDisposable
             m_colliders[i].RefreshFilter();
         }
     }
-
-    // ---- joints ----
 
     internal void AddJoint(Joint j)
     {
