@@ -121,8 +121,9 @@ internal sealed unsafe class Presenter : IDisposable
         {
             var n = Math.Min(ChunkVertices, verts.Length - start);
             Rlgl.CheckRenderBatchLimit(n);
-            Rlgl.SetTexture(texId);
+            // Texture after Begin: a Begin that changes the draw mode resets the draw call's texture.
             Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
+            Rlgl.SetTexture(texId);
             for (var i = start; i < start + n; i++)
             {
                 ref readonly var v = ref verts[i];
