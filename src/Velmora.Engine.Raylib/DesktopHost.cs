@@ -13,6 +13,12 @@ namespace Velmora.Engine.Raylib;
 /// </summary>
 public static class DesktopHost
 {
+    /// <summary>Milliseconds the last frame spent before presenting: input, the scene's frame, building and submitting the draw lists.</summary>
+    internal static double LastWorkMilliseconds { get; private set; }
+
+    /// <summary>Triangles the last frame drew, world and UI.</summary>
+    internal static int LastTriangleCount { get; private set; }
+
     /// <summary>Opens the window and runs until it is closed or a frame limit or screenshot ends the run; returns the frames run.</summary>
     public static int Run(Scene scene, DesktopOptions? options = null)
     {
@@ -58,6 +64,7 @@ public static class DesktopHost
                 }
                 TrackFocus(scene, ref focusSeen, ref paused);
                 var now = clock.Elapsed.TotalSeconds;
+                var frameStart = clock.Elapsed;
                 var dt = options.FixedFrameTime ?? (float)(now - last);
                 last = now;
                 RenderWorld.Of(scene).SetScreenSize(Rl.GetRenderWidth(), Rl.GetRenderHeight());
@@ -67,6 +74,8 @@ public static class DesktopHost
                 Rl.BeginDrawing();
                 presenter.DrawCameras(scene);
                 presenter.DrawUi(scene);
+                LastWorkMilliseconds = (clock.Elapsed - frameStart).TotalMilliseconds;
+                LastTriangleCount = presenter.LastTriangleCount;
                 var shoot = options.ScreenshotFrame == frames;
                 if (shoot)
                 {

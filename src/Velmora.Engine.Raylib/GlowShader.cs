@@ -20,13 +20,14 @@ internal sealed class GlowShader : IDisposable
         m_gradient = Rl.GetShaderLocation(m_shader, "scaleGradient");
     }
 
-    public void Begin(in DrawBatch b)
+    /// <summary>Sets the uniforms for a batch and returns the shader to draw it with.</summary>
+    public Raylib_cs.Shader Prepare(in DrawBatch b)
     {
-        Rl.BeginShaderMode(m_shader);
         Rl.SetShaderValue(m_shader, m_start, new Vector4(b.GlowStart.R, b.GlowStart.G, b.GlowStart.B, b.GlowStart.A), UniformType.Vec4);
         Rl.SetShaderValue(m_shader, m_end, new Vector4(b.GlowEnd.R, b.GlowEnd.G, b.GlowEnd.B, b.GlowEnd.A), UniformType.Vec4);
         Rl.SetShaderValue(m_shader, m_scale, b.GlowScale, UniformType.Float);
         Rl.SetShaderValue(m_shader, m_gradient, b.GlowGradient, UniformType.Float);
+        return m_shader;
     }
 
     public void Dispose() => Rl.UnloadShader(m_shader);

@@ -10,7 +10,8 @@ using EngineColor = Velmora.Engine.Maths.Color;
 namespace Velmora.Engine.Raylib;
 
 /// <summary>
-/// Draws the engine's draw lists with rlgl's batched immediate mode. World vertices go through the camera's own
+/// Draws the engine's draw lists: world batches streamed through one dynamic mesh, the UI through rlgl's batched
+/// immediate mode. World vertices go through the camera's own
 /// view matrix, which already flips our +z-into-the-screen onto OpenGL's -z, so no other axis mapping is needed.
 /// </summary>
 internal sealed unsafe class Presenter : IDisposable
@@ -23,6 +24,7 @@ internal sealed unsafe class Presenter : IDisposable
     private readonly TextureCache m_textures = new();
     private readonly WorldShader m_worldShader;
     private readonly GlowShader m_glowShader;
+    private readonly VertexStream m_stream = new();
 
     public Presenter(string? fontPath)
     {
@@ -69,7 +71,7 @@ internal sealed unsafe class Presenter : IDisposable
                 Font.Draw(m_ui.GetText(b.TextIndex));
                 continue;
             }
-            DrawVertices(m_ui.Vertices.Slice(b.Start, b.Count), b.Texture, normals: false);
+            DrawVertices(m_ui.Vertices.Slice(b.Start, b.Count), b.Texture);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -94,23 +96,14 @@ internal sealed unsafe class Presenter : IDisposable
         foreach (ref readonly var b in list.Batches)
         {
             var verts = list.Vertices.Slice(b.Start, b.Count);
-            if (b.Kind == DrawKind.Glow)
-            {
-                m_glowShader.Begin(b);
-            }
-            else
-            {
-                m_worldShader.Begin(b, camera, lighting);
-            }
-            DrawVertices(verts, b.Texture, normals: true);
-            Rlgl.DrawRenderBatchActive();
-            Rl.EndShaderMode();
+            var shader = b.Kind == DrawKind.Glow ? m_glowShader.Prepare(b) : m_worldShader.Prepare(b, camera, lighting);
+            m_stream.Draw(verts, shader, b.Texture is null ? null : m_textures.Get(b.Texture));
         }
         Rlgl.EnableBackfaceCulling();
         Rl.EndMode3D();
     }
 
-    private void DrawVertices(ReadOnlySpan<DrawVertex> verts, Texture? texture, bool normals)
+    private void DrawVertices(ReadOnlySpan<DrawVertex> verts, Texture? texture)
     {
         if (verts.Length == 0)
         {
@@ -129,10 +122,6 @@ internal sealed unsafe class Presenter : IDisposable
                 ref readonly var v = ref verts[i];
                 Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                if (normals)
-                {
-                    Rlgl.Normal3f(v.Normal.X, v.Normal.Y, v.Normal.Z);
-                }
                 Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
             }
             Rlgl.End();
@@ -148,6 +137,7 @@ internal sealed unsafe class Presenter : IDisposable
 
     public void Dispose()
     {
+        m_stream.Dispose();
         m_worldShader.Dispose();
         m_glowShader.Dispose();
         m_textures.Dispose();

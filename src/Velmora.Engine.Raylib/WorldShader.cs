@@ -26,9 +26,9 @@ internal sealed class WorldShader : IDisposable
         m_camForward = Rl.GetShaderLocation(m_shader, "camForward");
     }
 
-    public void Begin(in DrawBatch b, Camera camera, Lighting lighting)
+    /// <summary>Sets the uniforms for a batch and returns the shader to draw it with.</summary>
+    public Raylib_cs.Shader Prepare(in DrawBatch b, Camera camera, Lighting lighting)
     {
-        Rl.BeginShaderMode(m_shader);
         Rl.SetShaderValue(m_shader, m_ambient, Rgb(lighting.AmbientColor), UniformType.Vec3);
         Rl.SetShaderValue(m_shader, m_lightDir, Vector3.Normalize(lighting.LightDirection), UniformType.Vec3);
         Rl.SetShaderValue(m_shader, m_lightColor, Rgb(lighting.LightColor), UniformType.Vec3);
@@ -38,6 +38,7 @@ internal sealed class WorldShader : IDisposable
         Rl.SetShaderValue(m_shader, m_useFog, b.Fog && lighting.FogEnabled ? 1 : 0, UniformType.Int);
         Rl.SetShaderValue(m_shader, m_camPos, camera.Transform.Position, UniformType.Vec3);
         Rl.SetShaderValue(m_shader, m_camForward, camera.Forward, UniformType.Vec3);
+        return m_shader;
     }
 
     private static Vector3 Rgb(Maths.Color c) => new(c.R, c.G, c.B);
