@@ -104,6 +104,35 @@ public sealed class WorldVisualTests
         Assert.True(VisualRun.Distance(dark, Pixel(img, cam.WorldToScreen(pts[0] + new Vector3(-0.1f, 0, 0)))) < 10);
     }
 
+    [VisualFact]
+    public void Fog_grows_with_depth_between_its_start_and_end()
+    {
+        using var scene = new Scene();
+        var cam = AddCamera(scene);
+        var light = RenderWorld.Of(scene).Lighting;
+        light.FogStart = 10;
+        light.FogEnd = 110;
+        light.FogColor = Color.White;
+        var mat = new Material(MaterialShader.Unlit);
+        float[] depths = [0f, 50f, 90f];
+        foreach (var z in depths)
+        {
+            // Same apparent size at every depth, side by side.
+            var size = (z + 10f) / 10f;
+            AddMesh(scene, Mesh.Quad(size, size, Color.Black), new Vector3((depths.ToList().IndexOf(z) - 1) * 3f * size, 0, z), mat);
+        }
+        var img = VisualRun.Screenshot(scene, "fog-depth");
+        var grey = depths.Select(z =>
+        {
+            var size = (z + 10f) / 10f;
+            return (int)Pixel(img, cam.WorldToScreen(new Vector3((depths.ToList().IndexOf(z) - 1) * 3f * size, 0, z))).R;
+        }).ToArray();
+        // Depth from the camera is z + 10: 10 (no fog), 60 (half), 100 (nine tenths).
+        Assert.InRange(grey[0], 0, 4);
+        Assert.InRange(grey[1], 122, 133);
+        Assert.InRange(grey[2], 224, 235);
+    }
+
     private static Color32 Pixel(RgbImage img, Vector3 screen) => Pixel(img, screen.X, screen.Y);
 
     private static Color32 Pixel(RgbImage img, float x, float y) => img.GetPixel((int)MathF.Floor(x), (int)MathF.Floor(y));
