@@ -20,6 +20,7 @@ public sealed class RaylibAudioOutputTests
         var output = new RaylibAudioOutput();
         output.Start();
         output.Start();
+        var available = output.IsAvailable;
         source.Play();
         for (var i = 0; i < 30; i++)
         {
@@ -36,10 +37,7 @@ public sealed class RaylibAudioOutputTests
         {
             Assert.Fail("state after shutdown");
         }
-        // On a machine with a sound card this path opens the device instead; then nothing is warned.
-        if (warnings.Count > 0)
-        {
-            Assert.Equal(["No sound device could be opened: the game runs silent"], warnings);
-        }
+        // On a machine with a sound card the device opens instead, and nothing is warned.
+        Assert.Equal(available ? [] : ["No sound device could be opened: the game runs silent"], warnings);
     }
 }
