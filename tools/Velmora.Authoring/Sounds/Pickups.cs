@@ -50,6 +50,7 @@ internal static class Pickups
     {
         var rng = new Noise(51);
         var air = new Svf();
+        var soften = new Svf();
         var phase = new double[3];
         return Synth.FinishOneShot(Synth.Render(0.8, t =>
         {
@@ -58,7 +59,7 @@ internal static class Pickups
             for (var k = 0; k < 3; k++)
             {
                 var tk = t - k * 0.11;
-                if (tk < 0 || tk > 0.12)
+                if (tk < 0 || tk > 0.35)
                 {
                     continue;
                 }
@@ -68,9 +69,10 @@ internal static class Pickups
             }
             // Then a whoosh whose band sweeps up as the tank fills.
             var tw = t - 0.25;
-            var whoosh = tw < 0 ? 0 : air.BandPass(rng.Next(), Env.Glide(tw, 400, 3500, 0.4), 1.5) * Env.Adsr(tw, 0.12, 0.2, 0.6, 0.3, 0.2);
+            var band = tw < 0 ? 0 : air.BandPass(rng.Next(), Env.Glide(tw, 300, 2500, 0.4), 3);
+            var whoosh = soften.LowPass(band, 3000) * Env.Adsr(tw, 0.12, 0.2, 0.6, 0.3, 0.2);
             var ding = 0.5 * Chime(t - 0.42, Osc.Midi(79), 0.12);
-            return 0.9 * glug + 1.6 * whoosh + ding;
+            return 0.9 * glug + 0.9 * whoosh + ding;
         }));
     }
 

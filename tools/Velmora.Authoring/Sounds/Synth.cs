@@ -87,11 +87,17 @@ internal static class Synth
         }
     }
 
-    /// <summary>Finishes a one-shot: master, then fades, then the DC the fades left is removed under the fade window.</summary>
+    /// <summary>Finishes a one-shot: master, fades, then the DC the fades left is taken out under a window that is 0 at both ends.</summary>
     public static double[] FinishOneShot(double[] buf, double drive = 1.2)
     {
         Master(buf, drive);
         FadeEnds(buf);
+        var mean = buf.Average();
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var w = Math.Sin(Math.PI * i / (buf.Length - 1));
+            buf[i] -= 2 * mean * w * w;
+        }
         return buf;
     }
 
