@@ -38,6 +38,14 @@ internal sealed class ClipSounds
         {
             return null;
         }
+        // Several coins taken in one frame would stack into one loud, clipped hit; the first one stands for all.
+        foreach (var u in m_users)
+        {
+            if (u is { Stopped: false } && u.StartTick == tick)
+            {
+                return new SoundPlaying(u.Sound, tick, silent: true);
+            }
+        }
         var slot = -1;
         for (var i = 0; i < m_voices.Length && slot < 0; i++)
         {

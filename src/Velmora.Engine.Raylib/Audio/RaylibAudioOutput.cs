@@ -15,11 +15,15 @@ public sealed class RaylibAudioOutput : IDisposable
     /// <summary>Sound voices per clip: overlapping plays beyond this steal the oldest.</summary>
     public const int VoicesPerClip = 4;
 
+    /// <summary>Frames per stream buffer: at pitch 3 a refill once a frame still keeps ahead of the device.</summary>
+    public const int StreamBufferFrames = 8192;
+
     private readonly Dictionary<AudioClip, ClipSounds> m_sounds = [];
     private readonly Dictionary<long, Playing> m_playing = [];
     private readonly List<AudioVoice> m_voices = [];
     private readonly HashSet<long> m_seen = [];
     private readonly List<long> m_ended = [];
+    private readonly List<MusicPlaying> m_releasing = [];
     private long m_tick;
 
     /// <summary>A sound device is open and voices are heard.</summary>
@@ -40,7 +44,9 @@ public sealed class RaylibAudioOutput : IDisposable
         if (!IsAvailable)
         {
             Log.Warning("No sound device could be opened: the game runs silent");
+            return;
         }
+        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
     }
 
     /// <summary>Brings the device in line with the voices the scene's audio model has this frame.</summary>
@@ -82,8 +88,20 @@ public sealed class RaylibAudioOutput : IDisposable
         foreach (var id in m_ended)
         {
             m_playing.Remove(id, out var p);
-            p!.Stop();
+            if (p is MusicPlaying music)
+            {
+                m_releasing.Add(music);
+            }
+            else
+            {
+                p!.Stop();
+            }
         }
+        foreach (var music in m_releasing)
+        {
+            music.Stop();
+        }
+        m_releasing.RemoveAll(m => m.Released);
     }
 
     /// <summary>Stops and unloads everything and closes the device.</summary>
@@ -93,11 +111,19 @@ public sealed class RaylibAudioOutput : IDisposable
         {
             return;
         }
-        foreach (var p in m_playing.Values)
+        foreach (var p in m_playing.Values.Concat(m_releasing))
         {
-            p.Stop();
+            if (p is MusicPlaying music)
+            {
+                music.StopNow();
+            }
+            else
+            {
+                p.Stop();
+            }
         }
         m_playing.Clear();
+        m_releasing.Clear();
         foreach (var c in m_sounds.Values)
         {
             c.Unload();
@@ -124,7 +150,7 @@ public sealed class RaylibAudioOutput : IDisposable
             }
             music.Looping = true;
             Raylib_cs.Raylib.PlayMusicStream(music);
-            return new MusicPlaying(music, v.Position);
+            return new MusicPlaying(music);
         }
         if (!m_sounds.TryGetValue(v.Clip, out var sounds))
         {

@@ -35,7 +35,7 @@ internal static class MusicLoop
             for (var beat = 0; beat < 4; beat++)
             {
                 var root = beat == 3 && bar % 2 == 1 ? chord[0] + 7 : chord[0];
-                Synth.Add(mix, Bass(Osc.Midi(root)), Synth.Samples(barStart + beat * Beat), beat % 2 == 0 ? 0.32 : 0.22, wrap: true);
+                Synth.Add(mix, Bass(Osc.Midi(root)), Synth.Samples(barStart + beat * Beat), beat % 2 == 0 ? 0.26 : 0.18, wrap: true);
             }
             Melody(mix, bar, chord, barStart, rng);
             Drums(mix, bar, barStart, rng);
@@ -71,7 +71,7 @@ internal static class MusicLoop
             {
                 note -= 12;
             }
-            var accent = i % 2 == 0 ? 0.30 : 0.22;
+            var accent = i % 2 == 0 ? 0.42 : 0.32;
             Synth.Add(mix, Pluck(Osc.Midi(note), 0.9, (uint)(bar * 8 + i + 1)), Synth.Samples(barStart + i * Beat / 2), accent, wrap: true);
         }
     }
@@ -83,7 +83,7 @@ internal static class MusicLoop
             var at = barStart + beat * Beat;
             if (beat % 2 == 0)
             {
-                Synth.Add(mix, Kick(), Synth.Samples(at), 0.55, wrap: true);
+                Synth.Add(mix, Kick(), Synth.Samples(at), 0.42, wrap: true);
             }
             else
             {
