@@ -8,7 +8,7 @@ namespace Velmora.Engine.Tests.Audio;
 public sealed class RaylibAudioOutputTests
 {
     [Fact]
-    public void Without_a_device_the_output_stays_silent_after_one_warning_and_the_model_runs_on()
+    public void The_output_follows_the_model_and_without_a_device_stays_silent_after_one_warning()
     {
         using var log = Log.Capture();
         using var scene = new Scene();
@@ -28,15 +28,13 @@ public sealed class RaylibAudioOutputTests
             source.PlayOneShot(source.Clip);
             output.AfterFrame(scene);
         }
+        Assert.Equal(available, AudioSystem.Of(scene).OutputAvailable);
         output.Shutdown();
         output.Shutdown();
 
+        Assert.False(output.IsStarted);
         Assert.True(source.IsPlaying);
         var warnings = log.Messages(LogLevel.Warning).ToList();
-        if (output.IsStarted || AudioSystem.Of(scene).OutputAvailable)
-        {
-            Assert.Fail("state after shutdown");
-        }
         // On a machine with a sound card the device opens instead, and nothing is warned.
         Assert.Equal(available ? [] : ["No sound device could be opened: the game runs silent"], warnings);
     }
