@@ -29,7 +29,7 @@ public class VirtualCameraController : Component
         List<Vector2> border = [new(-100, -h), new(-100, h), new(100, h), new(100, -h)];
         if (CameraBorder.IsAlive())
         {
-            CameraBorder.SetPath(border);
+            CameraBorder.SetPath(0, border);
         }
         if (m_virtualCamera.IsAlive())
         {

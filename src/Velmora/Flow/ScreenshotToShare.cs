@@ -1,5 +1,7 @@
 using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Hosting;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Rendering.Images;
 using Velmora.Engine.Storage;
 
 namespace Velmora.Flow;

@@ -76,12 +76,13 @@ public class RoadDrawer : Component
         road.AddPoint(point);
         if (road.Points.Count > MaxPointsPerRoad)
         {
-            m_currentRoad = NewRoad();
-            m_currentRoad.AddPoint(point);
+            road = NewRoad();
+            m_currentRoad = road;
+            road.AddPoint(point);
         }
-        if (Transform.ChildCount == 1 && m_currentRoad.Points.Count == 1)
+        if (Transform.ChildCount == 1 && road.Points.Count == 1)
         {
-            OnBeginDraw.Raise(m_currentRoad);
+            OnBeginDraw.Raise(road);
         }
     }
 

@@ -6,6 +6,8 @@ using Velmora.Engine.Events;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Rendering.Particles;
+using Velmora.Effects;
 using Velmora.Flow;
 using Velmora.Roads;
 
@@ -157,7 +159,7 @@ public partial class Car : Component
             c.Radius = MagnetRadius;
             c.IsTrigger = true;
         });
-        m_magnetismPSTemplate ??= Effects.LoadEmitterTemplate("PS/MagnetismPS");
+        m_magnetismPSTemplate ??= ParticleTemplates.Load("PS/MagnetismPS");
         if (m_magnetismPSTemplate is not null)
         {
             m_magnetismPS = Scene.Instantiate(m_magnetismPSTemplate, magnet).GetComponent<ParticleSystem>();
@@ -174,7 +176,7 @@ public partial class Car : Component
             s.Volume = 0f;
             s.Pitch = EngineSound.Pitch;
             s.Loop = true;
-            s.OutputGroup = EngineSound.MixerGroup;
+            s.Output = EngineSound.MixerGroup;
         });
         m_engineSoundSource.Play();
     }

@@ -1,14 +1,15 @@
 using Velmora.Engine.Content;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Rendering.Particles;
 
 namespace Velmora.Effects;
 
 /// <summary>Particle effect templates made from authored looks under content/PS.</summary>
-public static class Effects
+public static class ParticleTemplates
 {
     /// <summary>A template object carrying an emitter of the look at a content path ("PS/MagnetismPS"), or null when there is none.</summary>
-    public static SceneObject? LoadEmitterTemplate(string path)
+    public static SceneObject? Load(string path)
     {
         var look = Resources.Load<ParticleLook>(path);
         if (look is null)
