@@ -16,6 +16,7 @@ public class Road : Component
 
     private PolylineRenderer? m_renderer;
     private EdgeCollider? m_collider;
+    private PolylineRenderer? m_highlight;
     private List<Vector2> m_points = [];
     [NotCloned]
     private readonly List<Vector3> m_positions = [];
@@ -27,6 +28,14 @@ public class Road : Component
     {
         m_renderer = GetComponent<PolylineRenderer>();
         m_collider = GetComponent<EdgeCollider>();
+        foreach (var line in Object.GetComponentsInChildren<PolylineRenderer>())
+        {
+            if (line != m_renderer)
+            {
+                m_highlight = line;
+                break;
+            }
+        }
     }
 
     /// <summary>Offers a raw point; the first three are taken whatever their spacing.</summary>
@@ -56,6 +65,7 @@ public class Road : Component
                 m_positions.Add(new Vector3(p.X, p.Y, 0f));
             }
             m_renderer.SetPositions(m_positions);
+            m_highlight?.SetPositions(m_positions);
         }
         if (m_collider.IsAlive())
         {

@@ -1,0 +1,38 @@
+using Velmora.Audio;
+using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
+using Velmora.Flow;
+
+namespace Velmora.Scenes;
+
+/// <summary>
+/// Composes the game scene in code. Order matters: components created earlier subscribe to class-wide
+/// events earlier, so (as in an authored scene) the controllers come first, then the world, the vehicle
+/// spawner, the level, the cameras and the interface.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>Builds the whole game into a new scene using the given preference store.</summary>
+    public static Scene Build(PreferenceStore prefs, int? seed = null)
+    {
+        ContentSetup.RegisterLoaders();
+        var scene = new Scene(prefs);
+        var root = ContentSettings.Load(out var path);
+        var settings = GameSettings.FromJson(root, path);
+
+        var controllers = scene.CreateObject("Controllers");
+        controllers.AddComponent<GameController>(g => g.Settings = settings);
+        scene.CreateObject("SoundController", controllers).AddComponent<SoundController>();
+        scene.CreateObject("ScreenshotToShare", controllers).AddComponent<ScreenshotToShare>();
+        scene.CreateObject("LevelController", controllers).AddComponent<LevelController>();
+
+        WorldSetup.Build(scene, settings);
+        var spawnPoint = WorldSetup.SpawnPoint(scene);
+        VehicleSetup.Build(scene, spawnPoint);
+        RoadSetup.Build(scene);
+        LevelSetup.Build(scene, seed);
+        CameraSetup.Build(scene);
+        UiSetup.Build(scene);
+        return scene;
+    }
+}

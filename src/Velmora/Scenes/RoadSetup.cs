@@ -1,0 +1,46 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Roads;
+
+namespace Velmora.Scenes;
+
+/// <summary>The road drawer and the road template: a dark stroke with a lighter top edge on a solid chain.</summary>
+public static class RoadSetup
+{
+    public static readonly PhysicsMaterial RoadMaterial = new() { Friction = 1f, Bounciness = 0f };
+
+    public static void Build(Scene scene)
+    {
+        var drawer = scene.CreateObject("RoadDrawer");
+        drawer.AddComponent<RoadDrawer>(d => d.RoadTemplate = Template());
+    }
+
+    /// <summary>The template every stroke is made from.</summary>
+    public static Road Template()
+    {
+        var o = new SceneObject("Road") { LayerName = "Road" };
+        o.AddComponent<PolylineRenderer>(r =>
+        {
+            r.Width = 0.42f;
+            r.Color = Color.FromHex("#33302e");
+            r.Material = new Material(MaterialShader.Unlit, "Road") { Fog = false };
+        });
+        o.AddComponent<EdgeCollider>(c => c.Material = RoadMaterial);
+        var edge = new SceneObject("TopEdge");
+        edge.SetParent(o);
+        edge.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.11f, -0.01f);
+        edge.AddComponent<PolylineRenderer>(r =>
+        {
+            r.Width = 0.1f;
+            r.Color = Color.FromHex("#8a8580");
+            r.Material = new Material(MaterialShader.Unlit, "RoadEdge") { Fog = false };
+        });
+        return o.AddComponent<Road>(r =>
+        {
+            r.MinDistance = 0.5f;
+            r.SegmentsWidth = 0.1f;
+        });
+    }
+}
