@@ -2,10 +2,12 @@ using Velmora.Engine.Core;
 
 namespace Velmora.Scenes;
 
-/// <summary>The ride screen, the garage widgets, the pause menu and the end-of-ride panel.</summary>
+/// <summary>The interface: the ride HUD and garage widgets, then the menus and panels drawn over them.</summary>
 public static class UiSetup
 {
     public static void Build(Scene scene)
     {
+        HudSetup.Build(scene);
+        MenuSetup.Build(scene);
     }
 }
