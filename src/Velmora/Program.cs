@@ -1,9 +1,23 @@
+using Velmora.Automation;
+
 namespace Velmora;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        return 0;
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Velmora: {error}");
+            Console.Error.WriteLine("Run with --help for the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        return GameRunner.Run(options);
     }
 }

@@ -54,7 +54,8 @@ public abstract class Component
                 return;
             }
             m_enabled = value;
-            Scene?.RefreshComponent(this);
+            // Configuring a component before it is attached has no object yet.
+            (Object as SceneObject)?.Scene?.RefreshComponent(this);
         }
     }
 
