@@ -171,6 +171,7 @@ public sealed class Scene : IDisposable
             try
             {
                 RunStarts();
+                Physics.PrepareStep();
                 m_physicsStep.Run(m_runPhysicsStep, m_onHookError);
                 Physics.Step(GameTime.FixedStep);
             }
@@ -179,6 +180,7 @@ public sealed class Scene : IDisposable
                 Time.InPhysicsStep = false;
             }
         }
+        Physics.Interpolate(Time.InterpolationAlpha);
         RunStarts();
         m_update.Run(m_runUpdate, m_onHookError);
         Timers.Run(m_onHookError);

@@ -1,0 +1,286 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Maths;
+
+namespace Velmora.Engine.Physics;
+
+/// <summary>
+/// A rigid body that moves its object: each step the body writes its pose into the transform; moving the
+/// object from code teleports the body. Angles are degrees; exists in the world while enabled in a scene.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    private RigidBodyType m_type = RigidBodyType.Dynamic;
+    private float m_mass;
+    private float m_linearDrag;
+    private float m_angularDrag = 0.05f;
+    private float m_gravityScale = 1f;
+    private bool m_fixedRotation;
+    private bool m_sleepingAllowed = true;
+    private bool m_bullet;
+    private Vector2 m_velocity;
+    private float m_angularVelocity;
+
+    /// <summary>Draw between the last two physics poses so motion looks smooth at any frame rate.</summary>
+    public bool Interpolate = true;
+
+    [NotCloned] internal Body? Native;
+    [NotCloned] internal readonly List<Collider> Colliders = [];
+    [NotCloned] internal int SyncedVersion;
+    [NotCloned] internal int Depth;
+    [NotCloned] internal Vector2 PreviousPosition;
+    [NotCloned] internal float PreviousAngle;
+    [NotCloned] internal bool ShowsBlend;
+    [NotCloned] internal bool Teleported;
+    [NotCloned] internal Vector2 TeleportPosition;
+    [NotCloned] internal Vector3 BlendLocalPosition;
+    [NotCloned] internal System.Numerics.Quaternion BlendLocalRotation;
+    [NotCloned] internal Vector3 TrueLocalPosition;
+    [NotCloned] internal float TrueLocalAngle;
+    [NotCloned] internal float TeleportAngle;
+    [NotCloned] private PhysicsWorld? m_world;
+
+    public RigidBodyType BodyType
+    {
+        get => m_type;
+        set
+        {
+            m_type = value;
+            if (Native is not null)
+            {
+                Native.BodyType = ToAether(value);
+                ApplyMass();
+            }
+        }
+    }
+
+    /// <summary>Mass in kilograms; 0 or less takes it from the colliders' densities.</summary>
+    public float Mass
+    {
+        get => Native?.Mass ?? m_mass;
+        set
+        {
+            m_mass = value;
+            ApplyMass();
+        }
+    }
+
+    /// <summary>Linear velocity damping per second.</summary>
+    public float LinearDrag
+    {
+        get => m_linearDrag;
+        set
+        {
+            m_linearDrag = value;
+            Native?.LinearDamping = value;
+        }
+    }
+
+    /// <summary>Angular velocity damping per second.</summary>
+    public float AngularDrag
+    {
+        get => m_angularDrag;
+        set
+        {
+            m_angularDrag = value;
+            Native?.AngularDamping = value;
+        }
+    }
+
+    /// <summary>How much of the world's gravity pulls this body.</summary>
+    public float GravityScale
+    {
+        get => m_gravityScale;
+        set
+        {
+            m_gravityScale = value;
+            m_world?.RefreshGravity(this);
+        }
+    }
+
+    public bool FixedRotation
+    {
+        get => m_fixedRotation;
+        set
+        {
+            m_fixedRotation = value;
+            if (Native is not null)
+            {
+                Native.FixedRotation = value;
+                ApplyMass();
+            }
+        }
+    }
+
+    public bool SleepingAllowed
+    {
+        get => m_sleepingAllowed;
+        set
+        {
+            m_sleepingAllowed = value;
+            Native?.SleepingAllowed = value;
+        }
+    }
+
+    /// <summary>Continuous collision against other dynamic bodies too (thin or fast bodies).</summary>
+    public bool IsBullet
+    {
+        get => m_bullet;
+        set
+        {
+            m_bullet = value;
+            Native?.IsBullet = value;
+        }
+    }
+
+    public Vector2 Velocity
+    {
+        get => Native?.LinearVelocity.ToNumerics() ?? m_velocity;
+        set
+        {
+            m_velocity = value;
+            Native?.LinearVelocity = value.ToAether();
+        }
+    }
+
+    /// <summary>Degrees per second, counter-clockwise positive.</summary>
+    public float AngularVelocity
+    {
+        get => Native is null ? m_angularVelocity : Native.AngularVelocity * MathUtil.Rad2Deg;
+        set
+        {
+            m_angularVelocity = value;
+            Native?.AngularVelocity = value * MathUtil.Deg2Rad;
+        }
+    }
+
+    /// <summary>The simulated world position (not the interpolated one drawn).</summary>
+    public Vector2 Position => Native?.Position.ToNumerics() ?? Transform.Position.Xy();
+
+    /// <summary>The simulated rotation in degrees.</summary>
+    public float Rotation => Native is null ? Transform.RotationZ : Native.Rotation * MathUtil.Rad2Deg;
+
+    public Vector2 WorldCenterOfMass => Native?.WorldCenter.ToNumerics() ?? Position;
+
+    public bool IsAwake => Native?.Awake ?? false;
+
+    /// <summary>The colliders that move with this body.</summary>
+    public IReadOnlyList<Collider> AttachedColliders => Colliders;
+
+    public void WakeUp() => Native?.Awake = true;
+
+    public void Sleep() => Native?.Awake = false;
+
+    /// <summary>A force in newtons at the centre of mass, for the next step.</summary>
+    public void AddForce(Vector2 force) => Native?.ApplyForce(force.ToAether());
+
+    public void AddForceAtPosition(Vector2 force, Vector2 worldPoint) => Native?.ApplyForce(force.ToAether(), worldPoint.ToAether());
+
+    /// <summary>A torque in newton-metres, counter-clockwise positive.</summary>
+    public void AddTorque(float torque) => Native?.ApplyTorque(torque);
+
+    /// <summary>An instant change of momentum at the centre of mass.</summary>
+    public void AddImpulse(Vector2 impulse) => Native?.ApplyLinearImpulse(impulse.ToAether());
+
+    public void AddImpulseAtPosition(Vector2 impulse, Vector2 worldPoint) => Native?.ApplyLinearImpulse(impulse.ToAether(), worldPoint.ToAether());
+
+    public void AddAngularImpulse(float impulse) => Native?.ApplyAngularImpulse(impulse);
+
+    /// <summary>Velocity of a world point moving with this body.</summary>
+    public Vector2 GetPointVelocity(Vector2 worldPoint) => Native?.GetLinearVelocityFromWorldPoint(worldPoint.ToAether()).ToNumerics() ?? m_velocity;
+
+    protected internal override void OnEnable() => Scene!.Physics.AddBody(this);
+
+    protected internal override void OnDisable() => m_world?.RemoveBody(this);
+
+    internal void Bind(PhysicsWorld world, Body native)
+    {
+        m_world = world;
+        Native = native;
+        native.Tag = this;
+        native.LinearDamping = m_linearDrag;
+        native.AngularDamping = m_angularDrag;
+        native.FixedRotation = m_fixedRotation;
+        native.SleepingAllowed = m_sleepingAllowed;
+        native.IsBullet = m_bullet;
+        native.LinearVelocity = m_velocity.ToAether();
+        native.AngularVelocity = m_angularVelocity * MathUtil.Deg2Rad;
+        PreviousPosition = native.Position.ToNumerics();
+        PreviousAngle = native.Rotation;
+    }
+
+    internal void Unbind()
+    {
+        if (Native is not null)
+        {
+            m_velocity = Native.LinearVelocity.ToNumerics();
+            m_angularVelocity = Native.AngularVelocity * MathUtil.Rad2Deg;
+        }
+        Native = null;
+        m_world = null;
+    }
+
+    /// <summary>Applies an explicit mass over the colliders' one, scaling inertia with it.</summary>
+    internal void ApplyMass()
+    {
+        if (Native is null || m_type != RigidBodyType.Dynamic || m_mass <= 0f)
+        {
+            return;
+        }
+        var current = Native.Mass;
+        var inertia = Native.Inertia;
+        Native.Mass = m_mass;
+        if (current > 0f && inertia > 0f && !m_fixedRotation)
+        {
+            Native.Inertia = inertia * (m_mass / current);
+        }
+    }
+
+    internal static BodyType ToAether(RigidBodyType type) => type switch
+    {
+        RigidBodyType.Kinematic => nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic,
+        RigidBodyType.Static => nkast.Aether.Physics2D.Dynamics.BodyType.Static,
+        _ => nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic,
+    };
+
+    /// <summary>
+    /// Shows a blended pose, remembering where the true pose sits under the parent as shown, so that moving
+    /// an ancestor afterwards carries the true pose along rather than the blended one.
+    /// </summary>
+    internal void WriteBlend(Vector2 position, float angle, Vector2 truePosition, float trueAngle)
+    {
+        WritePose(position, angle);
+        var t = Transform;
+        BlendLocalPosition = t.LocalPosition;
+        BlendLocalRotation = t.LocalRotation;
+        if (t.Parent is { } parent)
+        {
+            TrueLocalPosition = parent.InverseTransformPoint(new Vector3(truePosition, t.Position.Z));
+            TrueLocalAngle = trueAngle - parent.RotationZ * MathUtil.Deg2Rad;
+        }
+        ShowsBlend = true;
+    }
+
+    /// <summary>Where a teleport puts the body: the transform's pose, or for a moved ancestor the true pose carried along.</summary>
+    internal void ReadTeleport()
+    {
+        var t = Transform;
+        if (ShowsBlend && t.Parent is { } parent && t.LocalPosition == BlendLocalPosition && t.LocalRotation == BlendLocalRotation)
+        {
+            TeleportPosition = parent.TransformPoint(TrueLocalPosition).Xy();
+            TeleportAngle = AetherMath.NearestAngle(Native!.Rotation, parent.RotationZ * MathUtil.Deg2Rad + TrueLocalAngle);
+            return;
+        }
+        TeleportPosition = t.Position.Xy();
+        TeleportAngle = AetherMath.NearestAngle(Native!.Rotation, t.RotationZ * MathUtil.Deg2Rad);
+    }
+
+    /// <summary>Writes a pose into the transform (world position x, y and rotation about z).</summary>
+    internal void WritePose(Vector2 position, float angle)
+    {
+        var t = Transform;
+        t.Position = new Vector3(position.X, position.Y, t.Position.Z);
+        t.Rotation = MathUtil.RotationZ(angle * MathUtil.Rad2Deg);
+    }
+}
