@@ -187,7 +187,11 @@ public sealed class Scene : IDisposable
         RunStarts();
         m_lateUpdate.Run(m_runLateUpdate, m_onHookError);
         ProcessDestroys();
+        FrameCompleted?.Invoke();
     }
+
+    /// <summary>Raised at the end of every frame, after deferred destroys (the renderers' visibility pass).</summary>
+    public event Action? FrameCompleted;
 
     /// <summary>Tells every enabled component the application lost or regained focus.</summary>
     public void RaiseAppPause(bool paused) => Broadcast(c => c.OnAppPause(paused));

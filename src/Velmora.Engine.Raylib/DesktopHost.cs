@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Input;
+using Velmora.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+
+namespace Velmora.Engine.Raylib;
+
+/// <summary>
+/// Runs a scene in a desktop window: input, frame, every camera, the UI, present; F11 toggles fullscreen,
+/// losing and regaining focus pauses and resumes the app, and closing tells the scene it quits.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Milliseconds the last frame spent before presenting: input, the scene's frame, building and submitting the draw lists.</summary>
+    internal static double LastWorkMilliseconds { get; private set; }
+
+    /// <summary>Triangles the last frame drew, world and UI.</summary>
+    internal static int LastTriangleCount { get; private set; }
+
+    /// <summary>Opens the window and runs until it is closed or a frame limit or screenshot ends the run; returns the frames run.</summary>
+    public static int Run(Scene scene, DesktopOptions? options = null)
+    {
+        options ??= new DesktopOptions();
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow;
+        if (options.VSync)
+        {
+            flags |= Raylib_cs.ConfigFlags.VSyncHint;
+        }
+        if (options.Antialias)
+        {
+            flags |= Raylib_cs.ConfigFlags.Msaa4xHint;
+        }
+        if (options.Hidden)
+        {
+            flags |= Raylib_cs.ConfigFlags.HiddenWindow;
+        }
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("Could not open a window (is there a display?)");
+        }
+        Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        Rl.SetTargetFPS(options.TargetFps);
+        if (options.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+        var presenter = new Presenter(options.FontPath);
+        var capture = new ScreenCapture(scene, presenter);
+        scene.SetService<IScreenCapture>(capture);
+        var input = options.Input ?? new MouseInput();
+        var frames = 0;
+        var focusSeen = false;
+        var paused = false;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        try
+        {
+            while (!Rl.WindowShouldClose())
+            {
+                if (Rl.IsKeyPressed(Raylib_cs.KeyboardKey.F11))
+                {
+                    ToggleFullscreen();
+                }
+                TrackFocus(scene, ref focusSeen, ref paused);
+                var now = clock.Elapsed.TotalSeconds;
+                var frameStart = clock.Elapsed;
+                var dt = options.FixedFrameTime ?? (float)(now - last);
+                last = now;
+                RenderWorld.Of(scene).SetScreenSize(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+                scene.Input.Update(input);
+                scene.RunFrame(dt);
+                frames++;
+                Rl.BeginDrawing();
+                presenter.DrawCameras(scene);
+                presenter.DrawUi(scene);
+                LastWorkMilliseconds = (clock.Elapsed - frameStart).TotalMilliseconds;
+                LastTriangleCount = presenter.LastTriangleCount;
+                var shoot = options.ScreenshotFrame == frames;
+                if (shoot)
+                {
+                    ScreenCapture.ReadScreen().SavePng(options.ScreenshotPath);
+                    Log.Info($"Saved frame {frames} to {options.ScreenshotPath}");
+                }
+                Rl.EndDrawing();
+                foreach (var s in options.Services)
+                {
+                    s.AfterFrame(scene);
+                }
+                if (shoot || frames >= options.FrameLimit)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            scene.RaiseAppQuit();
+            foreach (var s in options.Services)
+            {
+                s.Shutdown();
+            }
+            if (scene.GetService<IScreenCapture>() == capture)
+            {
+                scene.SetService<IScreenCapture>(NoCapture.Instance);
+            }
+            capture.Dispose();
+            presenter.Dispose();
+            Rl.CloseWindow();
+        }
+        return frames;
+    }
+
+    private static void TrackFocus(Scene scene, ref bool focusSeen, ref bool paused)
+    {
+        var focused = Rl.IsWindowFocused();
+        // Some X servers never report focus (no window manager): only a focus once held can be lost.
+        if (focused)
+        {
+            focusSeen = true;
+        }
+        if (!focusSeen || focused != paused)
+        {
+            return;
+        }
+        paused = !focused;
+        scene.RaiseAppPause(paused);
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Rl.IsWindowFullscreen())
+        {
+            var m = Rl.GetCurrentMonitor();
+            Rl.SetWindowSize(Rl.GetMonitorWidth(m), Rl.GetMonitorHeight(m));
+        }
+        Rl.ToggleFullscreen();
+    }
+
+    /// <summary>Left on the scene once the window is gone, so late capture calls fail plainly.</summary>
+    private sealed class NoCapture : IScreenCapture
+    {
+        public static readonly NoCapture Instance = new();
+
+        public Rendering.Images.RgbImage Capture(bool includeUi = false) => throw new InvalidOperationException("The window is closed; nothing to capture");
+    }
+}

@@ -1,0 +1,47 @@
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
+
+namespace Velmora.Engine.Raylib;
+
+/// <summary>How the desktop host opens its window and runs the frame loop.</summary>
+public sealed class DesktopOptions
+{
+    public string Title { get; set; } = "Velmora";
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    /// <summary>4x multisampling: smoother edges at roughly half the frame rate on software GL.</summary>
+    public bool Antialias { get; set; }
+
+    /// <summary>Frame cap; 0 runs uncapped.</summary>
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>Opens the window hidden (tests and captures that nobody watches).</summary>
+    public bool Hidden { get; set; }
+
+    /// <summary>Replaces the mouse as the input source (scripts, the autopilot, recordings).</summary>
+    public IInputSource? Input { get; set; }
+
+    /// <summary>Each frame advances the game by this much instead of the real time (reproducible runs).</summary>
+    public float? FixedFrameTime { get; set; }
+
+    /// <summary>Stops after this many frames.</summary>
+    public int? FrameLimit { get; set; }
+
+    /// <summary>Saves the presented picture of this frame (1-based) to <see cref="ScreenshotPath"/>, then quits.</summary>
+    public int? ScreenshotFrame { get; set; }
+
+    public string ScreenshotPath { get; set; } = "screenshot.png";
+
+    /// <summary>A TrueType font file for the UI; null finds a bold sans-serif on the system.</summary>
+    public string? FontPath { get; set; }
+
+    /// <summary>Called after every frame and at shutdown (audio output, recorders, benchmarks).</summary>
+    public List<IFrameService> Services { get; } = [];
+}

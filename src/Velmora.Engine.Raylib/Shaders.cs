@@ -1,0 +1,82 @@
+namespace Velmora.Engine.Raylib;
+
+/// <summary>GLSL 330 sources of the world and glow shaders.</summary>
+internal static class Shaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragPosition;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vertexNormal;
+            fragPosition = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Flat colour x texture, then ambient plus one directional light, then fog by depth along the camera's forward.
+    public const string World = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragPosition;
+        uniform sampler2D texture0;
+        uniform vec3 ambient;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform int useLight;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int useFog;
+        uniform vec3 camPos;
+        uniform vec3 camForward;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            if (useLight == 1)
+            {
+                vec3 n = length(fragNormal) > 0.0 ? normalize(fragNormal) : vec3(0.0, 0.0, -1.0);
+                c.rgb *= ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            }
+            if (useFog == 1)
+            {
+                float depth = dot(fragPosition - camPos, camForward);
+                float f = clamp((depth - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+                c.rgb = mix(c.rgb, fogColor, f);
+            }
+            finalColor = c;
+        }
+        """;
+
+    // A soft disc over the quad's UVs: start colour at the centre to end colour at the rim, nothing outside.
+    public const string Glow = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 startColor;
+        uniform vec4 endColor;
+        uniform float scaleTexture;
+        uniform float scaleGradient;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragTexCoord * 2.0 - 1.0) / max(scaleTexture, 0.0001);
+            float t = clamp(r, 0.0, 1.0);
+            vec4 c = mix(startColor, endColor, pow(t, max(scaleGradient, 0.01)));
+            c.a *= 1.0 - smoothstep(0.85, 1.0, r);
+            finalColor = c * fragColor;
+        }
+        """;
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Velmora.Engine.Maths;
+
+namespace Velmora.Engine.Rendering.Drawing;
+
+/// <summary>Writes a mesh into a draw list in world space, tinted.</summary>
+internal static class MeshWriter
+{
+    public static void Write(DrawList list, Mesh mesh, in Matrix4x4 toWorld, Color tint)
+    {
+        var verts = mesh.Vertices;
+        var colors = mesh.Colors;
+        var uvs = mesh.Uvs;
+        var normals = mesh.Normals;
+        var tris = mesh.Triangles;
+        var white = tint == Color.White;
+        if (tris.Length % 3 != 0)
+        {
+            throw new InvalidDataException($"Mesh '{mesh.Name}' has {tris.Length} triangle indices, not a multiple of 3");
+        }
+        for (var i = 0; i < tris.Length; i++)
+        {
+            var k = tris[i];
+            list.AddVertex(new DrawVertex
+            {
+                Position = Vector3.Transform(verts[k], toWorld),
+                Normal = normals.Length > k ? Vector3.Normalize(Vector3.TransformNormal(normals[k], toWorld)) : new Vector3(0, 0, -1),
+                Uv = uvs.Length > k ? uvs[k] : default,
+                Color = Tinted(colors.Length > k ? colors[k] : new Color32(255, 255, 255), tint, white),
+            });
+        }
+    }
+
+    public static Color32 Tinted(Color32 c, Color tint, bool white = false)
+    {
+        if (white)
+        {
+            return c;
+        }
+        return new Color32(Mul(c.R, tint.R), Mul(c.G, tint.G), Mul(c.B, tint.B), Mul(c.A, tint.A));
+    }
+
+    private static byte Mul(byte b, float k) => (byte)Math.Clamp((int)(b * k + 0.5f), 0, 255);
+}

@@ -1,0 +1,21 @@
+using Velmora.Engine.Rendering.Drawing;
+
+namespace Velmora.Engine.Rendering;
+
+/// <summary>Draws a mesh with its vertex colours, tinted by the material's "_Color".</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+
+    public override Bounds Bounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(LocalToWorld);
+
+    internal override void Write(DrawList list, Camera camera)
+    {
+        if (Mesh is null || Mesh.Triangles.Length == 0)
+        {
+            return;
+        }
+        list.SetState(BatchState());
+        MeshWriter.Write(list, Mesh, LocalToWorld, Tint);
+    }
+}

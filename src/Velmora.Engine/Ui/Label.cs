@@ -1,0 +1,50 @@
+using System.Numerics;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Rendering.Drawing;
+
+namespace Velmora.Engine.Ui;
+
+/// <summary>A line of text in the UI font, aligned in its rect, with an optional outline and shadow.</summary>
+public sealed class Label : Widget
+{
+    public Label() => BlocksPointer = false;
+
+    public string Text { get; set; } = "";
+
+    /// <summary>Glyph height in reference pixels.</summary>
+    public float FontSize { get; set; } = 48f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Outline thickness in reference pixels; zero draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>Shadow offset in reference pixels; zero draws none.</summary>
+    public Vector2 ShadowOffset { get; set; }
+
+    public Color ShadowColor { get; set; } = new(0, 0, 0, 0.4f);
+
+    internal override void Draw(DrawList list, UiRect rect)
+    {
+        if (string.IsNullOrEmpty(Text))
+        {
+            return;
+        }
+        var a = rect.EffectiveAlpha;
+        list.AddText(new TextItem
+        {
+            Text = Text,
+            Min = rect.ScreenMin,
+            Size = rect.ScreenSize,
+            FontSize = FontSize * rect.ScreenScale,
+            Color = DrawColor(a),
+            Alignment = Alignment,
+            OutlineWidth = OutlineWidth * rect.ScreenScale,
+            OutlineColor = OutlineColor.WithAlpha(OutlineColor.A * a),
+            ShadowOffset = ShadowOffset * rect.ScreenScale,
+            ShadowColor = ShadowColor.WithAlpha(ShadowColor.A * a),
+        });
+    }
+}
