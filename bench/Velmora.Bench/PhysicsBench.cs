@@ -55,6 +55,9 @@ internal static class PhysicsBench
                 nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
             }
         }
+        // Both runs share Aether's code: a first round of each lets the JIT finish tiering it for either.
+        MeasureEngine();
+        MeasureAether();
         var (median, p99, bytes, travelled) = MeasureEngine();
         var (rawMedian, rawP99, rawBytes) = MeasureAether();
         var inv = CultureInfo.InvariantCulture;

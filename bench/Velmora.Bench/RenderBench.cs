@@ -44,6 +44,7 @@ internal static class RenderBench
             cpuMsPerFrameP99 = Math.Round(work[(int)(work.Length * 0.99)], 3),
             frames = recorder.MeasuredFrames,
             trianglesPerFrame = recorder.Triangles,
+            allocatedBytesPerFrame = recorder.MeasuredFrames > 0 ? recorder.AllocatedBytes / recorder.MeasuredFrames : 0,
         };
         var json = JsonSerializer.Serialize(result, new JsonSerializerOptions { WriteIndented = true });
         Console.WriteLine(json);
@@ -121,6 +122,7 @@ internal static class RenderBench
     {
         private readonly Stopwatch m_clock = new();
         private int m_frames;
+        private long m_allocatedAtStart;
 
         public List<double> WorkMs { get; } = [];
 
@@ -130,12 +132,15 @@ internal static class RenderBench
 
         public int Triangles { get; private set; }
 
+        public long AllocatedBytes { get; private set; }
+
         public void AfterFrame(Scene scene)
         {
             m_frames++;
             if (m_frames == WarmupFrames)
             {
                 m_clock.Start();
+                m_allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 return;
             }
             if (m_frames > WarmupFrames)
@@ -143,6 +148,7 @@ internal static class RenderBench
                 MeasuredFrames++;
                 WorkMs.Add(DesktopHost.LastWorkMilliseconds);
                 Triangles = DesktopHost.LastTriangleCount;
+                AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - m_allocatedAtStart;
             }
         }
 

@@ -28,6 +28,10 @@ public static class DesktopHost
         {
             flags |= Raylib_cs.ConfigFlags.VSyncHint;
         }
+        if (options.Antialias)
+        {
+            flags |= Raylib_cs.ConfigFlags.Msaa4xHint;
+        }
         if (options.Hidden)
         {
             flags |= Raylib_cs.ConfigFlags.HiddenWindow;

@@ -16,6 +16,9 @@ public sealed class DesktopOptions
 
     public bool VSync { get; set; } = true;
 
+    /// <summary>4x multisampling: smoother edges at roughly half the frame rate on software GL.</summary>
+    public bool Antialias { get; set; }
+
     /// <summary>Frame cap; 0 runs uncapped.</summary>
     public int TargetFps { get; set; } = 60;
 

@@ -49,8 +49,10 @@ internal sealed unsafe class Presenter : IDisposable
         {
             Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         }
-        foreach (var camera in world.Cameras)
+        var cameras = world.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (camera.ClearFlags == CameraClear.SolidColor)
             {
                 Rl.ClearBackground(ToRaylib(camera.BackgroundColor));

@@ -6,10 +6,11 @@ using Rl = Raylib_cs.Raylib;
 namespace Velmora.Engine.Raylib;
 
 /// <summary>The UI's one font, loaded once at a large size and drawn scaled with bilinear filtering.</summary>
-internal sealed class UiFont : IDisposable
+internal sealed unsafe class UiFont : IDisposable
 {
     private const int BaseSize = 96;
     private readonly bool m_owned;
+    private byte[] m_utf8 = new byte[256];
 
     public UiFont(string? preferredPath)
     {
@@ -37,27 +38,50 @@ internal sealed class UiFont : IDisposable
     /// <summary>The loaded file, or null for the default font.</summary>
     public string? Path { get; }
 
-    public Vector2 Measure(string text, float size) => Rl.MeasureTextEx(Font, text, size, Spacing(size));
+    public Vector2 Measure(string text, float size)
+    {
+        fixed (byte* p = Utf8(text))
+        {
+            return Rl.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
+        }
+    }
 
     public void Draw(in TextItem t)
     {
-        var size = Measure(t.Text, t.FontSize);
-        var pos = Align(t, size);
-        var spacing = Spacing(t.FontSize);
-        if (t.ShadowOffset != Vector2.Zero && t.ShadowColor.A > 0f)
+        // One reused UTF-8 buffer: labels that change every frame (counters) allocate nothing.
+        fixed (byte* p = Utf8(t.Text))
         {
-            Rl.DrawTextEx(Font, t.Text, pos + t.ShadowOffset, t.FontSize, spacing, Presenter.ToRaylib(t.ShadowColor));
-        }
-        if (t.OutlineWidth > 0f && t.OutlineColor.A > 0f)
-        {
-            var oc = Presenter.ToRaylib(t.OutlineColor);
-            for (var i = 0; i < 8; i++)
+            var text = (sbyte*)p;
+            var spacing = Spacing(t.FontSize);
+            var pos = Align(t, Rl.MeasureTextEx(Font, text, t.FontSize, spacing));
+            if (t.ShadowOffset != Vector2.Zero && t.ShadowColor.A > 0f)
             {
-                var a = i * MathF.PI / 4f;
-                Rl.DrawTextEx(Font, t.Text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * t.OutlineWidth, t.FontSize, spacing, oc);
+                Rl.DrawTextEx(Font, text, pos + t.ShadowOffset, t.FontSize, spacing, Presenter.ToRaylib(t.ShadowColor));
             }
+            if (t.OutlineWidth > 0f && t.OutlineColor.A > 0f)
+            {
+                var oc = Presenter.ToRaylib(t.OutlineColor);
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.PI / 4f;
+                    Rl.DrawTextEx(Font, text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * t.OutlineWidth, t.FontSize, spacing, oc);
+                }
+            }
+            Rl.DrawTextEx(Font, text, pos, t.FontSize, spacing, Presenter.ToRaylib(t.Color));
         }
-        Rl.DrawTextEx(Font, t.Text, pos, t.FontSize, spacing, Presenter.ToRaylib(t.Color));
+    }
+
+    /// <summary>The text as NUL-terminated UTF-8 in the shared buffer.</summary>
+    private byte[] Utf8(string text)
+    {
+        var needed = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (m_utf8.Length < needed)
+        {
+            m_utf8 = new byte[needed];
+        }
+        var n = System.Text.Encoding.UTF8.GetBytes(text, m_utf8);
+        m_utf8[n] = 0;
+        return m_utf8;
     }
 
     private static float Spacing(float size) => size * 0.02f;

@@ -15,6 +15,9 @@ internal sealed class ClipSounds
         m_users = new SoundPlaying?[voices.Length];
     }
 
+    /// <summary>The file could not be opened as a sound.</summary>
+    public bool IsEmpty => m_voices.Length == 0;
+
     public static ClipSounds Load(AudioClip clip)
     {
         var main = Raylib_cs.Raylib.LoadSound(ClipFiles.PathOf(clip));

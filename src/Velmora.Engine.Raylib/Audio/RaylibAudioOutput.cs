@@ -24,6 +24,7 @@ public sealed class RaylibAudioOutput : IDisposable
     private readonly HashSet<long> m_seen = [];
     private readonly List<long> m_ended = [];
     private readonly List<MusicPlaying> m_releasing = [];
+    private readonly HashSet<AudioClip> m_unplayable = [];
     private long m_tick;
 
     /// <summary>A sound device is open and voices are heard.</summary>
@@ -129,6 +130,7 @@ public sealed class RaylibAudioOutput : IDisposable
             c.Unload();
         }
         m_sounds.Clear();
+        m_unplayable.Clear();
         if (IsAvailable)
         {
             Raylib_cs.Raylib.CloseAudioDevice();
@@ -141,11 +143,18 @@ public sealed class RaylibAudioOutput : IDisposable
 
     private Playing? StartVoice(AudioVoice v)
     {
+        if (m_unplayable.Contains(v.Clip))
+        {
+            return null;
+        }
         if (v.Loop)
         {
             var music = Raylib_cs.Raylib.LoadMusicStream(ClipFiles.PathOf(v.Clip));
             if (!Raylib_cs.Raylib.IsMusicValid(music))
             {
+                // Asked once: a clip the device cannot open stays silent rather than being reloaded every frame.
+                Log.Warning($"Cannot play audio clip {v.Clip.Name}");
+                m_unplayable.Add(v.Clip);
                 return null;
             }
             music.Looping = true;
@@ -156,6 +165,12 @@ public sealed class RaylibAudioOutput : IDisposable
         {
             sounds = ClipSounds.Load(v.Clip);
             m_sounds[v.Clip] = sounds;
+            if (sounds.IsEmpty)
+            {
+                Log.Warning($"Cannot play audio clip {v.Clip.Name}");
+                m_unplayable.Add(v.Clip);
+                return null;
+            }
         }
         return sounds.Play(m_tick);
     }

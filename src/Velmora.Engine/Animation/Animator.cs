@@ -36,6 +36,7 @@ public sealed class Animator : Component
     public bool StateFinished => m_state is null || m_stateTime >= m_state.Length;
 
     /// <summary>Raised with the state's name on entering it.</summary>
+    [field: NotCloned]
     public event Action<string>? StateEntered;
 
     public void SetBool(string name, bool value) => m_bools[name] = value;

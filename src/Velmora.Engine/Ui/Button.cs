@@ -13,7 +13,11 @@ public sealed class Button : Component, IPointerTarget
     [NotCloned]
     private bool m_pressed;
 
-    public UiEvent OnClick { get; private set; } = new();
+    // Listeners belong to the instance that added them; a clone starts with none.
+    [NotCloned]
+    private UiEvent m_onClick = new();
+
+    public UiEvent OnClick => m_onClick;
 
     public bool Interactable { get; set; } = true;
 

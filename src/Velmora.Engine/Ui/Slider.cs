@@ -10,7 +10,10 @@ public sealed class Slider : Widget, IPointerTarget
 {
     private float m_value;
 
-    public UiValueEvent<float> OnValueChanged { get; private set; } = new();
+    [NotCloned]
+    private UiValueEvent<float> m_onValueChanged = new();
+
+    public UiValueEvent<float> OnValueChanged => m_onValueChanged;
 
     public float MinValue { get; set; }
 

@@ -94,9 +94,10 @@ public sealed class UiSystem
             {
                 continue;
             }
-            foreach (var c in r.Object.Components)
+            var components = r.Object.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is Widget w && w.IsActiveAndEnabled)
+                if (components[i] is Widget w && w.IsActiveAndEnabled)
                 {
                     w.Draw(list, r);
                 }
@@ -161,9 +162,10 @@ public sealed class UiSystem
         var hit = HitTest(p);
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.Object.Components)
+            var components = t.Object.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is IPointerTarget target && c.IsActiveAndEnabled)
+                if (components[i] is IPointerTarget target && components[i].IsActiveAndEnabled)
                 {
                     return target;
                 }
@@ -174,9 +176,10 @@ public sealed class UiSystem
 
     private static bool BlockingWidget(UiRect r)
     {
-        foreach (var c in r.Object.Components)
+        var components = r.Object.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Widget { BlocksPointer: true, IsActiveAndEnabled: true } || c is Button { IsActiveAndEnabled: true })
+            if (components[i] is Widget { BlocksPointer: true, IsActiveAndEnabled: true } or Button { IsActiveAndEnabled: true })
             {
                 return true;
             }
@@ -229,11 +232,12 @@ public sealed class UiSystem
             r.LayoutFrame = m_scene.Time.FrameCount;
             m_order.Add(r);
         }
-        foreach (var child in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.Object.GetComponent<Canvas>() is null)
+            if (children[i].Object.GetComponent<Canvas>() is null)
             {
-                Walk(child.Object, min, size, scale, offset, alpha, interactable, blocks);
+                Walk(children[i].Object, min, size, scale, offset, alpha, interactable, blocks);
             }
         }
     }

@@ -122,9 +122,36 @@ public sealed class UiVisualTests
             input.Enqueue(p, false);
         }
         input.Enqueue(a, true);
-        VisualRun.Screenshot(scene, "buttons", frame: 14, o => o.Input = input);
+        var service = new CountingService();
+        var quits = scene.CreateObject("Quit").AddComponent<QuitProbe>();
+        VisualRun.Screenshot(scene, "buttons", frame: 14, o =>
+        {
+            o.Input = input;
+            o.Services.Add(service);
+        });
         Assert.Equal(1, clicksA);
         Assert.Equal(0, clicksB);
+        // The host ran the frame service every frame up to the screenshot, then shut it down and told the scene it quits.
+        Assert.Equal(14, service.Frames);
+        Assert.Equal(1, service.Shutdowns);
+        Assert.Equal(1, quits.Quits);
+    }
+
+    private sealed class CountingService : Hosting.IFrameService
+    {
+        public int Frames;
+        public int Shutdowns;
+
+        public void AfterFrame(Scene scene) => Frames++;
+
+        public void Shutdown() => Shutdowns++;
+    }
+
+    private sealed class QuitProbe : Component
+    {
+        public int Quits;
+
+        protected internal override void OnAppQuit() => Quits++;
     }
 
     [VisualFact]

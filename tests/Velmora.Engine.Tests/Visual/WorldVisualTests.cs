@@ -133,6 +133,36 @@ public sealed class WorldVisualTests
         Assert.InRange(grey[2], 224, 235);
     }
 
+    [VisualFact]
+    public void Textured_sprite_shows_its_texels_upright_and_tinted()
+    {
+        using var scene = new Scene();
+        var cam = AddCamera(scene);
+        // 2x2 texels, rows top to bottom: red, green / blue, white.
+        byte[] rgba = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255];
+        var texture = new Texture(2, 2, rgba) { Smooth = false };
+        var o = scene.CreateObject("Sprite");
+        o.Transform.Position = new Vector3(-2, 0, 0);
+        o.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = Sprite.FromTexture(texture, new Vector2(4, 4));
+            s.Material = new Material(MaterialShader.Unlit) { Fog = false };
+        });
+        var tinted = scene.CreateObject("Tinted");
+        tinted.Transform.Position = new Vector3(3, 0, 0);
+        tinted.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = Sprite.FromTexture(texture, new Vector2(2, 2));
+            s.Color = new Color(1, 1, 1, 1) * new Color(0.5f, 0.5f, 0.5f);
+            s.Material = new Material(MaterialShader.Unlit) { Fog = false };
+        });
+        var img = VisualRun.Screenshot(scene, "sprite");
+        Assert.True(VisualRun.Distance(new Color32(255, 0, 0), Pixel(img, cam.WorldToScreen(new Vector3(-3, 1, 0)))) < 8, "top-left texel");
+        Assert.True(VisualRun.Distance(new Color32(0, 255, 0), Pixel(img, cam.WorldToScreen(new Vector3(-1, 1, 0)))) < 8, "top-right texel");
+        Assert.True(VisualRun.Distance(new Color32(0, 0, 255), Pixel(img, cam.WorldToScreen(new Vector3(-3, -1, 0)))) < 8, "bottom-left texel");
+        Assert.True(VisualRun.Distance(new Color32(128, 128, 128), Pixel(img, cam.WorldToScreen(new Vector3(3.5f, -0.5f, 0)))) < 8, "tinted white texel");
+    }
+
     private static Color32 Pixel(RgbImage img, Vector3 screen) => Pixel(img, screen.X, screen.Y);
 
     private static Color32 Pixel(RgbImage img, float x, float y) => img.GetPixel((int)MathF.Floor(x), (int)MathF.Floor(y));

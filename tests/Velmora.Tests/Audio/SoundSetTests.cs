@@ -94,14 +94,14 @@ public sealed class SoundSetTests
     [InlineData("Engine_buggy")]
     public void Engine_loops_are_a_whole_number_of_engine_cycles(string name)
     {
-        var spec = name switch
+        var engine = name switch
         {
             "Engine_scooter" => EngineLoops.Scooter,
             "Engine_truck" => EngineLoops.Truck,
             _ => EngineLoops.Buggy,
         };
         var s = Read(name, out _, out _);
-        Assert.Equal(0, s.Length % (spec.PulsePeriod * spec.Pattern.Length));
+        Assert.Equal(0, s.Length % (engine.PulsePeriod * engine.Pattern.Length));
     }
 
     [Fact]

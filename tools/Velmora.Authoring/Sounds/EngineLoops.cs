@@ -7,22 +7,22 @@ namespace Velmora.Authoring.Sounds;
 internal static class EngineLoops
 {
     /// <summary>An engine's character: pulse spacing, the accent pattern of one engine cycle, resonances (Hz, decay s, gain).</summary>
-    public sealed record Spec(int PulsePeriod, double[] Pattern, int Patterns, (double Hz, double Decay, double Gain)[] Resonances,
+    public sealed record EngineCharacter(int PulsePeriod, double[] Pattern, int Patterns, (double Hz, double Decay, double Gain)[] Resonances,
         double NoiseGain, double NoiseHz, double NoiseDecay, double BodyGain, double LowPassHz, double Drive, uint Seed);
 
     // Two-stroke: every pulse alike and quick, a nasal expansion-chamber buzz.
-    public static readonly Spec Scooter = new(490, [1.0], 108,
+    public static readonly EngineCharacter Scooter = new(490, [1.0], 108,
         [(310, 0.006, 1.0), (920, 0.003, 0.55), (1750, 0.0015, 0.3)], 0.35, 2400, 0.004, 0.25, 5200, 2.2, 11);
 
     // Big four-stroke: uneven accents over four pulses, low resonances that ring long.
-    public static readonly Spec Truck = new(630, [1.0, 0.62, 0.85, 0.55], 21,
+    public static readonly EngineCharacter Truck = new(630, [1.0, 0.62, 0.85, 0.55], 21,
         [(95, 0.022, 1.0), (240, 0.012, 0.6), (520, 0.005, 0.25)], 0.25, 700, 0.008, 0.6, 1600, 1.8, 23);
 
     // Odd-fire triple: a lopsided three-beat with rasp from bright noise.
-    public static readonly Spec Buggy = new(441, [1.0, 0.7, 0.86], 40,
+    public static readonly EngineCharacter Buggy = new(441, [1.0, 0.7, 0.86], 40,
         [(180, 0.010, 1.0), (610, 0.004, 0.5), (1300, 0.002, 0.3)], 0.6, 3200, 0.005, 0.35, 4200, 2.6, 37);
 
-    public static double[] Make(Spec s)
+    public static double[] Make(EngineCharacter s)
     {
         var pulses = s.Pattern.Length * s.Patterns;
         var length = pulses * s.PulsePeriod;
