@@ -1,6 +1,4 @@
-using Velmora.Engine.Content;
 using Velmora.Engine.Core;
-using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Particles;
 
 namespace Velmora.Effects;
@@ -11,11 +9,8 @@ public static class ParticleTemplates
     /// <summary>A template object carrying an emitter of the look at a content path ("PS/MagnetismPS"), or null when there is none.</summary>
     public static SceneObject? Load(string path)
     {
-        var look = Resources.Load<ParticleLook>(path);
-        if (look is null)
-        {
-            return null;
-        }
-        return ParticleSystem.Build(look);
+        // Goes through the look's own loader, which registers the .json reader on first use.
+        var look = ParticleLook.Load(path);
+        return look is null ? null : ParticleSystem.Build(look);
     }
 }

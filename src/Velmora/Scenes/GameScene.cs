@@ -16,6 +16,7 @@ public static class GameScene
     public static Scene Build(PreferenceStore prefs, int? seed = null, bool debug = false)
     {
         ContentSetup.RegisterLoaders();
+        CollisionSetup.Apply();
         var scene = new Scene(prefs);
         var root = ContentSettings.Load(out var path);
         var settings = GameSettings.FromJson(root, path);
