@@ -1,10 +1,135 @@
+using System.Globalization;
+using System.Text.Json;
+using Velmora.Automation;
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Storage;
+using Velmora.Scenes;
+
 namespace Velmora.Bench;
 
+/// <summary>
+/// Headless autopilot rides on several seeds, each from a fresh profile, with the run figures side by side;
+/// `--windowed` instead plays one ride in a window with vsync and the frame cap off and reports frames per second.
+/// </summary>
 internal static class RideBench
 {
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("ride benchmark: not built yet");
-        return 1;
+        var seconds = 300f;
+        var seeds = new[] { 1, 2, 3, 4, 5 };
+        string? json = null;
+        var windowed = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--seconds" when i + 1 < args.Length:
+                    seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--seeds" when i + 1 < args.Length:
+                    seeds = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+                    break;
+                case "--json" when i + 1 < args.Length:
+                    json = args[++i];
+                    break;
+                case "--windowed":
+                    windowed = true;
+                    break;
+                default:
+                    Console.Error.WriteLine($"ride: unknown option {args[i]}");
+                    return 2;
+            }
+        }
+        Log.ConsoleEnabled = false;
+        var results = new List<Dictionary<string, object>>();
+        foreach (var seed in seeds)
+        {
+            results.Add(windowed ? Windowed(seed, seconds) : Headless(seed, seconds));
+            if (windowed)
+            {
+                break;
+            }
+        }
+        Print(results, windowed);
+        if (json is not null)
+        {
+            File.WriteAllText(json, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        return 0;
+    }
+
+    private static Dictionary<string, object> Headless(int seed, float seconds)
+    {
+        var profile = Directory.CreateTempSubdirectory("velmora-bench").FullName;
+        try
+        {
+            using var scene = GameScene.Build(PreferenceStore.OpenFolder(profile), seed);
+            var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
+            scene.PhysicsStepSamples = [];
+            var host = new HeadlessHost(scene, new Autopilot(scene, seed), 1f / GameRunner.HeadlessFps);
+            var stats = new RunStats();
+            var frames = (int)(seconds * GameRunner.HeadlessFps);
+            for (var i = 0; i < frames; i++)
+            {
+                stats.BeginFrame();
+                host.Step();
+                stats.EndFrame();
+            }
+            stats.Finish();
+            var summary = RunSummary.Collect(scene, stats, rides, 0, 0);
+            summary["seed"] = seed;
+            return summary;
+        }
+        finally
+        {
+            Directory.Delete(profile, true);
+        }
+    }
+
+    private static Dictionary<string, object> Windowed(int seed, float seconds)
+    {
+        var profile = Directory.CreateTempSubdirectory("velmora-bench").FullName;
+        try
+        {
+            using var scene = GameScene.Build(PreferenceStore.OpenFolder(profile), seed);
+            var stats = new RunStats();
+            var options = new DesktopOptions
+            {
+                VSync = false,
+                TargetFps = 0,
+                Input = new Autopilot(scene, seed),
+                FixedFrameTime = 1f / 60f,
+                FrameLimit = (int)(seconds * 60),
+            };
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var frames = DesktopHost.Run(scene, options);
+            var fps = frames / clock.Elapsed.TotalSeconds;
+            return new Dictionary<string, object> { ["seed"] = seed, ["frames"] = frames, ["fps"] = Math.Round(fps, 1) };
+        }
+        finally
+        {
+            Directory.Delete(profile, true);
+        }
+    }
+
+    private static void Print(List<Dictionary<string, object>> results, bool windowed)
+    {
+        foreach (var r in results)
+        {
+            if (windowed)
+            {
+                Console.WriteLine($"seed {r["seed"]}: {r["frames"]} frames, {r["fps"]} fps");
+                continue;
+            }
+            var frame = (Dictionary<string, double>)r["frameMs"];
+            var step = (Dictionary<string, double>)r["physicsStepUs"];
+            var rides = (System.Collections.IList)r["rides"];
+            var gc = (Dictionary<string, int>)r["gcCollections"];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"seed {r["seed"]}: rides {rides.Count}, best {r["bestDistance"]} m | frame ms median {frame["median"]:0.000} p99 {frame["p99"]:0.000} max {frame["max"]:0.0} | physics step us median {step["median"]:0.0} p99 {step["p99"]:0.0} (frame over physics {(step["median"] > 0 ? frame["median"] * 1000 / (step["median"] * 50 / 60) : 0):0.0}x) | alloc B/frame {r["allocatedBytesPerFrame"]} | gc {gc["gen0"]}/{gc["gen1"]}/{gc["gen2"]} | peak {r["peakWorkingSetMiB"]} MiB | exceptions {r["exceptions"]}"));
+        }
     }
 }

@@ -173,7 +173,16 @@ public sealed class Scene : IDisposable
                 RunStarts();
                 Physics.PrepareStep();
                 m_physicsStep.Run(m_runPhysicsStep, m_onHookError);
-                Physics.Step(GameTime.FixedStep);
+                if (PhysicsStepSamples is null)
+                {
+                    Physics.Step(GameTime.FixedStep);
+                }
+                else
+                {
+                    var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    Physics.Step(GameTime.FixedStep);
+                    PhysicsStepSamples.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+                }
             }
             finally
             {
@@ -192,6 +201,9 @@ public sealed class Scene : IDisposable
 
     /// <summary>Raised at the end of every frame, after deferred destroys (the renderers' visibility pass).</summary>
     public event Action? FrameCompleted;
+
+    /// <summary>When set, each physics world step's duration in microseconds is appended (benchmarks and run summaries).</summary>
+    public List<float>? PhysicsStepSamples { get; set; }
 
     /// <summary>Tells every enabled component the application lost or regained focus.</summary>
     public void RaiseAppPause(bool paused) => Broadcast(c => c.OnAppPause(paused));

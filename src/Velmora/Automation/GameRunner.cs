@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
@@ -11,17 +12,20 @@ namespace Velmora.Automation;
 /// <summary>Starts the game as the options ask: in a window or headless, with the mouse, a recording or the autopilot.</summary>
 public static class GameRunner
 {
+    /// <summary>Frames per simulated second of a headless run.</summary>
+    public const int HeadlessFps = 60;
+
     public static int Run(LaunchOptions options)
     {
         var profile = AppPaths.ProfileFolder(options.Profile);
         Directory.CreateDirectory(profile);
         Log.SetFile(Path.Combine(profile, "velmora.log"));
-        IInputSource? input = null;
+        List<InputRecording.Frame>? playback = null;
         if (options.PlayInput is not null)
         {
             try
             {
-                input = new InputRecording.Player(InputRecording.Read(options.PlayInput));
+                playback = InputRecording.Read(options.PlayInput);
             }
             catch (FormatException e)
             {
@@ -29,32 +33,34 @@ public static class GameRunner
                 return 2;
             }
         }
+        var warnings = Log.WarningCount;
+        var errors = Log.ErrorCount;
         var prefs = PreferenceStore.OpenFolder(profile);
-        using var scene = GameScene.Build(prefs, options.Seed);
-        var recorder = options.RecordInput is null ? null : InputRecording.Recorder.ToFile(input ?? (options.Headless ? null : new MouseInput()), options.RecordInput);
+        using var scene = GameScene.Build(prefs, options.Seed, options.Debug);
+        var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
+        IInputSource? input = playback is not null ? new InputRecording.Player(playback)
+            : options.Autopilot ? new Autopilot(scene, options.Seed ?? 1)
+            : options.Headless ? null : new MouseInput();
+        var recorder = options.RecordInput is null ? null : InputRecording.Recorder.ToFile(input, options.RecordInput);
+        var stats = new RunStats();
+        if (options.Summary is not null)
+        {
+            scene.PhysicsStepSamples = [];
+        }
         try
         {
             if (options.Headless)
             {
-                Log.ConsoleEnabled = false;
-                var host = new HeadlessHost(scene, recorder ?? input);
-                var frames = options.Seconds is { } s ? (int)MathF.Ceiling(s * 60f) : options.Frames ?? 60 * 60;
-                host.Step(frames);
+                RunHeadless(scene, recorder ?? input, options, stats);
             }
             else
             {
-                var desktop = new DesktopOptions
-                {
-                    Width = options.WindowWidth,
-                    Height = options.WindowHeight,
-                    Fullscreen = options.Fullscreen,
-                    Input = recorder ?? input,
-                    ScreenshotFrame = options.Screenshot is null ? null : options.Frames,
-                    ScreenshotPath = options.Screenshot ?? "screenshot.png",
-                    FrameLimit = options.Seconds is { } s ? (int)MathF.Ceiling(s * 60f) : null,
-                };
-                desktop.Services.Add(new AudioFrameService());
-                DesktopHost.Run(scene, desktop);
+                RunWindowed(scene, recorder ?? input, options, stats);
+            }
+            stats.Finish();
+            if (options.Summary is not null)
+            {
+                RunSummary.Write(options.Summary, RunSummary.Collect(scene, stats, rides, warnings, errors));
             }
         }
         finally
@@ -63,5 +69,53 @@ public static class GameRunner
             prefs.Save();
         }
         return 0;
+    }
+
+    /// <summary>Frames the options ask for, or null to run until the window closes.</summary>
+    public static int? FrameBudget(LaunchOptions options) =>
+        options.Seconds is { } s ? (int)MathF.Ceiling(s * HeadlessFps) : options.Screenshot is null ? options.Frames : null;
+
+    private static void RunHeadless(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats)
+    {
+        Log.ConsoleEnabled = false;
+        var host = new HeadlessHost(scene, input, 1f / HeadlessFps);
+        var frames = FrameBudget(options) ?? 60 * HeadlessFps;
+        for (var i = 0; i < frames; i++)
+        {
+            stats.BeginFrame();
+            host.Step();
+            stats.EndFrame();
+        }
+    }
+
+    private static void RunWindowed(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats)
+    {
+        var desktop = new DesktopOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            Fullscreen = options.Fullscreen,
+            Input = input,
+            ScreenshotFrame = options.Screenshot is null ? null : options.Frames,
+            ScreenshotPath = options.Screenshot ?? "screenshot.png",
+            FrameLimit = FrameBudget(options),
+        };
+        desktop.Services.Add(new AudioFrameService());
+        desktop.Services.Add(new StatsService(stats));
+        DesktopHost.Run(scene, desktop);
+    }
+
+    /// <summary>Counts windowed frames for the summary.</summary>
+    private sealed class StatsService(RunStats stats) : IFrameService
+    {
+        public void AfterFrame(Scene scene)
+        {
+            stats.EndFrame();
+            stats.BeginFrame();
+        }
+
+        public void Shutdown()
+        {
+        }
     }
 }

@@ -12,8 +12,8 @@ namespace Velmora.Scenes;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>Builds the whole game into a new scene using the given preference store.</summary>
-    public static Scene Build(PreferenceStore prefs, int? seed = null)
+    /// <summary>Builds the whole game into a new scene using the given preference store; debug shows the frame counter.</summary>
+    public static Scene Build(PreferenceStore prefs, int? seed = null, bool debug = false)
     {
         ContentSetup.RegisterLoaders();
         var scene = new Scene(prefs);
@@ -32,7 +32,7 @@ public static class GameScene
         RoadSetup.Build(scene);
         LevelSetup.Build(scene, seed);
         CameraSetup.Build(scene);
-        UiSetup.Build(scene);
+        UiSetup.Build(scene, debug);
         return scene;
     }
 }

@@ -5,9 +5,9 @@ namespace Velmora.Scenes;
 /// <summary>The interface: the ride HUD and garage widgets, then the menus and panels drawn over them.</summary>
 public static class UiSetup
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, bool debug)
     {
-        HudSetup.Build(scene);
+        HudSetup.Build(scene, debug);
         MenuSetup.Build(scene);
     }
 }

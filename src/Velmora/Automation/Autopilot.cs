@@ -1,0 +1,214 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Ui;
+using Velmora.Flow;
+using Velmora.Vehicle;
+
+namespace Velmora.Automation;
+
+/// <summary>
+/// Plays as a person would, through the pointer: in the garage it presses near the vehicle and draws ahead of
+/// it with a slightly unsteady hand, keeping the road in free space (over floors, under ceilings, across gaps),
+/// lifts the finger now and then, and after a loss presses the results' continue button to ride again.
+/// It draws its own random numbers so the game's shared sequence stays the same with or without it.
+/// </summary>
+public sealed class Autopilot : IInputSource
+{
+    /// <summary>Names of the buttons that close the results.</summary>
+    public static readonly string[] ContinueButtonNames = ["Continue", "ContinueButton", "Close"];
+
+    private const float ClimbSlope = 0.62f;
+    private const float DropSlope = 0.9f;
+    private const float Headroom = 3.6f;
+    private const float Clearance = 0.12f;
+    private const float PenSpeed = 28f;
+
+    private readonly Scene m_scene;
+    private readonly TerrainProbe m_terrain;
+    private readonly Random m_random;
+    private Vector2 m_pen;
+    private bool m_down;
+    private int m_wait;
+    private int m_strokeFrames;
+    private int m_nextLift;
+    private float m_wobblePhase;
+    private bool m_drawing;
+
+    public Autopilot(Scene scene, int seed)
+    {
+        m_scene = scene;
+        m_terrain = new TerrainProbe(scene);
+        m_random = new Random(seed);
+        m_nextLift = NextLift();
+        GameController.OnGameReset.Subscribe(OnGameReset);
+    }
+
+    /// <summary>Rides begun by the autopilot's first stroke since it started.</summary>
+    public int RidesStarted { get; private set; }
+
+    public void Poll(ref InputSample sample)
+    {
+        sample.PointerPresent = true;
+        var gc = GameController.Instance;
+        var car = CarSpawner.Instance.CurrentCar;
+        var camera = Camera.Main;
+        if (car?.Rigidbody is null || camera is null)
+        {
+            Release(ref sample);
+            return;
+        }
+        if (gc.GameEnded)
+        {
+            m_drawing = false;
+            PressContinue(ref sample);
+            return;
+        }
+        if (!gc.GameStarted && !m_drawing)
+        {
+            if (++m_wait < 45)
+            {
+                Release(ref sample);
+                return;
+            }
+            StartStroke(car);
+            RidesStarted++;
+        }
+        Draw(car, camera, ref sample);
+    }
+
+    private void OnGameReset()
+    {
+        m_terrain.Clear();
+        m_drawing = false;
+        m_down = false;
+        m_wait = 0;
+    }
+
+    private void StartStroke(Car car)
+    {
+        var chassis = car.Rigidbody!.Position;
+        var x = chassis.X + 1.2f;
+        m_pen = new Vector2(x, m_terrain.FloorBelow(x, chassis.Y + 1f) + Clearance);
+        m_drawing = true;
+        m_down = true;
+        m_strokeFrames = 0;
+    }
+
+    private void Draw(Car car, Camera camera, ref InputSample sample)
+    {
+        var chassis = car.Rigidbody!.Position;
+        var speed = car.Rigidbody.Velocity.Length();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        camera.CalculateFrustumCorners(-camera.Transform.Position.Z, corners);
+        var viewRight = camera.Transform.Position.X + corners[3].X;
+        var lead = Math.Clamp(5f + speed * 0.9f, 5f, 18f);
+        var goalX = MathF.Min(chassis.X + lead, viewRight - 1.5f);
+
+        if (!m_down)
+        {
+            // A lifted finger comes back down where it left off, starting the next road there.
+            if (++m_wait >= 2)
+            {
+                m_down = true;
+                m_strokeFrames = 0;
+            }
+            Emit(camera, ref sample);
+            return;
+        }
+
+        var dt = m_scene.Time.UnscaledDeltaTime;
+        var step = MathF.Max(0f, MathF.Min(goalX - m_pen.X, PenSpeed * dt));
+        if (step > 0f)
+        {
+            var x = m_pen.X + step;
+            var y = PlanHeight(x, step, viewRight);
+            m_wobblePhase += step * 0.9f;
+            m_pen = new Vector2(x, y + MathF.Sin(m_wobblePhase) * 0.04f + (float)(m_random.NextDouble() - 0.5) * 0.02f);
+        }
+        Emit(camera, ref sample);
+        if (++m_strokeFrames >= m_nextLift)
+        {
+            m_down = false;
+            m_wait = 0;
+            m_nextLift = NextLift();
+            sample.PrimaryDown = false;
+        }
+    }
+
+    /// <summary>The road's height at x: as level as possible, rising early enough for floors ahead and ducking under ceilings.</summary>
+    private float PlanHeight(float x, float dx, float viewRight)
+    {
+        var y = m_pen.Y;
+        var lookahead = MathF.Min(14f, viewRight - x);
+        float need = float.MinValue, room = float.MaxValue;
+        for (var ahead = 0f; ahead <= lookahead; ahead += TerrainProbe.ColumnWidth)
+        {
+            var (floor, ceiling) = m_terrain.Passage(x + ahead, y);
+            need = MathF.Max(need, floor + Clearance - ahead * ClimbSlope);
+            room = MathF.Min(room, ceiling - Headroom + ahead * DropSlope);
+        }
+        var target = y;
+        if (target < need)
+        {
+            target = MathF.Min(need, y + dx * ClimbSlope * 1.6f);
+        }
+        if (target > room)
+        {
+            target = MathF.Max(room, y - dx * DropSlope * 1.6f);
+        }
+        var (here, _) = m_terrain.Passage(x, target);
+        return MathF.Max(target, here + Clearance);
+    }
+
+    private void Emit(Camera camera, ref InputSample sample)
+    {
+        var s = camera.WorldToScreen(new Vector3(m_pen, 0f));
+        sample.Pointer = new Vector2(s.X, s.Y);
+        sample.PrimaryDown = m_down;
+    }
+
+    private void PressContinue(ref InputSample sample)
+    {
+        sample.PrimaryDown = false;
+        m_down = false;
+        if (++m_wait < 100)
+        {
+            return;
+        }
+        var button = FindContinueButton();
+        if (button is null)
+        {
+            return;
+        }
+        var r = button.Object.GetComponent<UiRect>();
+        if (r is null)
+        {
+            return;
+        }
+        sample.Pointer = r.ScreenMin + r.ScreenSize / 2f;
+        // Down for a few frames, then up: a click the UI sees as a press and a release.
+        sample.PrimaryDown = m_wait % 20 is >= 10 and < 14;
+    }
+
+    private Button? FindContinueButton()
+    {
+        foreach (var b in m_scene.FindAll<Button>())
+        {
+            if (b.Interactable && Array.IndexOf(ContinueButtonNames, b.Object.Name) >= 0)
+            {
+                return b;
+            }
+        }
+        return null;
+    }
+
+    private void Release(ref InputSample sample)
+    {
+        sample.PrimaryDown = false;
+        m_down = false;
+    }
+
+    private int NextLift() => m_random.Next(150, 320);
+}

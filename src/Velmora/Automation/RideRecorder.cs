@@ -1,0 +1,47 @@
+using Velmora.Engine.Core;
+using Velmora.Flow;
+using Velmora.Vehicle;
+
+namespace Velmora.Automation;
+
+/// <summary>Notes every ride of a run: its distance, pickups, score, why it ended and how long it lasted.</summary>
+public sealed class RideRecorder : Component
+{
+    /// <summary>One finished ride.</summary>
+    public sealed record Ride(int Distance, int Coins, int Canisters, int Magnets, int Score, string LoseReason, double Seconds);
+
+    private double m_startedAt = -1;
+
+    public List<Ride> Rides { get; } = [];
+
+    /// <summary>The score rule of the results table: canisters and magnets 100 each, coins 10 each, metres 1 each.</summary>
+    public static int Score(int distance, int coins, int canisters, int magnets) => (canisters + magnets) * 100 + coins * 10 + distance;
+
+    protected override void OnCreate()
+    {
+        GameController.OnGameStartedValueChanged.Subscribe(OnStarted);
+        Car.CarLose.Subscribe(OnLose);
+    }
+
+    private void OnStarted()
+    {
+        if (GameController.Instance.GameStarted)
+        {
+            m_startedAt = Time.Time;
+        }
+    }
+
+    private void OnLose(Car.LoseReason reason)
+    {
+        // The game controller may have heard the loss first; a ride counts once, from its start to its first loss.
+        if (m_startedAt < 0)
+        {
+            return;
+        }
+        var stats = LevelController.Instance;
+        var distance = stats.LastRideDistance;
+        Rides.Add(new Ride(distance, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets,
+            Score(distance, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets), reason.ToString(), Time.Time - m_startedAt));
+        m_startedAt = -1;
+    }
+}

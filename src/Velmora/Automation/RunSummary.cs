@@ -1,0 +1,65 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Flow;
+using Velmora.Level;
+
+namespace Velmora.Automation;
+
+/// <summary>The JSON summary of a run: rides, records, and what the run cost.</summary>
+public static class RunSummary
+{
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    /// <summary>Gathers the figures of a finished run.</summary>
+    public static Dictionary<string, object> Collect(Scene scene, RunStats stats, RideRecorder? rides, int warningsAtStart, int errorsAtStart)
+    {
+        var gc = GameController.Instance;
+        var (median, p99, max) = stats.FrameMs();
+        var steps = scene.PhysicsStepSamples is { } s ? RunStats.Percentiles(s) : (0, 0, 0);
+        var gcCounts = stats.GcCollections;
+        return new Dictionary<string, object>
+        {
+            ["frames"] = stats.Frames,
+            ["simulatedSeconds"] = Math.Round(scene.Time.Time, 3),
+            ["rides"] = rides?.Rides.Select(r => new Dictionary<string, object>
+            {
+                ["distance"] = r.Distance,
+                ["coins"] = r.Coins,
+                ["canisters"] = r.Canisters,
+                ["magnets"] = r.Magnets,
+                ["score"] = r.Score,
+                ["loseReason"] = r.LoseReason,
+                ["seconds"] = Math.Round(r.Seconds, 2),
+            }).ToList() ?? [],
+            ["bestDistance"] = gc.BestDistance,
+            ["bestScore"] = gc.BestScore,
+            ["coinsBalance"] = gc.Coins,
+            ["frameMs"] = new Dictionary<string, double> { ["median"] = Math.Round(median, 4), ["p99"] = Math.Round(p99, 4), ["max"] = Math.Round(max, 4) },
+            ["physicsStepUs"] = new Dictionary<string, double> { ["median"] = Math.Round(steps.Item1, 2), ["p99"] = Math.Round(steps.Item2, 2) },
+            ["allocatedBytesPerFrame"] = Math.Round(stats.AllocatedBytesPerFrame, 1),
+            ["gcCollections"] = new Dictionary<string, int> { ["gen0"] = gcCounts[0], ["gen1"] = gcCounts[1], ["gen2"] = gcCounts[2] },
+            ["peakWorkingSetMiB"] = Math.Round(stats.PeakWorkingSetMiB, 1),
+            ["warnings"] = Log.WarningCount - warningsAtStart,
+            ["errors"] = Log.ErrorCount - errorsAtStart,
+            ["exceptions"] = scene.ExceptionCount,
+            ["patternObjects"] = PatternCount(scene),
+            ["sceneObjects"] = scene.ObjectCount,
+        };
+    }
+
+    public static void Write(string path, Dictionary<string, object> summary)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, JsonSerializer.Serialize(summary, s_json));
+    }
+
+    private static int PatternCount(Scene scene) => LevelGeneratorStats.PatternsMade(scene);
+}
