@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Vehicle;
 
 namespace Velmora.Flow;
@@ -10,7 +11,7 @@ public partial class GameController
     public void EndGame()
     {
         var car = CarSpawner.Instance.CurrentCar;
-        if (car?.Stickman is { } driver && Engine.Core.Alive.IsAlive(driver))
+        if (car?.Stickman is { } driver && driver.IsAlive())
         {
             driver.Kill();
         }

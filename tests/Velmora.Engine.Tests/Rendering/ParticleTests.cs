@@ -44,7 +44,7 @@ public sealed class ParticleTests
         Assert.Equal(20, ps.ParticleCount);
         host.Step(2);
         Assert.Equal(0, ps.ParticleCount);
-        Assert.False(ps.IsAlive);
+        Assert.False(ps.HasParticles);
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public sealed class ParticleSystem : Renderer
     public int ParticleCount => m_count;
 
     /// <summary>Playing or with particles still alive.</summary>
-    public bool IsAlive => m_emitting || m_count > 0;
+    public bool HasParticles => m_emitting || m_count > 0;
 
     /// <summary>Child systems on child objects, played and stopped with this one.</summary>
     public IEnumerable<ParticleSystem> Children
