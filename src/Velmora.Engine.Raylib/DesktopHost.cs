@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
@@ -52,6 +53,8 @@ public static class DesktopHost
         var presenter = new Presenter(options.FontPath);
         var capture = new ScreenCapture(scene, presenter);
         scene.SetService<IScreenCapture>(capture);
+        var clipboard = new RaylibClipboard();
+        scene.SetService<IClipboard>(clipboard);
         var input = options.Input ?? new MouseInput();
         var frames = 0;
         var focusSeen = false;
@@ -107,6 +110,10 @@ public static class DesktopHost
             if (scene.GetService<IScreenCapture>() == capture)
             {
                 scene.SetService<IScreenCapture>(NoCapture.Instance);
+            }
+            if (scene.GetService<IClipboard>() == clipboard)
+            {
+                scene.RemoveService<IClipboard>();
             }
             capture.Dispose();
             presenter.Dispose();

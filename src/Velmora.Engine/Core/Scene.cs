@@ -68,6 +68,8 @@ public sealed class Scene : IDisposable
 
     public T? GetService<T>() where T : class => m_services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    public void RemoveService<T>() where T : class => m_services.Remove(typeof(T));
+
     /// <summary>Creates an empty active object in the scene, under a parent or at the root.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
