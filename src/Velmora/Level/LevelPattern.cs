@@ -3,7 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Randomness;
-using Velmora.Enemies;
+using Velmora.Level.Enemies;
 using Velmora.Level.Data;
 using Velmora.Pickups;
 
