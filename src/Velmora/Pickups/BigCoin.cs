@@ -1,3 +1,5 @@
+using Velmora.Engine.Core;
+
 namespace Velmora.Pickups;
 
 /// <summary>A large coin that bursts into its parts when collected; the parts pay, the big coin does not.</summary>
@@ -25,6 +27,19 @@ public class BigCoin : Collectable
         foreach (var part in m_parts)
         {
             part.Object.SetActive(false);
+        }
+    }
+
+    /// <summary>Fresh again, with its parts hidden until it is collected anew.</summary>
+    public override void ResetCollectable()
+    {
+        base.ResetCollectable();
+        foreach (var part in m_parts)
+        {
+            if (part.IsAlive())
+            {
+                part.Object.SetActive(false);
+            }
         }
     }
 

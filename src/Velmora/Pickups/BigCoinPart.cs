@@ -14,6 +14,9 @@ public class BigCoinPart : Coin
 
     protected override void OnEnable() => ResetCollectable();
 
+    // A part homing in sits on the vehicle before its first second is over; it is taken once that second ends.
+    protected override bool CollectWhileTouching => true;
+
     public override void ResetCollectable()
     {
         base.ResetCollectable();

@@ -95,6 +95,17 @@ public class Collectable : Component
     {
     }
 
+    /// <summary>Whether a contact that began while collecting was not allowed still collects once it is.</summary>
+    protected virtual bool CollectWhileTouching => false;
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (CollectWhileTouching)
+        {
+            OnTriggerBegin(other);
+        }
+    }
+
     protected override void OnTriggerBegin(Collider other)
     {
         if (m_collected || GameController.Instance.GameEnded || !m_allowCollect)
