@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
+using Velmora.Engine.Rendering;
 
 namespace Velmora.Level;
 
@@ -22,4 +23,13 @@ public sealed class SerializableMeshInfo
     /// <summary>The lists as arrays, with the colours in the 8-bit form that meshes take.</summary>
     public (Vector3[] Vertices, int[] Triangles, Vector2[] Uv, Vector3[] Normals, Color32[] Colors) ToArrays() =>
         (vertices.ToArray(), triangles.ToArray(), uv.ToArray(), normals.ToArray(), colors.Select(c => c.ToColor32()).ToArray());
+
+    /// <summary>A new mesh from the lists; the caller owns it.</summary>
+    public Mesh GetMesh()
+    {
+        var (v, t, uv, n, c) = ToArrays();
+        var mesh = new Mesh { Vertices = v, Triangles = t, Uvs = uv, Normals = n, Colors = c };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
 }

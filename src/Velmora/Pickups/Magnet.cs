@@ -1,4 +1,9 @@
+using Velmora.Vehicle;
+
 namespace Velmora.Pickups;
 
-/// <summary>Restarts the vehicle's magnet time.</summary>
-public class Magnet : Collectable;
+/// <summary>Restarts the vehicle's magnet time from full; times do not add up.</summary>
+public class Magnet : Collectable
+{
+    protected override void OnCollect() => CarSpawner.Instance.CurrentCar?.MagnetRefuel();
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Randomness;
+using Velmora.Engine.Rendering;
+using Velmora.Flow;
+using Velmora.Level.Data;
+using Velmora.Vehicle;
+
+namespace Velmora.Level;
+
+/// <summary>Builds the endless level ahead of the view from pattern templates, retiring and reusing patterns behind it.</summary>
+public class LevelGenerator : Component
+{
+    public float FirstPatternPosX = 10f;
+    public List<LevelPattern> LevelPatternTemplates = [];
+    public int RandomSeed;
+    private List<LevelPattern> m_currentLevelPatterns = [];
+    private List<LevelPattern> m_levelPatternsPool = [];
+    private Vector3[] m_frustumCorners = new Vector3[4];
+
+    /// <summary>The patterns of the current level, left to right.</summary>
+    public IReadOnlyList<LevelPattern> CurrentLevelPatterns => m_currentLevelPatterns;
+
+    /// <summary>Every pattern made so far, in order of making.</summary>
+    public IReadOnlyList<LevelPattern> LevelPatternsPool => m_levelPatternsPool;
+
+    protected override void OnCreate()
+    {
+        var seed = RandomSeed;
+        if (seed == 0)
+        {
+            seed = GameRandom.ClockMilliseconds;
+        }
+        RandomSeed = seed;
+        GameRandom.Seed(seed);
+        GameController.OnGameReset.Subscribe(OnGameReset);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var car = CarSpawner.Instance.CurrentCar;
+        if (car is null || !GameController.Instance.GameStarted)
+        {
+            return;
+        }
+        if (m_currentLevelPatterns.Count == 0)
+        {
+            CreateNextPattern();
+            return;
+        }
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            return;
+        }
+        camera.CalculateFrustumCorners(car.Transform.Position.Z - camera.Transform.Position.Z, m_frustumCorners);
+        var last = m_currentLevelPatterns[^1];
+        if (ViewRight(camera) >= RightEnd(last))
+        {
+            CreateNextPattern();
+            CleanupLevel();
+        }
+    }
+
+    /// <summary>Adds the next pattern at the right end of the level, reusing a retired one of the same template.</summary>
+    public void CreateNextPattern()
+    {
+        var template = GetNextLevelPatternTemplate();
+        if (template is null)
+        {
+            return;
+        }
+        LevelPattern? pattern = null;
+        foreach (var p in m_levelPatternsPool)
+        {
+            if (p.IsAlive() && p.Name == template.Name && !p.Object.ActiveSelf)
+            {
+                pattern = p;
+                break;
+            }
+        }
+        if (pattern is not null)
+        {
+            pattern.Object.SetActive(true);
+            pattern.ResetPattern();
+        }
+        else
+        {
+            pattern = Scene!.Instantiate(template, Object);
+            m_levelPatternsPool.Add(pattern);
+        }
+        pattern.Object.Name = template.Name;
+
+        var x0 = m_currentLevelPatterns.Count == 0 ? FirstPatternPosX : RightEnd(m_currentLevelPatterns[^1]);
+        // A reused pattern starts from its template's height, not from where its last random shift left it.
+        var y = Transform.TransformPoint(template.Transform.LocalPosition).Y;
+        if (pattern.RandomYPosition)
+        {
+            var room = GameController.Instance.Settings.WorldHeight - 2f * pattern.Bounds.Extents.Y;
+            if (room > 0f)
+            {
+                y -= GameRandom.Range(-room / 2f, room / 2f);
+            }
+        }
+        pattern.Transform.Position = new Vector3(x0 + pattern.Bounds.Extents.X - 0.1f, y, 0f);
+        m_currentLevelPatterns.Add(pattern);
+        pattern.OnPlaced();
+    }
+
+    /// <summary>The template to place next, keeping groups together; null when none qualifies.</summary>
+    public LevelPattern? GetNextLevelPatternTemplate()
+    {
+        PatternKey? last = m_currentLevelPatterns.Count > 0 ? m_currentLevelPatterns[^1].Key : null;
+        var candidates = PatternSelection.Candidates(LevelPatternTemplates, t => t.Key, last);
+        if (candidates.Count == 0)
+        {
+            return null;
+        }
+        return candidates[GameRandom.Range(0, candidates.Count)];
+    }
+
+    /// <summary>Retires the patterns that have fallen out of view on the left.</summary>
+    public void CleanupLevel()
+    {
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            return;
+        }
+        var left = camera.Transform.Position.X + m_frustumCorners[0].X;
+        m_currentLevelPatterns.RemoveAll(p =>
+        {
+            if (RightEnd(p) < left)
+            {
+                p.Object.SetActive(false);
+                return true;
+            }
+            return false;
+        });
+    }
+
+    private void OnGameReset()
+    {
+        foreach (var p in m_currentLevelPatterns)
+        {
+            p.Object.SetActive(false);
+        }
+        m_currentLevelPatterns.Clear();
+    }
+
+    private float ViewRight(Camera camera) => camera.Transform.Position.X + m_frustumCorners[3].X;
+
+    private static float RightEnd(LevelPattern p) => p.Transform.Position.X + p.Bounds.Extents.X;
+}

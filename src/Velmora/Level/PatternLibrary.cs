@@ -1,0 +1,201 @@
+using System.Numerics;
+using Velmora.Engine.Content;
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Level.Data;
+using Velmora.Pickups;
+
+namespace Velmora.Level;
+
+/// <summary>Level pattern templates built from the baked files in content/patterns, in file-name order.</summary>
+public static class PatternLibrary
+{
+    public const string Folder = "patterns";
+
+    /// <summary>Walls grip like the drawn road, a little less.</summary>
+    public static readonly PhysicsMaterial WallMaterial = new() { Friction = 0.9f, Bounciness = 0f };
+
+    private static readonly Dictionary<string, List<LevelPattern>> s_cache = [];
+
+    /// <summary>Every pattern template of the content folder; a file that cannot be read is skipped with a warning.</summary>
+    public static List<LevelPattern> LoadAll()
+    {
+        var dir = Resources.PathOf(Folder);
+        lock (s_cache)
+        {
+            if (s_cache.TryGetValue(dir, out var cached))
+            {
+                return [.. cached];
+            }
+            var list = new List<LevelPattern>();
+            if (Directory.Exists(dir))
+            {
+                foreach (var file in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
+                {
+                    var data = Read(file);
+                    if (data is not null)
+                    {
+                        list.Add(Build(data));
+                    }
+                }
+            }
+            if (list.Count == 0)
+            {
+                Log.Warning("No level patterns found in " + dir);
+            }
+            s_cache[dir] = list;
+            return [.. list];
+        }
+    }
+
+    private static PatternData? Read(string file)
+    {
+        try
+        {
+            return PatternJson.ReadPattern(File.ReadAllText(file));
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot read level pattern {file}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A pattern template: the root carries the pattern, its walls and pickups are children placed from its origin.</summary>
+    public static LevelPattern Build(PatternData data)
+    {
+        var root = new SceneObject(data.Name);
+        var walls = data.Walls.Select(w => BuildWall(root, w, data.GroupName)).ToList();
+        var pickups = new List<Collectable>();
+        var counts = new Dictionary<PickupType, int>();
+        foreach (var p in data.Pickups)
+        {
+            var template = PickupTemplates.Shared.Of(p.Type);
+            var clone = TemplateCloner.Clone(template.Object);
+            counts[p.Type] = counts.GetValueOrDefault(p.Type) + 1;
+            clone.Name = $"{p.Type}{counts[p.Type]}";
+            clone.SetParent(root, false);
+            clone.Transform.LocalPosition = new Vector3(p.Position, 0f);
+            pickups.Add(clone.GetComponent<Collectable>()!);
+        }
+        return root.AddComponent<LevelPattern>(lp =>
+        {
+            lp.GroupName = data.GroupName;
+            lp.Role = (LevelPattern.GroupRole)(int)data.Role;
+            lp.Difficulty = data.Difficulty;
+            lp.RandomYPosition = data.RandomYPosition;
+            lp.PlaceEnemies = data.PlaceEnemies;
+            lp.OffsetXBefore = data.OffsetXBefore;
+            lp.OffsetXAfter = data.OffsetXAfter;
+            lp.OffsetYBottom = data.OffsetYBottom;
+            lp.OffsetYTop = data.OffsetYTop;
+            lp.CoinsAmount = data.CoinsAmount;
+            lp.HasFuel = data.HasFuel;
+            lp.HasMagnet = data.HasMagnet;
+            lp.Bounds = data.Bounds;
+            lp.Colliders = root.GetComponentsInChildren<Collider>(true);
+            lp.Collectables = root.GetComponentsInChildren<Collectable>(true);
+            lp.Walls = walls;
+        });
+    }
+
+    private static Wall BuildWall(SceneObject root, WallData w, string group)
+    {
+        var o = new SceneObject(w.Name) { LayerName = "Wall" };
+        o.SetParent(root, false);
+        o.Transform.LocalPosition = new Vector3(w.Position, 0f);
+        o.AddComponent<SortingGroup>();
+        o.AddComponent<PolygonCollider>(c =>
+        {
+            c.SetPoints(w.ColliderPath);
+            c.Material = WallMaterial;
+        });
+        o.AddComponent<MeshRenderer>(r => r.Material = WallLook.MaterialFor(group));
+        if (w.WithOutline && w.RimPath.Count > 1)
+        {
+            var rimZ = w.ZPosition - 0.03f;
+            o.AddComponent<PolylineRenderer>(r =>
+            {
+                r.Width = w.RimWidth;
+                r.Color = w.RimColor;
+                r.Material = new Material(MaterialShader.Unlit, "WallRim");
+            });
+            o.AddComponent<LocalPolyline>(l => l.LocalPoints = w.RimPath.Select(p => new Vector3(p, rimZ)).ToList());
+            AddLitRim(o, w, rimZ - 0.01f);
+        }
+        return o.AddComponent<Wall>(wall =>
+        {
+            wall.EntitySpawnPositions = w.EntitySpawnPositions
+                .Select(s => new Wall.EntitySpawnPosition { Start = s.Start, End = s.End, Angle = s.Angle }).ToList();
+            wall.zPosition = w.ZPosition;
+            wall.WithOutline = w.WithOutline;
+            wall.InvertOutline = w.InvertOutline;
+            wall.UVScaleX = w.UVScaleX;
+            wall.UVScaleY = w.UVScaleY;
+            wall.MeshInfo = w.Mesh;
+        });
+    }
+
+    // The faces that look up catch the sun: a light strip just inside the dark rim along every upward run.
+    private static void AddLitRim(SceneObject wall, WallData w, float z)
+    {
+        var path = w.ColliderPath;
+        var n = path.Count;
+        var area = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var a = path[i];
+            var b = path[(i + 1) % n];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        // Outward normal of edge a->b: right of the edge for a counter-clockwise outline.
+        var sign = area > 0 ? 1f : -1f;
+        var inset = w.RimWidth * 0.5f + 0.07f;
+        var runs = new List<List<Vector3>>();
+        List<Vector3>? run = null;
+        for (var i = 0; i < n; i++)
+        {
+            var a = path[i];
+            var b = path[(i + 1) % n];
+            var d = Vector2.Normalize(b - a);
+            var outward = new Vector2(d.Y, -d.X) * sign;
+            if (outward.Y > 0.45f)
+            {
+                var shift = -outward * inset;
+                if (run is null)
+                {
+                    run = [new Vector3(a + shift, z)];
+                    runs.Add(run);
+                }
+                run.Add(new Vector3(b + shift, z));
+            }
+            else
+            {
+                run = null;
+            }
+        }
+        // A run that wraps past the first point joins the first run.
+        if (runs.Count > 1 && run is not null && runs[0] != run && runs[0][0] == run[^1])
+        {
+            run.AddRange(runs[0].Skip(1));
+            runs.RemoveAt(0);
+        }
+        var color = WallLook.LitRim(w.FillColor);
+        var k = 0;
+        foreach (var r in runs)
+        {
+            var o = new SceneObject("LitRim" + k++);
+            o.SetParent(wall, false);
+            o.AddComponent<PolylineRenderer>(p =>
+            {
+                p.Width = 0.16f;
+                p.Color = color;
+                p.Material = new Material(MaterialShader.Unlit, "WallLitRim");
+            });
+            o.AddComponent<LocalPolyline>(l => l.LocalPoints = r);
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Flow;
+using Velmora.Level;
+using Velmora.Level.Data;
+
+namespace Velmora.Tests.Level;
+
+public sealed class LevelGeneratorTests
+{
+    [Fact]
+    public void Patterns_are_placed_edge_to_edge_overlapping_by_a_tenth()
+    {
+        using var scene = new Scene();
+        var gen = LevelFixture.Generator(scene, LevelFixture.Box("wide", 20f));
+        gen.LevelPatternTemplates = [LevelFixture.Box("wide", 20f)];
+        gen.CreateNextPattern();
+        gen.LevelPatternTemplates = [LevelFixture.Box("narrow", 8f)];
+        gen.CreateNextPattern();
+
+        var placed = gen.CurrentLevelPatterns;
+        Assert.Equal(19.9f, placed[0].Transform.Position.X, 4);
+        Assert.Equal(9.9f, placed[0].Transform.Position.X - placed[0].Bounds.Extents.X, 4);
+        Assert.Equal(33.8f, placed[1].Transform.Position.X, 4);
+        Assert.Equal(["wide", "narrow"], placed.Select(p => p.Name));
+    }
+
+    [Fact]
+    public void Group_sequence_after_start_middle_and_end_follows_the_rules()
+    {
+        using var scene = new Scene();
+        LevelPattern[] pool =
+        [
+            LevelFixture.Box("S", 10f, group: "g", role: PatternGroupRole.Start),
+            LevelFixture.Box("M1", 10f, group: "g", role: PatternGroupRole.Middle),
+            LevelFixture.Box("M2", 10f, group: "g", role: PatternGroupRole.Middle),
+            LevelFixture.Box("E", 10f, group: "g", role: PatternGroupRole.End),
+            LevelFixture.Box("alone", 10f),
+        ];
+        var gen = LevelFixture.Generator(scene, pool);
+        var seen = new Dictionary<string, HashSet<string>>();
+        string? last = null;
+        for (var i = 0; i < 600; i++)
+        {
+            var next = gen.GetNextLevelPatternTemplate()!;
+            if (last is not null)
+            {
+                (seen.TryGetValue(last, out var s) ? s : seen[last] = []).Add(next.Name);
+            }
+            gen.CreateNextPattern();
+            last = gen.CurrentLevelPatterns[^1].Name;
+        }
+        Assert.Equal(["E", "M1", "M2"], seen["S"].Order());
+        Assert.Equal(["E", "M2"], seen["M1"].Order());
+        Assert.Equal(["E", "M1"], seen["M2"].Order());
+        Assert.Equal(["S", "alone"], seen["E"].Order());
+        Assert.Equal(["S", "alone"], seen["alone"].Order());
+    }
+
+    [Fact]
+    public void A_random_height_stays_within_the_spare_room_and_does_not_drift_with_reuse()
+    {
+        using var scene = new Scene();
+        GameController.Instance.Settings.WorldHeight = 20f;
+        var gen = LevelFixture.Generator(scene, LevelFixture.Box("tall", 10f, height: 8f, randomY: true, y: 1f));
+        var heights = new List<float>();
+        for (var i = 0; i < 300; i++)
+        {
+            gen.CreateNextPattern();
+            heights.Add(gen.CurrentLevelPatterns[^1].Transform.Position.Y);
+            RetireAll(gen);
+        }
+        Assert.Single(gen.LevelPatternsPool);
+        Assert.All(heights, y => Assert.InRange(y, 1f - 6f, 1f + 6f));
+        Assert.True(heights.Max() - heights.Min() > 6f, "the shift uses the room");
+    }
+
+    [Fact]
+    public void After_a_reset_the_old_patterns_are_inactive_and_reused_by_name()
+    {
+        using var scene = new Scene();
+        var gen = LevelFixture.Generator(scene, LevelFixture.Box("a", 10f), LevelFixture.Box("b", 12f));
+        for (var i = 0; i < 6; i++)
+        {
+            gen.CreateNextPattern();
+        }
+        var made = gen.LevelPatternsPool.ToList();
+
+        GameController.Instance.ResetGame();
+
+        Assert.Empty(gen.CurrentLevelPatterns);
+        Assert.All(made, p => Assert.False(p.Object.ActiveSelf));
+        for (var i = 0; i < 6; i++)
+        {
+            gen.CreateNextPattern();
+        }
+        // Each template has as many objects as the busier of the two rides needed of it, no more.
+        foreach (var name in new[] { "a", "b" })
+        {
+            var first = made.Count(p => p.Name == name);
+            var second = gen.CurrentLevelPatterns.Count(p => p.Name == name);
+            Assert.Equal(Math.Max(first, second), gen.LevelPatternsPool.Count(p => p.Name == name));
+        }
+        Assert.Same(made.First(p => p.Name == gen.CurrentLevelPatterns[0].Name), gen.CurrentLevelPatterns[0]);
+        Assert.Equal(10f + gen.CurrentLevelPatterns[0].Bounds.Extents.X - 0.1f, gen.CurrentLevelPatterns[0].Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void A_zero_seed_is_replaced_by_the_clock_and_stored()
+    {
+        using var scene = new Scene();
+        var gen = scene.CreateObject("g").AddComponent<LevelGenerator>();
+        Assert.InRange(gen.RandomSeed, 0, 999);
+        var fixedSeed = scene.CreateObject("h").AddComponent<LevelGenerator>(g => g.RandomSeed = 42);
+        Assert.Equal(42, fixedSeed.RandomSeed);
+    }
+
+    private static void RetireAll(LevelGenerator gen)
+    {
+        GameController.OnGameReset.Raise();
+        Assert.Empty(gen.CurrentLevelPatterns);
+    }
+}
