@@ -67,7 +67,7 @@ public static class MenuSetup
         var coins = Row(1, "Coins", UiKit.Gold, ImageShape.Circle, out _);
         var canisters = Row(2, "Fuel canisters", UiKit.Danger, ImageShape.RoundedRectangle, out _);
         var magnets = Row(3, "Magnets", UiKit.Share, ImageShape.Star, out _);
-        var distanceRecord = Chip(distanceRow, "NewDistanceRecord", "NEW RECORD!", new Vector2(rowWidth - 380f, -32f));
+        var distanceRecord = Chip(distanceRow, "NewDistanceRecord", "NEW RECORD!", new Vector2(350f, -30f));
 
         var scoreY = top + 4 * (rowHeight + 18f) + 10f;
         UiKit.Fill(card, "Rule", UiKit.CardEdge, r => r.Place(Vector2.Zero, new Vector2(rowWidth, 6), new Vector2(left, scoreY)));
@@ -75,23 +75,24 @@ public static class MenuSetup
         var total = UiKit.Text(card, "Score", "", 104, UiKit.Accent, r => r.Place(Vector2.Zero, new Vector2(520, 130), new Vector2(left + rowWidth - 550, scoreY + 12)), TextAlignment.Right, 6f, UiKit.Ink);
         var highScore = Chip(card, "NewHighScore", "NEW BEST!", new Vector2(left + 300f, scoreY + 44f));
 
-        const float shotWidth = 620f;
+        const float shotWidth = 630f;
         var shotX = left + rowWidth + 60f;
-        var empty = UiKit.Fill(card, "NoPicture", Color.FromHex("#e9dfc8"), r => r.Place(Vector2.Zero, new Vector2(shotWidth, shotWidth * 9f / 16f), new Vector2(shotX, top)), ImageShape.RoundedRectangle, 26f);
+        const float shotTop = top + 20f;
+        var empty = UiKit.Fill(card, "NoPicture", Color.FromHex("#e9dfc8"), r => r.Place(Vector2.Zero, new Vector2(shotWidth, shotWidth * 9f / 16f), new Vector2(shotX, shotTop)), ImageShape.RoundedRectangle, 26f);
         UiKit.Text(empty.Object, "Text", "No snapshot this ride", 40, UiKit.Muted, r => r.Stretch());
-        var frame = UiKit.Fill(card, "ScreenshotContainer", Color.White, r => r.Place(Vector2.Zero, new Vector2(shotWidth, shotWidth * 9f / 16f), new Vector2(shotX, top)), ImageShape.RoundedRectangle, 18f, 10f);
+        var frame = UiKit.Fill(card, "ScreenshotContainer", Color.White, r => r.Place(Vector2.Zero, new Vector2(shotWidth, shotWidth * 9f / 16f), new Vector2(shotX, shotTop)), ImageShape.RoundedRectangle, 18f, 10f);
         var picture = UiKit.Rect(frame.Object, "Screenshot", r => r.Stretch(12f)).Object.AddComponent<RawImage>();
-        var shareHint = UiKit.Text(card, "ShareHint", "", 32, UiKit.Muted, r => r.Place(Vector2.Zero, new Vector2(shotWidth, 50), new Vector2(shotX, top + shotWidth * 9f / 16f + 30f)));
-        UiKit.Button(card, "Share", "SHARE", UiKit.Share, r => r.Place(new Vector2(1f, 1f), new Vector2(300, 124), new Vector2(-420, -64)), () =>
+        var shareHint = UiKit.Text(card, "ShareHint", "", 32, UiKit.Muted, r => r.Place(Vector2.Zero, new Vector2(shotWidth, 50), new Vector2(shotX, shotTop + shotWidth * 9f / 16f + 40f)));
+        UiKit.Button(card, "Share", "SHARE", UiKit.Share, r => r.Place(new Vector2(1f, 1f), new Vector2(270, 124), new Vector2(-420, -64)), () =>
         {
             ui.ShareScreenshot();
             shareHint.Text = ui.LastSharePath is null ? "Results text copied" : "Picture saved, results text copied";
-        }, ImageShape.Star, 48f);
-        UiKit.Button(card, "Continue", "CONTINUE", UiKit.Accent, r => r.Place(new Vector2(1f, 1f), new Vector2(320, 124), new Vector2(-70, -64)), () =>
+        }, ImageShape.Star, 42f);
+        UiKit.Button(card, "Continue", "CONTINUE", UiKit.Accent, r => r.Place(new Vector2(1f, 1f), new Vector2(340, 124), new Vector2(-60, -64)), () =>
         {
             shareHint.Text = "";
             ui.CloseAll();
-        }, ImageShape.Play, 48f);
+        }, ImageShape.Play, 42f);
 
         ui = holder.AddComponent<EndGameUI>(e =>
         {
@@ -114,7 +115,7 @@ public static class MenuSetup
     /// <summary>A gold ribbon-like tag with bold text (the record labels).</summary>
     private static Label Chip(SceneObject parent, string name, string text, Vector2 position)
     {
-        var r = UiKit.Rect(parent, name, x => x.Place(Vector2.Zero, new Vector2(300, 64), position));
+        var r = UiKit.Rect(parent, name, x => x.Place(Vector2.Zero, new Vector2(270, 60), position));
         r.Object.AddComponent<Image>(i =>
         {
             i.Color = UiKit.Gold;
@@ -126,7 +127,7 @@ public static class MenuSetup
         return r.Object.AddComponent<Label>(l =>
         {
             l.Text = text;
-            l.FontSize = 36;
+            l.FontSize = 33;
             l.Color = UiKit.Ink;
         });
     }
