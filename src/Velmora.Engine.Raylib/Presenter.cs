@@ -112,6 +112,12 @@ internal sealed unsafe class Presenter : IDisposable
             return;
         }
         var texId = texture is null ? Rlgl.GetTextureIdDefault() : m_textures.Get(texture).Id;
+        // A textured run in its own flushed batch: rlgl's padding between triangle and quad draws otherwise
+        // shifts the vertices of the draws that follow (garbled text, half-textured quads).
+        if (texture is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+        }
         for (var start = 0; start < verts.Length; start += ChunkVertices)
         {
             var n = Math.Min(ChunkVertices, verts.Length - start);
@@ -128,6 +134,10 @@ internal sealed unsafe class Presenter : IDisposable
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
+        }
+        if (texture is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
         }
     }
 

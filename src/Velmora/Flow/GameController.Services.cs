@@ -1,10 +1,46 @@
+using Velmora.Services;
+
 namespace Velmora.Flow;
 
 public partial class GameController
 {
-    partial void StartAttribution();
+    private readonly MainThreadQueue m_mainThread = new();
 
-    partial void InitAdvertising();
+    /// <summary>Work the outside services hand back to the main thread; run at the start of every frame, paused or not.</summary>
+    public MainThreadQueue MainThread => m_mainThread;
 
-    partial void ShowInterstitial();
+    /// <summary>Developer key, application identifier, then start with the name of the SDK's callbacks object.</summary>
+    private void StartAttribution()
+    {
+        var root = ContentSettings.Load(out var path);
+        var settings = AttributionSettings.FromJson(root, path);
+        var sdk = Scene!.GetService<IAttributionSdk>();
+        if (sdk is null)
+        {
+            sdk = new DesktopAttribution();
+            Scene.SetService(sdk);
+        }
+        sdk.SetDeveloperKey(settings.DevKey);
+        sdk.SetAppId(settings.AppId);
+        sdk.StartSdk(settings.DevKey, sdk.CallbackObjectName);
+    }
+
+    private void InitAdvertising()
+    {
+        var root = ContentSettings.Load(out var path);
+        var settings = AdSettings.FromJson(root, path);
+        var network = Scene!.GetService<IAdNetwork>();
+        if (network is null)
+        {
+            network = new DesktopAdNetwork(Scene, settings);
+            Scene.SetService(network);
+        }
+        AdController.Configure(settings);
+        AdController.Attach(network, m_mainThread, Scene.Prefs);
+        AdController.Init();
+    }
+
+    private void ShowInterstitial() => AdController.ShowInterstitial();
+
+    protected override void OnUpdate() => m_mainThread.RunPending();
 }

@@ -12,6 +12,9 @@ public class PauseMenu : Component
     /// <summary>The panel shown while paused.</summary>
     public SceneObject? Panel;
 
+    /// <summary>The ride screen's pause button, shown while a ride runs and the menu is closed.</summary>
+    public SceneObject? PauseButton;
+
     public bool IsOpen => Panel is not null && Panel.ActiveSelf;
 
     public void Open()
@@ -43,8 +46,22 @@ public class PauseMenu : Component
         }
     }
 
+    // A restart still pending when the ride has already ended and been reset must not kill the next ride.
+    protected override void OnCreate() => GameController.OnGameReset.Subscribe(OnGameReset);
+
+    private void OnGameReset() => CancelInvoke(nameof(EndGame));
+
     protected override void OnUpdate()
     {
+        if (PauseButton is not null)
+        {
+            var gc = GameController.Instance;
+            var show = gc.GameStarted && !gc.GameEnded && !IsOpen;
+            if (PauseButton.ActiveSelf != show)
+            {
+                PauseButton.SetActive(show);
+            }
+        }
         if (Scene!.Input.KeyPressed(Key.Escape))
         {
             if (IsOpen)

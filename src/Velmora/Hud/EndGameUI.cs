@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Ui;
+using Velmora.Flow;
+using Velmora.Vehicle;
+
+namespace Velmora.Hud;
+
+/// <summary>The end-of-ride panel: why the ride ended, then the results table, the records and the ride's picture.</summary>
+public class EndGameUI : Component
+{
+    public const string ShareTextMiddle = "\nMy Score: ";
+    public const string ShareTextEnd = "\n\n\nDownload a new cool game Velmora FOR FREE right now!\n";
+
+    public SceneObject? EndReasonObject;
+    public Label? EndReasonText;
+    public SceneObject? ResultsObject;
+    public Label? TableDistance;
+    public Label? TableCoinsCollected;
+    public Label? TableCanistersCollected;
+    public Label? TableMagnetsCollected;
+    public Label? TableTotal;
+    public Label? NewHighScore;
+    public Label? NewDistanceRecord;
+    public UiRect? ScreenshotContainer;
+    public RawImage? Screenshot;
+
+    /// <summary>The store page named at the end of the share text.</summary>
+    public string StorePageLink = "";
+
+    /// <summary>The text handed to sharing last, for the share button's feedback.</summary>
+    public string? LastShareText { get; private set; }
+
+    /// <summary>Where the last share saved the picture, or null without one.</summary>
+    public string? LastSharePath { get; private set; }
+
+    /// <summary>The reason line for a loss, before upper-casing.</summary>
+    public static string ReasonText(Car.LoseReason reason) => reason switch
+    {
+        Car.LoseReason.Die => "driver down",
+        Car.LoseReason.OutOfFuel => "out of fuel",
+        Car.LoseReason.BrokenCar => "vehicle is broken",
+        Car.LoseReason.FlewOff => "flew off",
+        _ => "",
+    };
+
+    /// <summary>The ride's score: canisters and magnets 100 each, coins 10 each, one per metre.</summary>
+    public static int Score(int distance, int coins, int canisters, int magnets) => (canisters + magnets) * 100 + coins * 10 + distance;
+
+    protected override void OnCreate()
+    {
+        EndReasonObject?.SetActive(false);
+        ResultsObject?.SetActive(false);
+        Car.CarLose.Subscribe(CarLose);
+    }
+
+    public void CarLose(Car.LoseReason loseReason)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        var text = ReasonText(loseReason).ToUpper(culture);
+        EndReasonObject?.SetActive(true);
+        if (EndReasonText is not null)
+        {
+            EndReasonText.Text = text;
+        }
+        var stats = LevelController.Instance;
+        int d = stats.LastRideDistance, c = stats.LastRideCoinsAmount, k = stats.LastRideCanisters, m = stats.LastRideMagnets;
+        SetText(TableDistance, string.Format(culture, "{0:N0}m", d));
+        SetText(TableCoinsCollected, string.Format(culture, "{0:N0} x 10", c));
+        SetText(TableCanistersCollected, string.Format(culture, "{0:N0} x 100", k));
+        SetText(TableMagnetsCollected, string.Format(culture, "{0:N0} x 100", m));
+        var score = Score(d, c, k, m);
+        SetText(TableTotal, string.Format(culture, "{0:N0}", score));
+        var gc = GameController.Instance;
+        if (gc.BestDistance < d)
+        {
+            Show(NewDistanceRecord, true);
+            gc.BestDistance = d;
+        }
+        else
+        {
+            Show(NewDistanceRecord, false);
+        }
+        if (gc.BestScore < score)
+        {
+            gc.BestScore = score;
+            Show(NewHighScore, true);
+        }
+        else
+        {
+            Show(NewHighScore, false);
+        }
+        UpdateScreenshotToShare();
+    }
+
+    public void UpdateScreenshotToShare()
+    {
+        var shot = ScreenshotToShare.Instance;
+        if (!shot.IsScreenshotExist())
+        {
+            ScreenshotContainer?.Object.SetActive(false);
+            return;
+        }
+        if (ScreenshotContainer is null)
+        {
+            return;
+        }
+        ScreenshotContainer.Object.SetActive(true);
+        if (Screenshot is not null)
+        {
+            Screenshot.Texture = Texture.FromImage(shot.Screenshot!);
+        }
+        var aspect = Camera.Main?.Aspect ?? 16f / 9f;
+        if (aspect > 0f)
+        {
+            var size = ScreenshotContainer.Size;
+            ScreenshotContainer.Size = new Vector2(size.X, size.X / aspect);
+        }
+    }
+
+    public void OpenResults()
+    {
+        EndReasonObject?.SetActive(false);
+        ResultsObject?.SetActive(true);
+    }
+
+    public void CloseAll()
+    {
+        EndReasonObject?.SetActive(false);
+        ResultsObject?.SetActive(false);
+        GameController.Instance.ResetGame();
+    }
+
+    public void ShareScreenshot()
+    {
+        var text = "My Distance: " + (TableDistance?.Text ?? "") + ShareTextMiddle + (TableTotal?.Text ?? "") + ShareTextEnd + StorePageLink;
+        LastShareText = text;
+        LastSharePath = ScreenshotToShare.Instance.ShareCurrentScreenshot(text);
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+
+    private static void Show(Label? label, bool visible) => label?.Object.SetActive(visible);
+}

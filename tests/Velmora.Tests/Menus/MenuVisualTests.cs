@@ -1,0 +1,144 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Rendering.Images;
+using Velmora.Flow;
+using Velmora.Hud;
+using Velmora.Menus;
+using Velmora.Pickups;
+using Velmora.Vehicle;
+
+namespace Velmora.Tests.Menus;
+
+/// <summary>The menus in a real 1280x720 window; the pictures land in $VELMORA_VISUAL_OUT (else "visual" beside the tests) for a look.</summary>
+public sealed class MenuVisualTests
+{
+    private static string OutputFolder
+    {
+        get
+        {
+            var dir = Environment.GetEnvironmentVariable("VELMORA_VISUAL_OUT") ?? Path.Combine(AppContext.BaseDirectory, "visual");
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
+    /// <summary>Runs frame actions after the given frames.</summary>
+    private sealed class Director(Dictionary<int, Action> actions, int captureFrame) : IFrameService
+    {
+        private int m_frame;
+
+        public RgbImage? Picture { get; private set; }
+
+        public void AfterFrame(Scene scene)
+        {
+            if (actions.TryGetValue(++m_frame, out var a))
+            {
+                a();
+            }
+            if (m_frame == captureFrame)
+            {
+                Picture = scene.GetService<IScreenCapture>()!.Capture(includeUi: true);
+            }
+        }
+
+        public void Shutdown()
+        {
+        }
+    }
+
+    private static RgbImage Shoot(string name, int frame, Dictionary<int, Action> actions)
+    {
+        using var f = new RideFixture();
+        var path = Path.Combine(OutputFolder, name + ".png");
+        File.Delete(path);
+        var options = new DesktopOptions { Width = 1280, Height = 720, FixedFrameTime = 1f / 60f, ScreenshotFrame = frame, ScreenshotPath = path, FrameLimit = frame + 1 };
+        var director = new Director(actions, frame - 1);
+        options.Services.Add(director);
+        DesktopHost.Run(f.Scene, options);
+        Assert.True(File.Exists(path));
+        return director.Picture!;
+    }
+
+    private static void StartAndLose()
+    {
+        GameController.Instance.OnBeginDraw(null!);
+        var car = CarSpawner.Instance.CurrentCar!;
+        car.Rigidbody!.Transform.Position = new System.Numerics.Vector3(18.5f, 1.2f, 0f);
+    }
+
+    private static void Pickups(int coins, int canisters, int magnets)
+    {
+        for (var i = 0; i < coins; i++)
+        {
+            Collectable.OnCollectablePickup.Raise(new Coin());
+        }
+        for (var i = 0; i < canisters; i++)
+        {
+            Collectable.OnCollectablePickup.Raise(new FuelCanister());
+        }
+        for (var i = 0; i < magnets; i++)
+        {
+            Collectable.OnCollectablePickup.Raise(new Magnet());
+        }
+    }
+
+    /// <summary>Share of pixels within a tolerance of a colour, in a box of the picture.</summary>
+    private static float Share(RgbImage img, Color colour, int x0, int y0, int x1, int y1, int tolerance = 40)
+    {
+        var c = colour.ToColor32();
+        int hit = 0, all = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var p = img.GetPixel(x, y);
+                all++;
+                if (Math.Abs(p.R - c.R) + Math.Abs(p.G - c.G) + Math.Abs(p.B - c.B) < tolerance)
+                {
+                    hit++;
+                }
+            }
+        }
+        return hit / (float)all;
+    }
+
+    [VisualFact]
+    public void Pause_menu_reason_and_results_views_render()
+    {
+        var ride = Shoot("menu-ride", 30, new()
+        {
+            [2] = () => GameController.Instance.OnBeginDraw(null!),
+        });
+        // The pause button: a dark round button in the top right corner.
+        Assert.True(Share(ride, UiKit.Header, 1160, 30, 1250, 100) > 0.3f);
+
+        var pause = Shoot("menu-pause", 50, new()
+        {
+            [2] = () => GameController.Instance.OnBeginDraw(null!),
+            [5] = () => Scene.Current!.Find<PauseMenu>()!.Open(),
+        });
+        // The card's cream face fills the middle, the three buttons sit on it.
+        Assert.True(Share(pause, UiKit.Card, 420, 515, 860, 545) > 0.8f);
+        Assert.True(Share(pause, UiKit.Positive, 480, 210, 800, 280) > 0.5f);
+
+        var reason = Shoot("menu-reason", 50, new()
+        {
+            [2] = StartAndLose,
+            [4] = () => Pickups(12, 2, 1),
+            [6] = () => GameController.Instance.EndGame(),
+        });
+        Assert.True(Share(reason, UiKit.Accent, 300, 300, 980, 400) > 0.05f);
+
+        var results = Shoot("menu-results", 60, new()
+        {
+            [2] = StartAndLose,
+            [4] = () => Pickups(12, 2, 1),
+            [6] = () => GameController.Instance.EndGame(),
+            [10] = () => Scene.Current!.Find<EndGameUI>()!.OpenResults(),
+        });
+        Assert.True(Share(results, UiKit.Card, 150, 150, 1130, 600) > 0.3f);
+    }
+}
