@@ -26,6 +26,7 @@ public class PlayTimeHUD : Component
         }
         var gc = GameController.Instance;
         var target = gc.GameStarted && !gc.GameEnded && !gc.Paused ? 1f : 0f;
-        m_uiGroup.Alpha = HudMath.Approach(m_uiGroup.Alpha, target, Time.DeltaTime, 3f);
+        // Unscaled: the pause stops game time, and the HUD must still clear away for the pause menu.
+        m_uiGroup.Alpha = HudMath.Approach(m_uiGroup.Alpha, target, Time.UnscaledDeltaTime, 3f);
     }
 }
