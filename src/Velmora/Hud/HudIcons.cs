@@ -72,7 +72,7 @@ public static class HudIcons
     {
         var c = V(0.5f, 0.44f);
         var arc = Intersect(Ring(c, 0.25f, 0.2f), Above(0.44f));
-        var legs = Union(Box(V(0.25f, 0.6f), V(0.1f, 0.16f)), Box(V(0.75f, 0.6f), V(0.1f, 0.16f)));
+        var legs = Union(Box(V(0.25f, 0.58f), V(0.1f, 0.18f)), Box(V(0.75f, 0.58f), V(0.1f, 0.18f)));
         var shoe = Union(arc, legs);
         var tips = Union(Box(V(0.25f, 0.7f), V(0.1f, 0.065f)), Box(V(0.75f, 0.7f), V(0.1f, 0.065f)));
         return Base(shoe, Hex("#3a0a0a"))
@@ -98,7 +98,7 @@ public static class HudIcons
             .Fill(cup, Hex("#ffe680"), Hex("#e08e00"), 0.1f, 0.9f)
             .Fill(plinth, Hex("#8d5a2b"), Hex("#5d3a1a"), 0.84f, 0.93f)
             .Fill(Star(V(0.5f, 0.3f), 0.1f), Hex("#fff8d0"))
-            .Fill(Intersect(Ring(V(0.5f, 0.2f), 0.24f, 0.04f), p => 0.38f - p.X + (p.Y - 0.2f) * 0.2f), new Color(1f, 1f, 1f, 0.55f))
+            .Fill(Intersect(Intersect(Ring(V(0.5f, 0.16f), 0.22f, 0.04f), Grow(bowl, -0.04f)), p => p.X - 0.42f), new Color(1f, 1f, 1f, 0.55f))
             .ToTexture();
     }
 }
