@@ -5,7 +5,7 @@ using Velmora.Engine.Rendering;
 
 namespace Velmora.Hud;
 
-/// <summary>The record cup as a flat-shaded gold mesh about two units tall, its base at the origin, and its animations.</summary>
+/// <summary>The record cup as a flat-shaded gold mesh about three units tall, its base at the origin, and its animations.</summary>
 public static class CupModel
 {
     private static readonly Color Light = Color.FromHex("#ffe680");
@@ -13,6 +13,9 @@ public static class CupModel
     private static readonly Color Dark = Color.FromHex("#b86e00");
     private static readonly Color Wood = Color.FromHex("#7a4a22");
     private static readonly Color WoodDark = Color.FromHex("#4e2e14");
+
+    /// <summary>World units per unit of the drawing below.</summary>
+    public const float Scale = 1.5f;
 
     /// <summary>The cup: plinth, foot, stem, bowl with a rim, handles and a star, lit from the left.</summary>
     public static Mesh Build()
@@ -81,7 +84,7 @@ public static class CupModel
 
         private void Vertex(Vector2 p, Color left, Color right, float z)
         {
-            m_vertices.Add(new Vector3(p, z));
+            m_vertices.Add(new Vector3(p * Scale, z));
             m_colors.Add(Color.Lerp(left, right, (p.X + 0.6f) / 1.2f).ToColor32());
         }
 

@@ -120,6 +120,15 @@ public static class HudSetup
     {
         var gauge = Rect(scene, parent, name, Vector2.Zero, new Vector2(420f, 84f), new Vector2(34f, y)).Object;
         Icon(scene, gauge, name + "Icon", icon, new Vector2(0f, 0.5f), 84f, Vector2.Zero);
+        // A faint light edge keeps the dark frame visible against a night sky.
+        var edge = Rect(scene, gauge, name + "Edge", new Vector2(0f, 0.5f), new Vector2(306f, 46f), new Vector2(97f, 0f)).Object;
+        edge.AddComponent<Image>(i =>
+        {
+            i.Shape = ImageShape.RoundedRectangle;
+            i.CornerRadius = 23f;
+            i.Color = new Color(1f, 1f, 1f, 0.3f);
+            i.BlocksPointer = false;
+        });
         var frame = Rect(scene, gauge, name + "Frame", new Vector2(0f, 0.5f), new Vector2(300f, 40f), new Vector2(100f, 0f)).Object;
         frame.AddComponent<Image>(i =>
         {
@@ -192,10 +201,10 @@ public static class HudSetup
     {
         var marker = scene.CreateObject("BestDistanceCup");
         var glowObject = scene.CreateObject("Glow", marker);
-        glowObject.Transform.LocalPosition = new Vector3(0f, 1.3f, 0.05f);
+        glowObject.Transform.LocalPosition = new Vector3(0f, 1.3f * CupModel.Scale, 0.05f);
         glowObject.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = Mesh.Quad(5.5f, 5.5f, Color.White);
+            r.Mesh = Mesh.Quad(5.5f * CupModel.Scale, 5.5f * CupModel.Scale, Color.White);
             r.Material = Material.Glow(new Color(1f, 0.86f, 0.35f, 0.9f), new Color(1f, 0.7f, 0.1f, 0f), 1f, 0.8f);
         });
         glowObject.AddComponent<Engine.Animation.Animator>(a => a.Controller = CupModel.GlowAnimations());

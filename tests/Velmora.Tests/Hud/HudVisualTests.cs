@@ -39,9 +39,13 @@ public sealed class HudVisualTests
     }
 
     /// <summary>The game mid-ride: a record ahead, a magnet running, the tank low, the vehicle at speed.</summary>
-    private static RgbImage Ride(int width, int height, string name, bool started = true)
+    private static RgbImage Ride(int width, int height, string name, bool started = true, Color? sky = null)
     {
         using var scene = GameScene.Build(PreferenceStore.InMemory());
+        if (sky is { } s)
+        {
+            Camera.Main!.BackgroundColor = s;
+        }
         var gc = GameController.Instance;
         gc.BestDistance = 75;
         gc.Coins = 1234;
@@ -110,6 +114,19 @@ public sealed class HudVisualTests
             var pw = (int)(HudSetup.PauseCorner.X * k);
             var ph = (int)(HudSetup.PauseCorner.Y * k);
             Assert.Equal(pw * ph, Count(img, w - pw, 0, w, ph, IsSky));
+        }
+    }
+
+    [HudVisualFact]
+    public void Readouts_stay_outlined_over_a_pale_and_a_night_sky()
+    {
+        foreach (var (sky, name) in new[] { (Color.FromHex("#f6f1e7"), "pale"), (Color.FromHex("#141a38"), "night") })
+        {
+            var img = Ride(1280, 720, $"hud-ride-{name}-sky", sky: sky);
+            var k = 720 / 1080f;
+            // The light fill reads on the night sky, the dark rim around it on the pale one.
+            var contrast = name == "pale" ? (Func<Color32, bool>)Dark : White;
+            Assert.True(Count(img, 640 - 130, 0, 640 + 130, (int)(130 * k), contrast) > 500 * k * k, name);
         }
     }
 
