@@ -122,7 +122,11 @@ internal sealed unsafe class Presenter : IDisposable
         {
             var n = Math.Min(ChunkVertices, verts.Length - start);
             Rlgl.CheckRenderBatchLimit(n);
-            // Texture after Begin: a Begin that changes the draw mode resets the draw call's texture.
+            // Texture after Begin: a Begin that changes the draw mode resets the draw call's texture. A texture change
+            // in turn opens a draw call that keeps a stale mode (quads after a flush), which would misalign every later
+            // draw of the batch (text turns to garbage); beginning again fixes the mode, then the texture is set again.
+            Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
+            Rlgl.SetTexture(texId);
             Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
             Rlgl.SetTexture(texId);
             for (var i = start; i < start + n; i++)

@@ -1,0 +1,39 @@
+using System.Globalization;
+using Velmora.Engine.Core;
+using Velmora.Engine.Ui;
+using Velmora.Flow;
+using Velmora.Vehicle;
+
+namespace Velmora.Hud;
+
+/// <summary>Whole metres from the spawn point; the last value stays up once the ride has ended.</summary>
+public class Odometer : Component
+{
+    public const string Idle = "0m";
+
+    private Label? m_text;
+
+    protected override void OnCreate() => m_text = GetComponent<Label>();
+
+    protected override void OnUpdate()
+    {
+        if (m_text is null)
+        {
+            return;
+        }
+        var car = CarSpawner.Instance.CurrentCar;
+        if (car is null)
+        {
+            if (m_text.Text != Idle)
+            {
+                m_text.Text = Idle;
+            }
+            return;
+        }
+        if (GameController.Instance.GameEnded)
+        {
+            return;
+        }
+        m_text.Text = string.Format(CultureInfo.InvariantCulture, "{0:0}m", MathF.Max(0f, car.DistanceFromStart));
+    }
+}

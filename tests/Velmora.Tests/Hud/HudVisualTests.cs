@@ -1,0 +1,157 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Rendering.Images;
+using Velmora.Engine.Storage;
+using Velmora.Flow;
+using Velmora.Scenes;
+using Velmora.Vehicle;
+
+namespace Velmora.Tests.Hud;
+
+/// <summary>A test that opens a real window: skipped where there is no display (CI runs it under Xvfb).</summary>
+public sealed class HudVisualFactAttribute : FactAttribute
+{
+    public HudVisualFactAttribute()
+    {
+        var display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (!display)
+        {
+            Skip = "No display (set DISPLAY, or run under xvfb-run)";
+        }
+    }
+}
+
+public sealed class HudVisualTests
+{
+    private static readonly Color32 Sky = Color.FromHex("#8fd3f4").ToColor32();
+
+    private static string OutputFolder
+    {
+        get
+        {
+            var dir = Environment.GetEnvironmentVariable("VELMORA_VISUAL_OUT") ?? Path.Combine(AppContext.BaseDirectory, "visual");
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
+    /// <summary>The game mid-ride: a record ahead, a magnet running, the tank low, the vehicle at speed.</summary>
+    private static RgbImage Ride(int width, int height, string name, bool started = true, Color? sky = null)
+    {
+        using var scene = GameScene.Build(PreferenceStore.InMemory());
+        if (sky is { } s)
+        {
+            Camera.Main!.BackgroundColor = s;
+        }
+        var gc = GameController.Instance;
+        gc.BestDistance = 75;
+        gc.Coins = 1234;
+        var spawner = CarSpawner.Instance;
+        spawner.AllVehicles = [HudFixture.MakeCarTemplate()];
+        spawner.SelectedVehicle = spawner.AllVehicles[0];
+        CarSpawner.OnCarSpawn.Subscribe(c =>
+        {
+            c.Enabled = false;
+            c.FuelAmount = 0.3f;
+            c.MagnetTime = 15f;
+            c.MagnetTimeLeft = 9f;
+            c.Rigidbody!.Transform.Position = new Vector3(20f, 1.2f, 0f);
+            c.Rigidbody.Velocity = new Vector2(started ? 12f : 0f, 0f);
+        });
+        gc.GameStarted = started;
+        var probe = scene.CreateObject("Probe").AddComponent<Probe>(p => p.AtFrame = 150);
+        DesktopHost.Run(scene, new DesktopOptions
+        {
+            Width = width,
+            Height = height,
+            FixedFrameTime = 1f / 60f,
+            FrameLimit = 151,
+        });
+        var img = probe.Image ?? throw new InvalidOperationException("no capture");
+        img.SavePng(Path.Combine(OutputFolder, name + ".png"));
+        return img;
+    }
+
+    private static int Count(RgbImage img, int x0, int y0, int x1, int y1, Func<Color32, bool> match)
+    {
+        var n = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(img.Height, y1); y++)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(img.Width, x1); x++)
+            {
+                n += match(img.GetPixel(x, y)) ? 1 : 0;
+            }
+        }
+        return n;
+    }
+
+    private static bool Gold(Color32 c) => c.R > 200 && c.G > 120 && c.G < 235 && c.B < 90;
+
+    private static bool Dark(Color32 c) => c.R + c.G + c.B < 160;
+
+    private static bool White(Color32 c) => c.R > 235 && c.G > 235 && c.B > 235;
+
+    private static bool IsSky(Color32 c) => Math.Abs(c.R - Sky.R) + Math.Abs(c.G - Sky.G) + Math.Abs(c.B - Sky.B) < 12;
+
+    [HudVisualFact]
+    public void Ride_hud_is_laid_out_for_wide_square_and_ultrawide_windows()
+    {
+        foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (1920, 823) })
+        {
+            var img = Ride(w, h, $"hud-ride-{w}x{h}");
+            var k = h / 1080f;
+            // The coin icon top left, the outlined distance top centre, the cup readout under the pause corner.
+            Assert.True(Count(img, 0, 0, (int)(250 * k), (int)(150 * k), Gold) > 400 * k * k, $"{w}x{h}: coin icon");
+            var cx = w / 2;
+            var top = (int)(130 * k);
+            Assert.True(Count(img, cx - (int)(200 * k), 0, cx + (int)(200 * k), top, White) > 500 * k * k, $"{w}x{h}: distance text");
+            Assert.True(Count(img, cx - (int)(200 * k), 0, cx + (int)(200 * k), top, Dark) > 500 * k * k, $"{w}x{h}: distance outline");
+            Assert.True(Count(img, w - (int)(360 * k), (int)(160 * k), w, (int)(280 * k), Gold) > 300 * k * k, $"{w}x{h}: cup readout");
+            // The pause button's corner is left to the sky.
+            var pw = (int)(HudSetup.PauseCorner.X * k);
+            var ph = (int)(HudSetup.PauseCorner.Y * k);
+            Assert.Equal(pw * ph, Count(img, w - pw, 0, w, ph, IsSky));
+        }
+    }
+
+    [HudVisualFact]
+    public void Readouts_stay_outlined_over_a_pale_and_a_night_sky()
+    {
+        foreach (var (sky, name) in new[] { (Color.FromHex("#f6f1e7"), "pale"), (Color.FromHex("#141a38"), "night") })
+        {
+            var img = Ride(1280, 720, $"hud-ride-{name}-sky", sky: sky);
+            var k = 720 / 1080f;
+            // The light fill reads on the night sky, the dark rim around it on the pale one.
+            var contrast = name == "pale" ? (Func<Color32, bool>)Dark : White;
+            Assert.True(Count(img, 640 - 130, 0, 640 + 130, (int)(130 * k), contrast) > 500 * k * k, name);
+        }
+    }
+
+    [HudVisualFact]
+    public void Garage_shows_the_coins_and_the_hint_but_no_ride_gauges()
+    {
+        var img = Ride(1280, 720, "hud-garage-1280x720", started: false);
+        var k = 720 / 1080f;
+        Assert.True(Count(img, 0, 0, (int)(250 * k), (int)(150 * k), Gold) > 400 * k * k);
+        // No distance readout and no fuel gauge in the garage.
+        Assert.Equal(0, Count(img, 640 - 150, 0, 640 + 150, (int)(130 * k), White));
+        Assert.Equal(0, Count(img, 0, (int)(150 * k), (int)(460 * k), (int)(330 * k), Dark));
+    }
+
+    private sealed class Probe : Component
+    {
+        public int AtFrame;
+        public RgbImage? Image;
+
+        protected override void OnUpdate()
+        {
+            if (Time.FrameCount == AtFrame)
+            {
+                Image = Scene!.GetService<IScreenCapture>()?.Capture(true);
+            }
+        }
+    }
+}
