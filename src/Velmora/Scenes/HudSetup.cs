@@ -80,7 +80,10 @@ public static class HudSetup
             i.Color = Panel;
             i.BlocksPointer = false;
         });
-        Icon(scene, pill.Object, "CoinIcon", HudIcons.Coin, new Vector2(0f, 0.5f), 118f, new Vector2(-46f, 0f));
+        var coin = Icon(scene, pill.Object, "CoinIcon", HudIcons.Coin, new Vector2(0f, 0.5f), 118f, new Vector2(13f, 0f));
+        coin.Rect.Pivot = new Vector2(0.5f);
+        coin.Object.AddComponent<Engine.Animation.Animator>(a => a.Controller = CoinPop.Animations());
+        coin.Object.AddComponent<CoinPop>();
         var label = Text(Rect(scene, pill.Object, "CoinText", new Vector2(0f, 0.5f), new Vector2(220f, 92f), new Vector2(80f, 0f)).Object, 62f, TextAlignment.Left);
         label.Text = "0";
         pill.Object.AddComponent<HUDCoins>(h => h.Text = label);

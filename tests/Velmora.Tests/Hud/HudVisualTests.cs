@@ -39,7 +39,10 @@ public sealed class HudVisualTests
     }
 
     /// <summary>The game mid-ride: a record ahead, a magnet running, the tank low, the vehicle at speed.</summary>
-    private static RgbImage Ride(int width, int height, string name, bool started = true, Color? sky = null)
+    private static RgbImage Ride(int width, int height, string name, bool started = true, Color? sky = null, int record = 75) =>
+        Ride(width, height, name, out _, started, sky, record);
+
+    private static RgbImage Ride(int width, int height, string name, out RgbImage? picture, bool started = true, Color? sky = null, int record = 75)
     {
         using var scene = GameScene.Build(PreferenceStore.InMemory());
         if (sky is { } s)
@@ -47,7 +50,7 @@ public sealed class HudVisualTests
             Camera.Main!.BackgroundColor = s;
         }
         var gc = GameController.Instance;
-        gc.BestDistance = 75;
+        gc.BestDistance = record;
         gc.Coins = 1234;
         var spawner = CarSpawner.Instance;
         spawner.AllVehicles = [HudFixture.MakeCarTemplate()];
@@ -71,6 +74,7 @@ public sealed class HudVisualTests
             FrameLimit = 151,
         });
         var img = probe.Image ?? throw new InvalidOperationException("no capture");
+        picture = probe.Picture;
         img.SavePng(Path.Combine(OutputFolder, name + ".png"));
         return img;
     }
@@ -131,6 +135,20 @@ public sealed class HudVisualTests
     }
 
     [HudVisualFact]
+    public void Reaching_the_cup_takes_the_rides_picture_with_the_cup_in_it()
+    {
+        // The vehicle starts 20 m out at 12 m/s and comes within ten units of a 55 m record about two seconds in.
+        var img = Ride(1280, 720, "hud-cup-drop", out var picture, record: 55);
+        Assert.NotNull(picture);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        picture.SavePng(Path.Combine(OutputFolder, "hud-cup-picture.png"));
+        // The picture is of the world alone: the cup and its glow, but no HUD.
+        Assert.True(Count(picture, 640, 100, 1280, 620, Gold) > 300, "cup in the picture");
+        Assert.Equal(0, Count(picture, 0, 0, 170, 100, Gold));
+        Assert.True(Count(img, 0, 0, 170, 100, Gold) > 200, "coin icon on screen");
+    }
+
+    [HudVisualFact]
     public void Garage_shows_the_coins_and_the_hint_but_no_ride_gauges()
     {
         var img = Ride(1280, 720, "hud-garage-1280x720", started: false);
@@ -145,12 +163,14 @@ public sealed class HudVisualTests
     {
         public int AtFrame;
         public RgbImage? Image;
+        public RgbImage? Picture;
 
         protected override void OnUpdate()
         {
             if (Time.FrameCount == AtFrame)
             {
                 Image = Scene!.GetService<IScreenCapture>()?.Capture(true);
+                Picture = ScreenshotToShare.Instance.Screenshot;
             }
         }
     }

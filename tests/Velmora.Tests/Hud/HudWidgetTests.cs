@@ -116,6 +116,21 @@ public sealed class HudWidgetTests
     }
 
     [Fact]
+    public void Coin_icon_pops_on_gains_only_and_settles_back()
+    {
+        using var f = new HudFixture();
+        var icon = f.Find("CoinIcon").GetComponent<UiRect>()!;
+        f.Game.Coins = 10;
+        f.Host.Step(4);
+        Assert.True(icon.Scale > 1.2f, $"scale {icon.Scale}");
+        f.Host.Step(60);
+        Assert.Equal(1f, icon.Scale, 3);
+        f.Game.Coins = 5;
+        f.Host.Step(4);
+        Assert.Equal(1f, icon.Scale, 3);
+    }
+
+    [Fact]
     public void Ride_hud_shows_only_while_a_ride_runs_unpaused()
     {
         using var f = new HudFixture();
