@@ -8,6 +8,7 @@ using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Menus;
 using Velmora.Pickups;
+using Velmora.Services;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Menus;
@@ -114,6 +115,14 @@ public sealed class MenuVisualTests
         });
         // The pause button: a dark round button in the top right corner.
         Assert.True(Share(ride, UiKit.Header, 1160, 30, 1250, 100) > 0.3f);
+
+        var ad = Shoot("menu-ad", 70, new()
+        {
+            [2] = () => AdOverlay.Open(Scene.Current!, rewarded: false, countdown: 5f, autoClose: 0f, _ => { }),
+        });
+        // The placeholder covers the whole window in its dark backdrop, with the gold label in the corner.
+        Assert.True(Share(ad, Color.FromHex("#12151f"), 0, 600, 1280, 720) > 0.5f);
+        Assert.True(Share(ad, UiKit.Gold, 40, 35, 280, 85) > 0.3f);
 
         var pause = Shoot("menu-pause", 50, new()
         {
