@@ -99,7 +99,7 @@ public static class UiKit
         {
             var h = r.Size.Y;
             Fill(r.Object, "Icon", Color.White, x => x.Place(new Vector2(0f, 0.5f), new Vector2(h * 0.42f), new Vector2(h * 0.45f, 0f)), shape);
-            textLeft = caption.Length > 0 ? h * 0.55f : 0f;
+            textLeft = caption.Length > 0 ? h * 0.7f : 0f;
         }
         if (caption.Length > 0)
         {

@@ -149,5 +149,14 @@ public sealed class MenuVisualTests
             [10] = () => Scene.Current!.Find<EndGameUI>()!.OpenResults(),
         });
         Assert.True(Share(results, UiKit.Card, 150, 150, 1130, 600) > 0.3f);
+
+        // Flying off takes no picture: the frame gives way to its placeholder.
+        var noPicture = Shoot("menu-results-nopicture", 60, new()
+        {
+            [2] = StartAndLose,
+            [6] = () => Car.CarLose.Raise(Car.LoseReason.FlewOff),
+            [10] = () => Scene.Current!.Find<EndGameUI>()!.OpenResults(),
+        });
+        Assert.True(Share(noPicture, Color.FromHex("#e9dfc8"), 800, 200, 1100, 330) > 0.5f);
     }
 }
