@@ -53,9 +53,11 @@ public sealed class MenuVisualTests
     private static RgbImage Shoot(string name, int frame, Dictionary<int, Action> actions)
     {
         using var f = new RideFixture();
+        // Windows of other tests may hold the focus meanwhile; that must not pause these pictures.
+        f.Scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;
         var path = Path.Combine(OutputFolder, name + ".png");
         File.Delete(path);
-        var options = new DesktopOptions { Width = 1280, Height = 720, FixedFrameTime = 1f / 60f, ScreenshotFrame = frame, ScreenshotPath = path, FrameLimit = frame + 1 };
+        var options = new DesktopOptions { Width = 1280, Height = 720, Hidden = true, FixedFrameTime = 1f / 60f, ScreenshotFrame = frame, ScreenshotPath = path, FrameLimit = frame + 1 };
         var director = new Director(actions, frame - 1);
         options.Services.Add(director);
         DesktopHost.Run(f.Scene, options);
