@@ -59,6 +59,7 @@ public sealed class RideLifecycleTests
         var pause = f.Find<Button>("Pause");
         Assert.True(pause.Object.ActiveInHierarchy);
         pause.Click();
+        Assert.True(Velmora.Audio.SoundController.Instance.GetSource("Button_click")!.IsPlaying);
         var panel = f.Scene.FindByName("PausePanel")!;
         Assert.True(panel.ActiveSelf);
         Assert.True(f.Game.Paused);
