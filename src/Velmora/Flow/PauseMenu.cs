@@ -15,6 +15,9 @@ public class PauseMenu : Component
     /// <summary>The ride screen's pause button, shown while a ride runs and the menu is closed.</summary>
     public SceneObject? PauseButton;
 
+    /// <summary>Losing the window's focus during a ride opens the menu.</summary>
+    public bool OpenOnFocusLoss = true;
+
     public bool IsOpen => Panel is not null && Panel.ActiveSelf;
 
     public void Open()
@@ -79,7 +82,7 @@ public class PauseMenu : Component
     protected override void OnAppPause(bool paused)
     {
         var gc = GameController.Instance;
-        if (paused && gc.GameStarted && !gc.GameEnded && !IsOpen)
+        if (OpenOnFocusLoss && paused && gc.GameStarted && !gc.GameEnded && !IsOpen)
         {
             Open();
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering.Drawing;
@@ -20,6 +21,15 @@ public static class UiKit
     public static readonly Color Gold = Color.FromHex("#ffc83d");
     public static readonly Color Muted = Color.FromHex("#7a819a");
     public static readonly Color Dim = new(0.05f, 0.07f, 0.12f, 0.55f);
+
+    private static AudioInfo? s_click;
+
+    /// <summary>The menus' click through the mixer's "UI" group (under the SFX volume).</summary>
+    public static void PlayClick()
+    {
+        s_click ??= new AudioInfo { AudioClipName = "Button_click", MixerGroup = SoundController.GetMasterMixer()?.FindGroup("UI"), Volume = 0.8f };
+        s_click.Play();
+    }
 
     public static Canvas Canvas(Scene scene, string name, int sortOrder)
     {
@@ -93,13 +103,14 @@ public static class UiKit
             i.ShadowColor = Color.Lerp(color, Color.Black, 0.45f);
         });
         var b = r.Object.AddComponent<Button>();
+        b.OnClick.AddListener(PlayClick);
         b.OnClick.AddListener(onClick);
         var textLeft = 0f;
         if (icon is { } shape)
         {
             var h = r.Size.Y;
             Fill(r.Object, "Icon", Color.White, x => x.Place(new Vector2(0f, 0.5f), new Vector2(h * 0.42f), new Vector2(h * 0.45f, 0f)), shape);
-            textLeft = caption.Length > 0 ? h * 0.55f : 0f;
+            textLeft = caption.Length > 0 ? h * 0.7f : 0f;
         }
         if (caption.Length > 0)
         {
@@ -125,6 +136,7 @@ public static class UiKit
             i.ShadowColor = new Color(0, 0, 0, 0.3f);
         });
         var b = r.Object.AddComponent<Button>();
+        b.OnClick.AddListener(PlayClick);
         b.OnClick.AddListener(onClick);
         Fill(r.Object, "Icon", Color.White, x => x.Place(new Vector2(0.5f), r.Size * 0.5f), icon).BlocksPointer = false;
         return b;

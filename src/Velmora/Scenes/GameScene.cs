@@ -2,6 +2,7 @@ using Velmora.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Services;
 
 namespace Velmora.Scenes;
 
@@ -26,6 +27,7 @@ public static class GameScene
         scene.CreateObject("SoundController", controllers).AddComponent<SoundController>();
         scene.CreateObject("ScreenshotToShare", controllers).AddComponent<ScreenshotToShare>();
         scene.CreateObject("LevelController", controllers).AddComponent<LevelController>();
+        scene.CreateObject("SocialIntegration", controllers).AddComponent<SocialIntegration>();
 
         WorldSetup.Build(scene, settings);
         var spawnPoint = WorldSetup.SpawnPoint(scene);

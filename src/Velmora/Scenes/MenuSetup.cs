@@ -87,12 +87,12 @@ public static class MenuSetup
         {
             ui.ShareScreenshot();
             shareHint.Text = ui.LastSharePath is null ? "Results text copied" : "Picture saved, results text copied";
-        }, ImageShape.Star, 42f);
+        }, fontSize: 46f);
         UiKit.Button(card, "Continue", "CONTINUE", UiKit.Accent, r => r.Place(new Vector2(1f, 1f), new Vector2(340, 124), new Vector2(-60, -64)), () =>
         {
             shareHint.Text = "";
             ui.CloseAll();
-        }, ImageShape.Play, 42f);
+        }, fontSize: 46f);
 
         ui = holder.AddComponent<EndGameUI>(e =>
         {

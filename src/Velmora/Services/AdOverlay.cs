@@ -47,7 +47,7 @@ public sealed class AdOverlay : Component
         var root = canvas.Object;
         AdOverlay overlay = null!;
         UiKit.Fill(root, "Backdrop", Color.FromHex("#12151f"), r => r.Stretch());
-        UiKit.Fill(root, "Stripe", Color.FromHex("#1c2233"), r => r.Place(new Vector2(0.5f), new Vector2(4000, 520)));
+        UiKit.Fill(root, "Stripe", Color.FromHex("#1c2233"), r => r.Place(new Vector2(0.5f), new Vector2(4000, 600)));
         UiKit.Fill(root, "Badge", UiKit.Gold, r => r.Place(new Vector2(0f, 0f), new Vector2(400, 84), new Vector2(48, 48)), ImageShape.RoundedRectangle, 18f);
         UiKit.Text(root, "BadgeText", "ADVERTISEMENT", 40, UiKit.Ink, r => r.Place(new Vector2(0f, 0f), new Vector2(400, 84), new Vector2(48, 46)));
         UiKit.Text(root, "Kind", rewarded ? "REWARDED VIDEO" : "INTERSTITIAL", 92, Color.White, r => r.Place(new Vector2(0.5f), new Vector2(1600, 120), new Vector2(0, -150)), TextAlignment.Center, 0f);

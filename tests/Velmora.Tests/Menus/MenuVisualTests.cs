@@ -8,6 +8,7 @@ using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Menus;
 using Velmora.Pickups;
+using Velmora.Services;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Menus;
@@ -52,9 +53,11 @@ public sealed class MenuVisualTests
     private static RgbImage Shoot(string name, int frame, Dictionary<int, Action> actions)
     {
         using var f = new RideFixture();
+        // Windows of other tests may hold the focus meanwhile; that must not pause these pictures.
+        f.Scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;
         var path = Path.Combine(OutputFolder, name + ".png");
         File.Delete(path);
-        var options = new DesktopOptions { Width = 1280, Height = 720, FixedFrameTime = 1f / 60f, ScreenshotFrame = frame, ScreenshotPath = path, FrameLimit = frame + 1 };
+        var options = new DesktopOptions { Width = 1280, Height = 720, Hidden = true, FixedFrameTime = 1f / 60f, ScreenshotFrame = frame, ScreenshotPath = path, FrameLimit = frame + 1 };
         var director = new Director(actions, frame - 1);
         options.Services.Add(director);
         DesktopHost.Run(f.Scene, options);
@@ -115,6 +118,14 @@ public sealed class MenuVisualTests
         // The pause button: a dark round button in the top right corner.
         Assert.True(Share(ride, UiKit.Header, 1160, 30, 1250, 100) > 0.3f);
 
+        var ad = Shoot("menu-ad", 70, new()
+        {
+            [2] = () => AdOverlay.Open(Scene.Current!, rewarded: false, countdown: 5f, autoClose: 0f, _ => { }),
+        });
+        // The placeholder covers the whole window in its dark backdrop, with the gold label in the corner.
+        Assert.True(Share(ad, Color.FromHex("#12151f"), 0, 600, 1280, 720) > 0.5f);
+        Assert.True(Share(ad, UiKit.Gold, 40, 35, 280, 85) > 0.3f);
+
         var pause = Shoot("menu-pause", 50, new()
         {
             [2] = () => GameController.Instance.OnBeginDraw(null!),
@@ -140,5 +151,14 @@ public sealed class MenuVisualTests
             [10] = () => Scene.Current!.Find<EndGameUI>()!.OpenResults(),
         });
         Assert.True(Share(results, UiKit.Card, 150, 150, 1130, 600) > 0.3f);
+
+        // Flying off takes no picture: the frame gives way to its placeholder.
+        var noPicture = Shoot("menu-results-nopicture", 60, new()
+        {
+            [2] = StartAndLose,
+            [6] = () => Car.CarLose.Raise(Car.LoseReason.FlewOff),
+            [10] = () => Scene.Current!.Find<EndGameUI>()!.OpenResults(),
+        });
+        Assert.True(Share(noPicture, Color.FromHex("#e9dfc8"), 800, 200, 1100, 330) > 0.5f);
     }
 }

@@ -36,7 +36,6 @@ internal sealed class RideFixture : IDisposable
         Input = new ScriptedInput();
         Host = new HeadlessHost(Scene, Input);
         Host.Step();
-        Scene.Time.TimeScale = 1f;
         Car.CarLose.Subscribe(Losses.Add);
     }
 

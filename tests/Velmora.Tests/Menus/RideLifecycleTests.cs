@@ -59,6 +59,7 @@ public sealed class RideLifecycleTests
         var pause = f.Find<Button>("Pause");
         Assert.True(pause.Object.ActiveInHierarchy);
         pause.Click();
+        Assert.True(Velmora.Audio.SoundController.Instance.GetSource("Button_click")!.IsPlaying);
         var panel = f.Scene.FindByName("PausePanel")!;
         Assert.True(panel.ActiveSelf);
         Assert.True(f.Game.Paused);
@@ -158,5 +159,20 @@ public sealed class RideLifecycleTests
             }
         }
         Assert.Equal(expected, asked);
+    }
+
+    [Fact]
+    public void The_autopilot_gets_from_a_loss_through_both_views_back_to_a_new_ride()
+    {
+        using var f = new RideFixture();
+        var pilot = new Velmora.Automation.Autopilot(f.Scene, 3);
+        f.Host.Input = pilot;
+        Assert.True(f.Host.StepUntil(() => f.Game.GameStarted, 300));
+        f.Game.EndGame();
+        Assert.True(f.Host.StepUntil(() => f.Scene.FindByName("Results")!.ActiveSelf, 400));
+        Assert.True(f.Host.StepUntil(() => !f.Game.GameEnded, 400));
+        Assert.True(f.Host.StepUntil(() => f.Game.GameStarted, 400));
+        Assert.Equal(2, f.Game.TotalGames);
+        Assert.Equal(1, f.Game.ResetCount);
     }
 }
