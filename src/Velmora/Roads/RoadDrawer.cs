@@ -20,6 +20,7 @@ public class RoadDrawer : Component
 
     public Road? RoadTemplate;
     private Road? m_currentRoad;
+    private int m_roadCount;
 
     public Road? CurrentRoad => m_currentRoad.IsAlive() ? m_currentRoad : null;
 
@@ -80,7 +81,7 @@ public class RoadDrawer : Component
             m_currentRoad = road;
             road.AddPoint(point);
         }
-        if (Transform.ChildCount == 1 && road.Points.Count == 1)
+        if (m_roadCount == 1 && road.Points.Count == 1)
         {
             OnBeginDraw.Raise(road);
         }
@@ -90,6 +91,7 @@ public class RoadDrawer : Component
     {
         var road = Scene!.Instantiate(RoadTemplate!, Object);
         road.Transform.Position = Vector3.Zero;
+        m_roadCount++;
         return road;
     }
 
@@ -100,5 +102,7 @@ public class RoadDrawer : Component
             child.Object.Destroy();
         }
         m_currentRoad = null;
+        // Destroyed roads stay children until the frame ends, so the first road of a ride is counted here.
+        m_roadCount = 0;
     }
 }
