@@ -52,6 +52,7 @@ public static class VehicleBuilder
         {
             b.Mass = chassisData.Mass;
             b.AngularDrag = chassisData.AngularDrag;
+            b.LinearDrag = chassisData.LinearDrag;
         });
         chassis.AddComponent<PolygonCollider>(p =>
         {
