@@ -177,4 +177,37 @@ public sealed class RideTests(ITestOutputHelper output)
         Assert.False(f.Car.Engine);
         Assert.All(f.Car.Wheels, w => Assert.Equal(10f, w.Rigidbody!.AngularDrag));
     }
+
+    [Theory]
+    [InlineData(0.3f, 6f, false)]
+    [InlineData(0.15f, 2f, false)]
+    [InlineData(0.8f, 4f, true)]
+    [InlineData(1.0f, 5f, true)]
+    [InlineData(0.7f, 3.5f, true)]
+    public void Gentle_waves_ride_on_and_steep_ones_throw_the_driver_on_his_head(float height, float length, bool thrown)
+    {
+        using var f = new RideFixture();
+        var points = RideFixture.Line(new Vector2(-3f, 0.02f), new Vector2(10f, 0.02f)).ToList();
+        for (var x = 10.25f; x < 140f; x += 0.25f)
+        {
+            points.Add(new Vector2(x, 0.02f + height * (1f - MathF.Cos((x - 10f) / length * MathF.Tau)) * 0.5f));
+        }
+        // Cut as a long stroke is cut: each road begins where the last ends.
+        var first = f.Lay(points.Take(49));
+        for (var i = 48; i < points.Count; i += 48)
+        {
+            f.Lay(points.Skip(i).Take(49));
+        }
+        var losses = f.RecordLosses();
+        f.StartRide(first);
+
+        f.Host.StepUntil(() => losses.Count > 0 || f.Chassis.X > 120f, 60 * 25);
+        output.WriteLine($"{height} x {length}: {string.Join(",", losses)} at {f.Chassis.X:0.0}");
+
+        Assert.Equal(thrown ? [Car.LoseReason.Die] : [], losses);
+        if (!thrown)
+        {
+            Assert.True(f.Chassis.X > 120f, $"stuck at {f.Chassis.X:0.0}");
+        }
+    }
 }
