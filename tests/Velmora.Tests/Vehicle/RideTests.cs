@@ -210,4 +210,21 @@ public sealed class RideTests(ITestOutputHelper output)
             Assert.True(f.Chassis.X > 120f, $"stuck at {f.Chassis.X:0.0}");
         }
     }
+
+    [Fact]
+    public void A_running_magnet_neither_weighs_the_chassis_down_nor_touches_the_road()
+    {
+        using var f = new RideFixture();
+        f.Host.RunSeconds(1f);
+        var mass = f.Car.Rigidbody!.Mass;
+        var restY = f.Chassis.Y;
+
+        f.Car.MagnetRefuel();
+        f.Host.RunSeconds(1f);
+
+        Assert.True(f.Car.MagnetCollider!.Enabled);
+        Assert.Equal(mass, f.Car.Rigidbody.Mass, 3);
+        Assert.InRange(f.Chassis.Y - restY, -0.03f, 0.03f);
+        Assert.All(f.Car.Wheels, w => Assert.True(w.Ground));
+    }
 }
