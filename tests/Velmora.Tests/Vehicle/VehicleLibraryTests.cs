@@ -128,6 +128,9 @@ public sealed class VehicleLibraryTests
     [InlineData("chassis.collider", "[[0, 0], [1, 0]]", "chassis.collider needs at least three points")]
     [InlineData("motorSpeed", "[-1500]", "motorSpeed must be [level 1, level 20]")]
     [InlineData("driver.head", "\"Hat\"", "driver.head names no limb: \"Hat\"")]
+    [InlineData("wheels", "null", "a list or section is null")]
+    [InlineData("chassis.look.shapes", "[null]", "a list or section is null")]
+    [InlineData("wheels", "[]", "a vehicle needs at least one wheel")]
     public void A_vehicle_that_parses_but_does_not_hold_together_is_refused_with_the_reason(string field, string value, string reason)
     {
         var node = JsonNode.Parse(ScooterJson, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;

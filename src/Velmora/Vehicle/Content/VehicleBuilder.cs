@@ -149,6 +149,15 @@ public static class VehicleBuilder
         {
             throw new InvalidDataException("chassis is missing");
         }
+        if (d.Wheels is null || d.Wheels.Any(w => w is null) || d.Chassis.Collider is null || d.Chassis.Look?.Shapes is null
+            || d.Chassis.Look.Shapes.Any(s => s is null) || d.EngineSound is null)
+        {
+            throw new InvalidDataException("a list or section is null");
+        }
+        if (d.Driver is { } dr && (dr.Limbs is null || dr.Joints is null || dr.Limbs.Any(l => l is null) || dr.Joints.Any(j => j is null)))
+        {
+            throw new InvalidDataException("driver.limbs and driver.joints must be lists of entries");
+        }
         Pair(d.Chassis.Position, "chassis.position");
         if (d.Chassis.Collider.Count < 3)
         {
