@@ -14,12 +14,17 @@ public class Road : Component
     /// <summary>Target spacing of smoothed samples; 0 or 1 switch smoothing off.</summary>
     public float SegmentsWidth = 0.1f;
 
+    /// <summary>Shift of the drawn line from the collider's curve, so wheels roll on its top rather than its middle.</summary>
+    public Vector2 DrawOffset;
+
     private PolylineRenderer? m_renderer;
     private EdgeCollider? m_collider;
     private PolylineRenderer? m_highlight;
     private List<Vector2> m_points = [];
     [NotCloned]
     private readonly List<Vector3> m_positions = [];
+    [NotCloned]
+    private readonly List<Vector3> m_highlightPositions = [];
 
     /// <summary>The raw points in the order added.</summary>
     public List<Vector2> Points => m_points;
@@ -62,10 +67,20 @@ public class Road : Component
             m_positions.Clear();
             foreach (var p in points)
             {
-                m_positions.Add(new Vector3(p.X, p.Y, 0f));
+                m_positions.Add(new Vector3(p.X + DrawOffset.X, p.Y + DrawOffset.Y, 0f));
             }
             m_renderer.SetPositions(m_positions);
-            m_highlight?.SetPositions(m_positions);
+            if (m_highlight.IsAlive())
+            {
+                // Line positions are world positions: the highlight's own offset is applied here.
+                var o = m_highlight.Transform.LocalPosition;
+                m_highlightPositions.Clear();
+                foreach (var p in points)
+                {
+                    m_highlightPositions.Add(new Vector3(p.X + o.X, p.Y + o.Y, o.Z));
+                }
+                m_highlight.SetPositions(m_highlightPositions);
+            }
         }
         if (m_collider.IsAlive())
         {

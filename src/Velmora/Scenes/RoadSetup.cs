@@ -30,15 +30,18 @@ public static class RoadSetup
         o.AddComponent<EdgeCollider>(c => c.Material = RoadMaterial);
         var edge = new SceneObject("TopEdge");
         edge.SetParent(o);
-        edge.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.11f, -0.01f);
+        // The collider runs along the stroke's top: the dark body hangs below it, the light edge sits on it.
+        edge.Transform.LocalPosition = new System.Numerics.Vector3(0f, -0.04f, -0.01f);
         edge.AddComponent<PolylineRenderer>(r =>
         {
             r.Width = 0.1f;
+            r.SortingOrder = 1;
             r.Color = Color.FromHex("#8a8580");
             r.Material = new Material(MaterialShader.Unlit, "RoadEdge") { Fog = false };
         });
         return o.AddComponent<Road>(r =>
         {
+            r.DrawOffset = new System.Numerics.Vector2(0f, -0.19f);
             r.MinDistance = 0.5f;
             r.SegmentsWidth = 0.1f;
         });

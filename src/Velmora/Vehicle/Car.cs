@@ -158,6 +158,8 @@ public partial class Car : Component
         {
             c.Radius = MagnetRadius;
             c.IsTrigger = true;
+            // A trigger still weighs by its area: the field must not load the chassis.
+            c.Density = 0f;
         });
         m_magnetismPSTemplate ??= ParticleTemplates.Load("PS/MagnetismPS");
         if (m_magnetismPSTemplate is not null)

@@ -72,6 +72,11 @@ public static class VehicleLibrary
         {
             Log.Error($"Vehicle file {name} cannot be read: {e.Message}; skipped");
         }
+        catch (Exception e) when (e is NullReferenceException or ArgumentException or InvalidOperationException)
+        {
+            // A null where a list or object belongs, or a shape the physics cannot take.
+            Log.Error($"Vehicle file {name} is not a valid vehicle: {e.Message}; skipped");
+        }
         return null;
     }
 

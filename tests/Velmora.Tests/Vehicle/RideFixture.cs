@@ -13,12 +13,13 @@ namespace Velmora.Tests.Vehicle;
 /// <summary>The whole game scene, headless at 60 frames a second, with helpers to lay roads and start a ride.</summary>
 public sealed class RideFixture : IDisposable
 {
-    public RideFixture(PreferenceStore? prefs = null)
+    /// <summary>A frame time of 0.02 makes every frame exactly one physics step.</summary>
+    public RideFixture(PreferenceStore? prefs = null, float frameTime = 1f / 60f)
     {
         Prefs = prefs ?? PreferenceStore.InMemory();
         Scene = GameScene.Build(Prefs, seed: 1);
         Input = new ScriptedInput();
-        Host = new HeadlessHost(Scene, Input);
+        Host = new HeadlessHost(Scene, Input, frameTime);
         // The spawner's first vehicle and every before-first-frame step.
         Host.Step();
     }
@@ -62,6 +63,14 @@ public sealed class RideFixture : IDisposable
         {
             yield return Vector2.Lerp(from, to, (float)i / n);
         }
+    }
+
+    /// <summary>Counts every loss raised from now on.</summary>
+    public List<Car.LoseReason> RecordLosses()
+    {
+        var list = new List<Car.LoseReason>();
+        Car.CarLose.Subscribe(list.Add);
+        return list;
     }
 
     public void Dispose() => Scene.Dispose();

@@ -52,6 +52,7 @@ public static class VehicleBuilder
         {
             b.Mass = chassisData.Mass;
             b.AngularDrag = chassisData.AngularDrag;
+            b.LinearDrag = chassisData.LinearDrag;
         });
         chassis.AddComponent<PolygonCollider>(p =>
         {
@@ -147,6 +148,15 @@ public static class VehicleBuilder
         if (d.Chassis is null)
         {
             throw new InvalidDataException("chassis is missing");
+        }
+        if (d.Wheels is null || d.Wheels.Any(w => w is null) || d.Chassis.Collider is null || d.Chassis.Look?.Shapes is null
+            || d.Chassis.Look.Shapes.Any(s => s is null) || d.EngineSound is null)
+        {
+            throw new InvalidDataException("a list or section is null");
+        }
+        if (d.Driver is { } dr && (dr.Limbs is null || dr.Joints is null || dr.Limbs.Any(l => l is null) || dr.Joints.Any(j => j is null)))
+        {
+            throw new InvalidDataException("driver.limbs and driver.joints must be lists of entries");
         }
         Pair(d.Chassis.Position, "chassis.position");
         if (d.Chassis.Collider.Count < 3)

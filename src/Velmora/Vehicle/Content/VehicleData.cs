@@ -48,6 +48,7 @@ public sealed class ChassisData
     public float Density { get; set; } = 1f;
     public float Friction { get; set; } = 0.4f;
     public float AngularDrag { get; set; } = 0.05f;
+    public float LinearDrag { get; set; }
 
     /// <summary>Outline of the solid body, in the chassis' frame.</summary>
     public List<float[]> Collider { get; set; } = [];

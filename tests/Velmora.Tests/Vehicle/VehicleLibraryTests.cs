@@ -1,0 +1,153 @@
+using System.Text.Json.Nodes;
+using Velmora.Engine.Content;
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Rendering.Particles;
+using Velmora.Vehicle;
+
+namespace Velmora.Tests.Vehicle;
+
+public sealed class VehicleLibraryTests
+{
+    private static string ScooterJson => File.ReadAllText(Resources.PathOf("vehicles/Scooter.json"));
+
+    [Fact]
+    public void The_scooter_template_has_the_structure_the_car_finds_its_parts_by()
+    {
+        var scooter = VehicleLibrary.LoadAll()[0];
+        Assert.Equal("Scooter", scooter.CarName);
+        Assert.Equal(0, scooter.Price);
+        var chassis = Assert.Single(scooter.Transform.Children, c => c.Object.LayerName == "Car_base").Object;
+        Assert.NotNull(chassis.GetComponent<RigidBody>());
+        Assert.NotNull(chassis.GetComponent<PolygonCollider>());
+        Assert.True(chassis.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount > 20);
+
+        var wheels = scooter.Object.GetComponentsInChildren<Wheel>(true);
+        Assert.Equal(2, wheels.Count);
+        Assert.All(wheels, w =>
+        {
+            Assert.Equal("Car_wheel", w.Object.LayerName);
+            Assert.NotNull(w.GetComponent<RigidBody>());
+            Assert.NotNull(w.GetComponent<MeshRenderer>());
+        });
+        var materials = wheels.Select(w => w.GetComponent<CircleCollider>()!.Material).Distinct().ToList();
+        Assert.NotNull(Assert.Single(materials));
+
+        var joints = chassis.GetComponents<WheelJoint>();
+        Assert.Equal(2, joints.Count);
+        var driven = Assert.Single(joints, j => j.UseMotor);
+        Assert.Equal("BackWheel", driven.ConnectedBody!.Object.Name);
+        Assert.All(joints, j => Assert.True(float.IsFinite(j.BreakForce) && j.Frequency > 0f));
+
+        var driver = scooter.Object.GetComponentInChildren<Stickman>(true)!;
+        Assert.Equal("Head", driver.Head!.Object.Name);
+        var limbs = driver.Object.GetComponentsInChildren<StickmanPart>(true);
+        Assert.True(limbs.Count >= 6);
+        Assert.All(limbs, l =>
+        {
+            Assert.Equal("Body", l.Object.LayerName);
+            Assert.NotNull(l.GetComponent<SpriteRenderer>());
+            Assert.NotNull(l.GetComponent<RigidBody>());
+        });
+        var hinges = driver.Object.GetComponentsInChildren<HingeJoint>(true);
+        Assert.Contains(hinges, h => h.ConnectedBody == chassis.GetComponent<RigidBody>() && float.IsFinite(h.BreakForce));
+        Assert.Contains(hinges, h => h.UseLimits && h.ConnectedBody!.Object.LayerName == "Body");
+
+        Assert.Equal("Engine_scooter", scooter.EngineSound.AudioClipName);
+        Assert.Equal("Engine", scooter.EngineSound.MixerGroup?.Name);
+        Assert.NotNull(scooter.SlipPSTemplate);
+        Assert.Contains(wheels, w => w.ParticlesOnSlip);
+    }
+
+    [Fact]
+    public void A_spawned_scooter_is_unlocked_has_its_magnet_and_a_driver_in_a_settings_colour()
+    {
+        using var f = new RideFixture();
+        var car = f.Car;
+        Assert.True(car.Unlocked);
+        Assert.False(car.Engine);
+        var magnet = car.MagnetCollider!;
+        Assert.Equal("Magnet", magnet.Object.Name);
+        Assert.Equal("Magnet_collider", magnet.Object.LayerName);
+        Assert.Same(car.Rigidbody!.Object, magnet.Object.Parent);
+        Assert.True(magnet.IsTrigger);
+        Assert.Equal(car.MagnetRadius, magnet.Radius);
+        Assert.NotNull(magnet.Object.GetComponentInChildren<ParticleSystem>());
+        Assert.NotNull(car.SlipPS);
+        var colours = f.Game.Settings.StickmanColors;
+        var tint = car.Stickman!.Head!.GetComponent<SpriteRenderer>()!.Color;
+        Assert.Contains(tint, colours);
+        Assert.All(car.Stickman.Parts, p => Assert.Equal(tint, p.GetComponent<SpriteRenderer>()!.Color));
+        Assert.True(Layers.Collide(Layers.IndexOf("Magnet_collider"), Layers.IndexOf("Collectable")));
+        Assert.False(Layers.Collide(Layers.IndexOf("Magnet_collider"), Layers.IndexOf("Road")));
+        Assert.False(Layers.Collide(Layers.IndexOf("Body"), Layers.IndexOf("Body")));
+        Assert.True(Layers.Collide(Layers.IndexOf("Body"), Layers.IndexOf("Car_base")));
+    }
+
+    [Fact]
+    public void Bad_vehicle_files_are_logged_by_name_and_skipped_and_the_garage_file_sets_the_order()
+    {
+        var dir = Directory.CreateTempSubdirectory("velmora-vehicles").FullName;
+        try
+        {
+            var quad = JsonNode.Parse(ScooterJson, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+            quad["carName"] = "Quad";
+            quad["price"] = 500;
+            File.WriteAllText(Path.Combine(dir, "Quad.json"), quad.ToJsonString());
+            File.WriteAllText(Path.Combine(dir, "Scooter.json"), ScooterJson);
+            File.WriteAllText(Path.Combine(dir, "Broken.json"), "{\n  \"carName\": \"Broken\",\n  \"price\": ,\n}");
+            File.WriteAllText(Path.Combine(dir, "Bare.json"), "{ \"carName\": \"Bare\" }");
+            File.WriteAllText(Path.Combine(dir, "Typo.json"), "{ \"carName\": \"Typo\",\n \"prise\": 3 }");
+            File.WriteAllText(Path.Combine(dir, "Garage.txt"), "# order\nScooter\nGhost\nQuad\n");
+            using var log = Log.Capture();
+
+            var cars = VehicleLibrary.LoadAll(dir);
+
+            Assert.Equal(["Scooter", "Quad"], cars.Select(c => c.CarName));
+            Assert.Equal(500, cars[1].Price);
+            var errors = log.Messages(LogLevel.Error).ToList();
+            Assert.Equal(3, errors.Count);
+            Assert.Contains(errors, e => e.StartsWith("Vehicle file Broken.json is malformed at line 3", StringComparison.Ordinal));
+            Assert.Contains(errors, e => e.StartsWith("Vehicle file Bare.json is not a valid vehicle: chassis is missing", StringComparison.Ordinal));
+            Assert.Contains(errors, e => e.Contains("Typo.json", StringComparison.Ordinal) && e.Contains("prise", StringComparison.Ordinal));
+            Assert.Contains(log.Messages(LogLevel.Warning), w => w.Contains("Ghost", StringComparison.Ordinal));
+
+            File.Delete(Path.Combine(dir, "Garage.txt"));
+            Assert.Equal(["Quad", "Scooter"], VehicleLibrary.LoadAll(dir).Select(c => c.CarName));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("chassis.collider", "[[0, 0], [1, 0]]", "chassis.collider needs at least three points")]
+    [InlineData("motorSpeed", "[-1500]", "motorSpeed must be [level 1, level 20]")]
+    [InlineData("driver.head", "\"Hat\"", "driver.head names no limb: \"Hat\"")]
+    [InlineData("wheels", "null", "a list or section is null")]
+    [InlineData("chassis.look.shapes", "[null]", "a list or section is null")]
+    [InlineData("wheels", "[]", "a vehicle needs at least one wheel")]
+    public void A_vehicle_that_parses_but_does_not_hold_together_is_refused_with_the_reason(string field, string value, string reason)
+    {
+        var node = JsonNode.Parse(ScooterJson, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        var path = field.Split('.');
+        var parent = path[..^1].Aggregate(node, (n, key) => n[key]!);
+        parent[path[^1]] = JsonNode.Parse(value);
+        var file = Path.Combine(Path.GetTempPath(), $"velmora-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, node.ToJsonString());
+        try
+        {
+            using var log = Log.Capture();
+            Assert.Null(VehicleLibrary.Load(file));
+            Assert.Contains(reason, Assert.Single(log.Messages(LogLevel.Error)));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}
