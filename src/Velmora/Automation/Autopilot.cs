@@ -29,6 +29,8 @@ public sealed class Autopilot : IInputSource
     private readonly TerrainProbe m_terrain;
     private readonly Random m_random;
     private Vector2 m_pen;
+    // The planned line; the pen wobbles around it without the wobble adding up along the road.
+    private float m_lineY;
     private bool m_down;
     private int m_wait;
     private int m_strokeFrames;
@@ -90,7 +92,8 @@ public sealed class Autopilot : IInputSource
     {
         var chassis = car.Rigidbody!.Position;
         var x = chassis.X + 1.2f;
-        m_pen = new Vector2(x, m_terrain.FloorBelow(x, chassis.Y + 1f) + Clearance);
+        m_lineY = m_terrain.FloorBelow(x, chassis.Y + 1f) + Clearance;
+        m_pen = new Vector2(x, m_lineY);
         m_drawing = true;
         m_down = true;
         m_strokeFrames = 0;
@@ -123,9 +126,9 @@ public sealed class Autopilot : IInputSource
         if (step > 0f)
         {
             var x = m_pen.X + step;
-            var y = PlanHeight(x, step, viewRight);
+            m_lineY = PlanHeight(x, step, viewRight);
             m_wobblePhase += step * 0.9f;
-            m_pen = new Vector2(x, y + MathF.Sin(m_wobblePhase) * 0.04f + (float)(m_random.NextDouble() - 0.5) * 0.02f);
+            m_pen = new Vector2(x, m_lineY + MathF.Sin(m_wobblePhase) * 0.04f + (float)(m_random.NextDouble() - 0.5) * 0.02f);
         }
         Emit(camera, ref sample);
         if (++m_strokeFrames >= m_nextLift)
@@ -140,7 +143,7 @@ public sealed class Autopilot : IInputSource
     /// <summary>The road's height at x: as level as possible, rising early enough for floors ahead and ducking under ceilings.</summary>
     private float PlanHeight(float x, float dx, float viewRight)
     {
-        var y = m_pen.Y;
+        var y = m_lineY;
         var lookahead = MathF.Min(14f, viewRight - x);
         float need = float.MinValue, room = float.MaxValue;
         for (var ahead = 0f; ahead <= lookahead; ahead += TerrainProbe.ColumnWidth)

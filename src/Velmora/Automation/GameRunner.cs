@@ -99,6 +99,8 @@ public static class GameRunner
             ScreenshotFrame = options.Screenshot is null ? null : options.Frames,
             ScreenshotPath = options.Screenshot ?? "screenshot.png",
             FrameLimit = FrameBudget(options),
+            // A screenshot of frame N shows the same moment as frame N of a headless run.
+            FixedFrameTime = options.Screenshot is null ? null : 1f / HeadlessFps,
         };
         desktop.Services.Add(new AudioFrameService());
         desktop.Services.Add(new StatsService(stats));
