@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Randomness;
 using Velmora.Engine.Rendering;
 using Velmora.Flow;
@@ -17,6 +18,8 @@ public class LevelGenerator : Component
     private List<LevelPattern> m_currentLevelPatterns = [];
     private List<LevelPattern> m_levelPatternsPool = [];
     private Vector3[] m_frustumCorners = new Vector3[4];
+    [NotCloned]
+    private bool m_warnedNoTemplate;
 
     /// <summary>The patterns of the current level, left to right.</summary>
     public IReadOnlyList<LevelPattern> CurrentLevelPatterns => m_currentLevelPatterns;
@@ -68,6 +71,12 @@ public class LevelGenerator : Component
         var template = GetNextLevelPatternTemplate();
         if (template is null)
         {
+            // Content that leaves no way on: the level stops growing, said once rather than every step.
+            if (!m_warnedNoTemplate)
+            {
+                m_warnedNoTemplate = true;
+                Log.Warning("No level pattern may follow " + (m_currentLevelPatterns.Count > 0 ? m_currentLevelPatterns[^1].Name : "the start"));
+            }
             return;
         }
         LevelPattern? pattern = null;

@@ -24,6 +24,44 @@ public sealed class PatternShotTests
         }
     }
 
+    /// <summary>Carries the test vehicle's chassis along at a steady speed, above the walls.</summary>
+    private sealed class Carrier : Component
+    {
+        public float Speed = 12f;
+
+        protected override void OnPhysicsStep()
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X + Speed * Time.FixedDeltaTime, 6f, 0f);
+        }
+    }
+
+    [Fact]
+    public void Level_generated_ahead_of_a_moving_vehicle()
+    {
+        if (!HasDisplay)
+        {
+            return;
+        }
+        var (scene, _) = LevelFixture.Game(seed: 21, kinematic: true);
+        using var owned = scene;
+        Velmora.Vehicle.CarSpawner.Instance.CurrentCar!.Rigidbody!.Object.AddComponent<Carrier>();
+        GameController.Instance.GameStarted = true;
+        var path = Path.Combine(OutputFolder, "level_ride.png");
+        File.Delete(path);
+        var ran = DesktopHost.Run(scene, new DesktopOptions
+        {
+            Width = 1280,
+            Height = 720,
+            ScreenshotFrame = 1500,
+            ScreenshotPath = path,
+            FixedFrameTime = 1f / 60f,
+            FrameLimit = 1501,
+        });
+        Assert.Equal(1500, ran);
+        Assert.True(scene.FindAll<LevelGenerator>().Single().CurrentLevelPatterns.Count >= 2);
+    }
+
     [Theory]
     [InlineData("canyon", new[] { "canyon_entry", "canyon_bridge", "canyon_pillars" }, 0.55f)]
     [InlineData("caves", new[] { "cave_mouth", "cave_tunnel", "cave_exit" }, 0.5f)]
