@@ -81,6 +81,10 @@ public static class PatternLibrary
             clone.Transform.LocalPosition = new Vector3(p.Position, 0f);
             pickups.Add(clone.GetComponent<Collectable>()!);
         }
+        foreach (var d in data.Decorations)
+        {
+            DecorationShapes.Build(d, root);
+        }
         return root.AddComponent<LevelPattern>(lp =>
         {
             lp.GroupName = data.GroupName;
