@@ -64,6 +64,7 @@ public sealed class PatternShotTests
 
     [Theory]
     [InlineData("canyon", new[] { "canyon_entry", "canyon_bridge", "canyon_pillars" }, 0.55f)]
+    [InlineData("canyon_pillars", new[] { "canyon_pillars", "zigzag" }, 0.45f)]
     [InlineData("caves", new[] { "cave_mouth", "cave_tunnel", "cave_exit" }, 0.5f)]
     [InlineData("castle", new[] { "castle_gate", "castle_walls", "castle_keep" }, 0.45f)]
     [InlineData("sky", new[] { "sky_rise", "sky_hop", "sky_fall" }, 0.5f)]
