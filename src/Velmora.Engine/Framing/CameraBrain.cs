@@ -30,8 +30,10 @@ public sealed class CameraBrain : Component
             return;
         }
         VirtualCamera? best = null;
-        foreach (var vc in Scene.FindAll<VirtualCamera>())
+        var live = VirtualCamera.Live(Scene);
+        for (var i = 0; i < live.Count; i++)
         {
+            var vc = live[i];
             if (vc.IsActiveAndEnabled && vc.Follow is not null && (best is null || vc.Priority > best.Priority))
             {
                 best = vc;

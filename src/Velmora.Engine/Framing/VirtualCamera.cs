@@ -20,6 +20,36 @@ public sealed class VirtualCamera : Component
 
     public FramingTransposer? Transposer => GetComponent<FramingTransposer>();
 
+    /// <summary>The enabled virtual cameras of a scene, kept as they enable and disable so the brain need not search each frame.</summary>
+    public static IReadOnlyList<VirtualCamera> Live(Scene scene) => LiveList(scene);
+
+    private static List<VirtualCamera> LiveList(Scene scene)
+    {
+        var list = scene.GetService<List<VirtualCamera>>();
+        if (list is null)
+        {
+            list = [];
+            scene.SetService(list);
+        }
+        return list;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (Scene is { } scene)
+        {
+            LiveList(scene).Add(this);
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (Scene is { } scene)
+        {
+            LiveList(scene).Remove(this);
+        }
+    }
+
     /// <summary>The border's world-space box, or null when it has fewer than three points.</summary>
     public (Vector2 Min, Vector2 Max)? BorderBox()
     {
