@@ -70,7 +70,8 @@ public sealed class PatternShotTests
     [InlineData("sky", new[] { "sky_rise", "sky_hop", "sky_fall" }, 0.5f)]
     [InlineData("standalone", new[] { "rolling_hills", "fuel_stop", "magnet_garden" }, 0.3f)]
     [InlineData("standalone2", new[] { "ramp_big", "overhang_low", "teeth" }, 0.3f)]
-    public void Stretch_of_level(string shot, string[] names, float lookAt)
+    [InlineData("closeup", new[] { "castle_gate", "castle_walls" }, 0.36f, 18f, 2f)]
+    public void Stretch_of_level(string shot, string[] names, float lookAt, float closer = 0f, float camY = -1f)
     {
         if (!HasDisplay)
         {
@@ -94,7 +95,7 @@ public sealed class PatternShotTests
         // The follow camera is not running without a vehicle; hold the rig where the shot looks.
         var rig = scene.FindByName("CameraRig")!;
         rig.GetComponent<Velmora.Engine.Framing.CameraBrain>()!.Enabled = false;
-        rig.Transform.Position = new Vector3(camX, -1f, 0f);
+        rig.Transform.Position = new Vector3(camX, camY, closer);
         GameController.Instance.GameStarted = true;
 
         var path = Path.Combine(OutputFolder, "level_" + shot + ".png");
