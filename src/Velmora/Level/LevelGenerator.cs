@@ -101,7 +101,8 @@ public class LevelGenerator : Component
         pattern.Object.Name = template.Name;
 
         var x0 = m_currentLevelPatterns.Count == 0 ? FirstPatternPosX : RightEnd(m_currentLevelPatterns[^1]);
-        // A reused pattern starts from its template's height, not from where its last random shift left it.
+        // From the template's height, not from where the last random shift left a reused pattern: shifts
+        // piling up over a long ride would walk the pattern out of the playable band.
         var y = Transform.TransformPoint(template.Transform.LocalPosition).Y;
         if (pattern.RandomYPosition)
         {
