@@ -74,7 +74,10 @@ internal static class Shaders
         {
             float r = length(fragTexCoord * 2.0 - 1.0) / max(scaleTexture, 0.0001);
             float t = clamp(r, 0.0, 1.0);
-            vec4 c = mix(startColor, endColor, pow(t, max(scaleGradient, 0.01)));
+            // Blended with alpha applied, so a transparent end colour fades the start colour out instead of darkening it.
+            float k = pow(t, max(scaleGradient, 0.01));
+            vec4 p = mix(vec4(startColor.rgb * startColor.a, startColor.a), vec4(endColor.rgb * endColor.a, endColor.a), k);
+            vec4 c = vec4(p.a > 0.0001 ? p.rgb / p.a : startColor.rgb, p.a);
             c.a *= 1.0 - smoothstep(0.85, 1.0, r);
             finalColor = c * fragColor;
         }

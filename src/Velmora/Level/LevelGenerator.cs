@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Randomness;
 using Velmora.Engine.Rendering;
 using Velmora.Flow;
@@ -17,6 +18,8 @@ public class LevelGenerator : Component
     private List<LevelPattern> m_currentLevelPatterns = [];
     private List<LevelPattern> m_levelPatternsPool = [];
     private Vector3[] m_frustumCorners = new Vector3[4];
+    [NotCloned]
+    private bool m_warnedNoTemplate;
 
     /// <summary>The patterns of the current level, left to right.</summary>
     public IReadOnlyList<LevelPattern> CurrentLevelPatterns => m_currentLevelPatterns;
@@ -68,6 +71,12 @@ public class LevelGenerator : Component
         var template = GetNextLevelPatternTemplate();
         if (template is null)
         {
+            // Content that leaves no way on: the level stops growing, said once rather than every step.
+            if (!m_warnedNoTemplate)
+            {
+                m_warnedNoTemplate = true;
+                Log.Warning("No level pattern may follow " + (m_currentLevelPatterns.Count > 0 ? m_currentLevelPatterns[^1].Name : "the start"));
+            }
             return;
         }
         LevelPattern? pattern = null;
@@ -92,7 +101,8 @@ public class LevelGenerator : Component
         pattern.Object.Name = template.Name;
 
         var x0 = m_currentLevelPatterns.Count == 0 ? FirstPatternPosX : RightEnd(m_currentLevelPatterns[^1]);
-        // A reused pattern starts from its template's height, not from where its last random shift left it.
+        // From the template's height, not from where the last random shift left a reused pattern: shifts
+        // piling up over a long ride would walk the pattern out of the playable band.
         var y = Transform.TransformPoint(template.Transform.LocalPosition).Y;
         if (pattern.RandomYPosition)
         {

@@ -19,6 +19,8 @@ public static class PatternLibrary
     public static readonly PhysicsMaterial WallMaterial = new() { Friction = 0.9f, Bounciness = 0f };
 
     private static readonly Dictionary<string, List<LevelPattern>> s_cache = [];
+    private static readonly Material s_rimMaterial = new(MaterialShader.Unlit, "WallRim");
+    private static readonly Material s_litRimMaterial = new(MaterialShader.Unlit, "WallLitRim");
 
     /// <summary>Every pattern template of the content folder; a file that cannot be read is skipped with a warning.</summary>
     public static List<LevelPattern> LoadAll()
@@ -68,7 +70,8 @@ public static class PatternLibrary
     public static LevelPattern Build(PatternData data)
     {
         var root = new SceneObject(data.Name);
-        var walls = data.Walls.Select(w => BuildWall(root, w, data.GroupName)).ToList();
+        var joins = Joins(data);
+        var walls = data.Walls.Select(w => BuildWall(root, w, data.GroupName, joins)).ToList();
         var pickups = new List<Collectable>();
         var counts = new Dictionary<PickupType, int>();
         foreach (var p in data.Pickups)
@@ -80,6 +83,10 @@ public static class PatternLibrary
             clone.SetParent(root, false);
             clone.Transform.LocalPosition = new Vector3(p.Position, 0f);
             pickups.Add(clone.GetComponent<Collectable>()!);
+        }
+        foreach (var d in data.Decorations)
+        {
+            DecorationShapes.Build(d, root);
         }
         return root.AddComponent<LevelPattern>(lp =>
         {
@@ -102,7 +109,60 @@ public static class PatternLibrary
         });
     }
 
-    private static Wall BuildWall(SceneObject root, WallData w, string group)
+    /// <summary>
+    /// The x of the pattern's ends where the next or previous pattern of its group always continues the
+    /// rock: rim on those edges would draw a seam through one solid wall.
+    /// </summary>
+    private static List<float> Joins(PatternData data)
+    {
+        var joins = new List<float>();
+        if (string.IsNullOrEmpty(data.GroupName))
+        {
+            return joins;
+        }
+        if (data.Role != PatternGroupRole.Start)
+        {
+            joins.Add(data.Bounds.Min.X);
+        }
+        if (data.Role != PatternGroupRole.End)
+        {
+            joins.Add(data.Bounds.Max.X);
+        }
+        return joins;
+    }
+
+    // The rim as runs of points, broken where an edge lies on one of the joins.
+    private static List<List<Vector2>> RimRuns(WallData w, List<float> joins)
+    {
+        var runs = new List<List<Vector2>>();
+        List<Vector2>? run = null;
+        var path = w.RimPath;
+        for (var i = 0; i + 1 < path.Count; i++)
+        {
+            Vector2 a = path[i], b = path[i + 1];
+            var onJoin = MathF.Abs(a.X - b.X) < 0.01f && joins.Any(x => MathF.Abs(a.X + w.Position.X - x) < 0.05f);
+            if (onJoin)
+            {
+                run = null;
+                continue;
+            }
+            if (run is null)
+            {
+                run = [a];
+                runs.Add(run);
+            }
+            run.Add(b);
+        }
+        // A closed rim broken once continues through its first point.
+        if (runs.Count > 1 && path.Count > 1 && path[0] == path[^1] && runs[^1][^1] == runs[0][0])
+        {
+            runs[^1].AddRange(runs[0].Skip(1));
+            runs.RemoveAt(0);
+        }
+        return runs;
+    }
+
+    private static Wall BuildWall(SceneObject root, WallData w, string group, List<float> joins)
     {
         var o = new SceneObject(w.Name) { LayerName = "Wall" };
         o.SetParent(root, false);
@@ -117,13 +177,25 @@ public static class PatternLibrary
         if (w.WithOutline && w.RimPath.Count > 1)
         {
             var rimZ = w.ZPosition - 0.03f;
-            o.AddComponent<PolylineRenderer>(r =>
+            var runs = RimRuns(w, joins);
+            for (var i = 0; i < runs.Count; i++)
             {
-                r.Width = w.RimWidth;
-                r.Color = w.RimColor;
-                r.Material = new Material(MaterialShader.Unlit, "WallRim");
-            });
-            o.AddComponent<LocalPolyline>(l => l.LocalPoints = w.RimPath.Select(p => new Vector3(p, rimZ)).ToList());
+                // The first run is the wall's own rim; any others hang below it.
+                var holder = o;
+                if (i > 0)
+                {
+                    holder = new SceneObject("Rim" + i);
+                    holder.SetParent(o, false);
+                }
+                var points = runs[i].Select(p => new Vector3(p, rimZ)).ToList();
+                holder.AddComponent<PolylineRenderer>(r =>
+                {
+                    r.Width = w.RimWidth;
+                    r.Color = w.RimColor;
+                    r.Material = s_rimMaterial;
+                });
+                holder.AddComponent<LocalPolyline>(l => l.LocalPoints = points);
+            }
             AddLitRim(o, w, rimZ - 0.01f);
         }
         return o.AddComponent<Wall>(wall =>
@@ -193,7 +265,7 @@ public static class PatternLibrary
             {
                 p.Width = 0.16f;
                 p.Color = color;
-                p.Material = new Material(MaterialShader.Unlit, "WallLitRim");
+                p.Material = s_litRimMaterial;
             });
             o.AddComponent<LocalPolyline>(l => l.LocalPoints = r);
         }

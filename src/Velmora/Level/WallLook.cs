@@ -39,7 +39,7 @@ public static class WallLook
         "canyon" => s_strata.Value,
         "caves" => s_rock.Value,
         "sky" => s_soft.Value,
-        _ => s_rock.Value,
+        _ => s_soft.Value,
     };
 
     /// <summary>The rim's sunlit colour: the fill lifted toward a warm white.</summary>

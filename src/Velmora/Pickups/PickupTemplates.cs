@@ -30,9 +30,9 @@ public sealed class PickupTemplates
             var part = Pickup<BigCoinPart>("BigCoinPart" + i, 0.35f, PickupShapes.Coin(0.3f), new Color(1f, 0.86f, 0.3f, 0.7f), 0.7f);
             part.Object.SetParent(BigCoin.Object, false);
         }
-        FuelCanister = Pickup<FuelCanister>("FuelCanister", FuelCanisterRadius, PickupShapes.FuelCanister(1.05f), new Color(1f, 0.45f, 0.3f, 0.9f), 1.7f);
+        FuelCanister = Pickup<FuelCanister>("FuelCanister", FuelCanisterRadius, PickupShapes.FuelCanister(1.2f), new Color(1f, 0.45f, 0.3f, 0.9f), 1.8f);
         FuelCanister.CollectParticlesTemplate = ParticleLook.Load("PS/FuelCanister_splashPS") is { } splash ? ParticleSystem.Build(splash) : null;
-        Magnet = Pickup<Magnet>("Magnet", MagnetRadius, PickupShapes.Magnet(1.1f), new Color(0.55f, 0.8f, 1f, 0.9f), 1.7f);
+        Magnet = Pickup<Magnet>("Magnet", MagnetRadius, PickupShapes.Magnet(1.2f), new Color(0.92f, 0.97f, 1f, 1f), 1.8f);
         Glow = BuildGlow();
     }
 

@@ -53,7 +53,8 @@ internal static class LevelFixture
                 j.Frequency = 4f;
             });
         }
-        return root.AddComponent<Car>(c => c.CarName = "TestCar");
+        // Named as the starting vehicle, which is owned from the start, so that drawing a road starts its engine.
+        return root.AddComponent<Car>(c => c.CarName = "Scooter");
     }
 
     /// <summary>The whole game scene with the test vehicle selected; the first frame spawns it.</summary>

@@ -115,6 +115,20 @@ public sealed class LevelGeneratorTests
         Assert.Equal(42, fixedSeed.RandomSeed);
     }
 
+    [Fact]
+    public void A_group_without_a_way_on_stops_the_level_with_one_warning()
+    {
+        using var log = Velmora.Engine.Diagnostics.Log.Capture();
+        using var scene = new Scene();
+        var gen = LevelFixture.Generator(scene, LevelFixture.Box("S", 10f, group: "g", role: PatternGroupRole.Start), LevelFixture.Box("M", 10f, group: "g"));
+        for (var i = 0; i < 5; i++)
+        {
+            gen.CreateNextPattern();
+        }
+        Assert.Equal(["S", "M"], gen.CurrentLevelPatterns.Select(p => p.Name));
+        Assert.Equal(["No level pattern may follow M"], log.Messages(Velmora.Engine.Diagnostics.LogLevel.Warning));
+    }
+
     private static void RetireAll(LevelGenerator gen)
     {
         GameController.OnGameReset.Raise();

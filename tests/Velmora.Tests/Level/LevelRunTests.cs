@@ -59,6 +59,20 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_game_scene_has_the_seeded_generator_with_every_pattern_the_enemy_spawner_and_the_glow()
+    {
+        using var scene = Velmora.Scenes.GameScene.Build(Velmora.Engine.Storage.PreferenceStore.InMemory(), 1234);
+        var gen = scene.FindAll<LevelGenerator>().Single();
+        Assert.Equal(1234, gen.RandomSeed);
+        Assert.Equal(CommittedPatterns.All.Count, gen.LevelPatternTemplates.Count);
+        Assert.Equal(Velmora.Scenes.WorldSetup.PlatformEndX, gen.FirstPatternPosX);
+        Assert.NotNull(EnemySpawner.Instance.StickmanTemplate);
+        Assert.Equal("EnemyStickman", EnemySpawner.Instance.StickmanTemplate!.Object.Transform.Children[0].Object.LayerName);
+        Assert.NotNull(GameController.Instance.Settings.CollectableGlowTemplate);
+        Assert.Empty(gen.CurrentLevelPatterns);
+    }
+
+    [Fact]
     public void Every_committed_pattern_gets_the_baked_box_and_its_pickups_and_walls_at_run_time()
     {
         using var scene = new Scene();

@@ -148,6 +148,41 @@ public sealed class PickupTests
     }
 
     [Fact]
+    public void A_coin_in_flight_stops_where_it_is_when_the_magnet_runs_out_and_stays_collectable()
+    {
+        var (scene, host, car, _) = Ride();
+        using var _s = scene;
+        car.MagnetTimeLeft = 0.06f;
+        var coin = Place(scene, PickupTemplates.Shared.Coin, new Vector3(4.3f, 1.2f, 0f));
+        host.Step(2);
+        Assert.True(coin.IsMagnetized);
+        host.RunSeconds(0.5f);
+        var stopped = coin.Transform.Position;
+        host.RunSeconds(0.5f);
+
+        Assert.False(coin.IsMagnetized);
+        Assert.False(coin.Collected);
+        Assert.Equal(stopped, coin.Transform.Position);
+        Assert.True(stopped.X is < 4f and > 1.6f, $"{stopped}");
+        Assert.True(coin.Collider!.Enabled);
+    }
+
+    [Fact]
+    public void Ride_counts_start_from_zero_again_after_a_reset()
+    {
+        var (scene, host, _, _) = Ride();
+        using var _s = scene;
+        Place(scene, PickupTemplates.Shared.Coin, s_onBodyAndBackWheel);
+        Place(scene, PickupTemplates.Shared.Magnet, s_onBodyAndBackWheel + new Vector3(1.2f, 0f, 0f));
+        host.Step(3);
+        var lc = LevelController.Instance;
+        Assert.Equal((1, 0, 1), (lc.LastRideCoinsAmount, lc.LastRideCanisters, lc.LastRideMagnets));
+
+        GameController.Instance.ResetGame();
+        Assert.Equal((0, 0, 0, 0), (lc.LastRideCoinsAmount, lc.LastRideCanisters, lc.LastRideMagnets, lc.LastRideDistance));
+    }
+
+    [Fact]
     public void Without_magnet_time_a_coin_in_reach_of_the_field_stays_where_it_is()
     {
         var (scene, host, car, _) = Ride();

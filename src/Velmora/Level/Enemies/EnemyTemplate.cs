@@ -18,6 +18,7 @@ public static class EnemyTemplate
 
     private static readonly Color s_body = Color.FromHex("#3a2c44");
     private static readonly Color s_head = Color.FromHex("#e2553f");
+    private static readonly Color s_arm = Color.FromHex("#5b4670");
 
     public static EnemyStickman Build()
     {
@@ -26,10 +27,15 @@ public static class EnemyTemplate
         torso.FixedRotation = true;
         var head = HeadLimb(root, new Vector2(0f, 0.36f), 0.27f);
         Pin(head, torso, new Vector2(0f, -0.24f), -30f, 30f);
-        var armL = Limb(root, "ArmL", new Vector2(-0.16f, -0.3f), new Vector2(0.12f, 0.64f), s_body);
+        var armL = Limb(root, "ArmL", new Vector2(-0.16f, -0.3f), new Vector2(0.12f, 0.64f), s_arm);
         Pin(armL, torso, new Vector2(0f, 0.28f), -120f, 120f);
-        var armR = Limb(root, "ArmR", new Vector2(0.16f, -0.3f), new Vector2(0.12f, 0.64f), s_body);
+        var armR = Limb(root, "ArmR", new Vector2(0.16f, -0.3f), new Vector2(0.12f, 0.64f), s_arm);
         Pin(armR, torso, new Vector2(0f, 0.28f), -120f, 120f);
+        // Arms in front of the torso, so that they read against it.
+        foreach (var arm in new[] { armL, armR })
+        {
+            arm.Transform.LocalPosition = arm.Transform.LocalPosition with { Z = -0.08f };
+        }
         var legL = Limb(root, "LegL", new Vector2(-0.08f, -1.08f), new Vector2(0.14f, 0.74f), s_body);
         Pin(legL, torso, new Vector2(0f, 0.33f), -8f, 8f);
         var legR = Limb(root, "LegR", new Vector2(0.08f, -1.08f), new Vector2(0.14f, 0.74f), s_body);

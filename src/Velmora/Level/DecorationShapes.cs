@@ -1,0 +1,93 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Rendering;
+using Velmora.Level.Data;
+using Velmora.Pickups;
+
+namespace Velmora.Level;
+
+/// <summary>Still scenery drawn on a pattern (cactus, bush, sign, flag, pinwheel, cloud); no colliders, so they never touch the ride.</summary>
+public static class DecorationShapes
+{
+    private static readonly Material s_material = new(MaterialShader.Lit, "Decoration");
+
+    /// <summary>The decoration as a child of a pattern, its base at its position; an unknown kind draws nothing.</summary>
+    public static SceneObject? Build(DecorationData d, SceneObject parent)
+    {
+        var mesh = MeshOf(d.Kind);
+        if (mesh is null)
+        {
+            return null;
+        }
+        var o = new SceneObject("Decoration " + d.Kind);
+        o.SetParent(parent, false);
+        o.Transform.LocalPosition = new Vector3(d.Position, d.Z);
+        o.Transform.LocalScale = new Vector3(d.Scale);
+        if (d.Rotate != 0f)
+        {
+            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, d.Rotate * MathF.PI / 180f);
+        }
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = s_material;
+            if (d.Color != Color.White)
+            {
+                r.Properties.SetColor(Material.ColorProperty, d.Color);
+            }
+        });
+        return o;
+    }
+
+    private static Mesh? MeshOf(string kind)
+    {
+        var green = Color.FromHex("#4f9d3a");
+        var darkGreen = Color.FromHex("#2f6b28");
+        var wood = Color.FromHex("#8a5a33");
+        switch (kind)
+        {
+            case "cactus":
+                return PickupShapes.Merge(
+                    (PickupShapes.Bar(new Vector2(0f, 1.1f), new Vector2(0.5f, 2.2f), green), 0f),
+                    (PickupShapes.Bar(new Vector2(-0.55f, 1.2f), new Vector2(0.32f, 0.9f), green), 0f),
+                    (PickupShapes.Bar(new Vector2(-0.38f, 0.85f), new Vector2(0.4f, 0.26f), green), 0f),
+                    (PickupShapes.Bar(new Vector2(0.5f, 1.5f), new Vector2(0.3f, 0.8f), green), 0f),
+                    (PickupShapes.Bar(new Vector2(0.35f, 1.2f), new Vector2(0.36f, 0.24f), green), 0f),
+                    (PickupShapes.Bar(new Vector2(0.06f, 1.1f), new Vector2(0.08f, 1.9f), darkGreen), -0.01f));
+            case "bush":
+                return PickupShapes.Merge(
+                    (PickupShapes.Offset(Mesh.Circle(0.7f, darkGreen, 20), new Vector2(-0.55f, 0.45f)), 0f),
+                    (PickupShapes.Offset(Mesh.Circle(0.85f, green, 20), new Vector2(0.1f, 0.65f)), -0.01f),
+                    (PickupShapes.Offset(Mesh.Circle(0.6f, Color.FromHex("#63b548"), 20), new Vector2(0.75f, 0.4f)), -0.02f));
+            case "sign":
+                return PickupShapes.Merge(
+                    (PickupShapes.Bar(new Vector2(0f, 0.8f), new Vector2(0.16f, 1.6f), wood), 0f),
+                    (PickupShapes.Bar(new Vector2(0f, 1.55f), new Vector2(1.5f, 0.8f), Color.FromHex("#5a3a20")), -0.01f),
+                    (PickupShapes.Bar(new Vector2(0f, 1.55f), new Vector2(1.34f, 0.64f), Color.FromHex("#f2c14e")), -0.02f),
+                    (PickupShapes.FuelCanister(0.5f), -0.03f));
+            case "flag":
+                return PickupShapes.Merge(
+                    (PickupShapes.Bar(new Vector2(0f, 1.5f), new Vector2(0.12f, 3f), Color.FromHex("#d9dde3")), 0f),
+                    (Triangle(new Vector2(0.06f, 2.95f), new Vector2(1.3f, 2.6f), new Vector2(0.06f, 2.25f), Color.FromHex("#e0392b")), -0.01f));
+            case "pinwheel":
+                return PickupShapes.Merge(
+                    (PickupShapes.Bar(new Vector2(0f, 1f), new Vector2(0.12f, 2f), wood), 0f),
+                    (Triangle(new Vector2(0f, 2f), new Vector2(0.7f, 2.7f), new Vector2(0.7f, 2f), Color.FromHex("#ffd23f")), -0.01f),
+                    (Triangle(new Vector2(0f, 2f), new Vector2(-0.7f, 1.3f), new Vector2(-0.7f, 2f), Color.FromHex("#3c8cff")), -0.01f),
+                    (Triangle(new Vector2(0f, 2f), new Vector2(0.7f, 1.3f), new Vector2(0f, 1.3f), Color.FromHex("#e0392b")), -0.01f),
+                    (Triangle(new Vector2(0f, 2f), new Vector2(-0.7f, 2.7f), new Vector2(0f, 2.7f), Color.FromHex("#4f9d3a")), -0.01f));
+            case "cloud":
+                var white = Color.FromHex("#ffffff");
+                return PickupShapes.Merge(
+                    (PickupShapes.Offset(Mesh.Circle(1.2f, white, 24), new Vector2(-1.3f, 0f)), 0f),
+                    (PickupShapes.Offset(Mesh.Circle(1.7f, white, 24), new Vector2(0.2f, 0.6f)), 0f),
+                    (PickupShapes.Offset(Mesh.Circle(1.3f, white, 24), new Vector2(1.6f, 0.1f)), 0f),
+                    (PickupShapes.Bar(new Vector2(0.15f, -0.45f), new Vector2(3.6f, 1.1f), white), 0f));
+            default:
+                return null;
+        }
+    }
+
+    private static Mesh Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Mesh.Polygon([a, b, c], color);
+}

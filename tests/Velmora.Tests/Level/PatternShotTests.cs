@@ -1,0 +1,115 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Storage;
+using Velmora.Flow;
+using Velmora.Level;
+using Velmora.Scenes;
+
+namespace Velmora.Tests.Level;
+
+/// <summary>Screenshots of stretches of level in a real window, to look at: each lays patterns edge to edge as the generator does.</summary>
+public sealed class PatternShotTests
+{
+    private static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string OutputFolder
+    {
+        get
+        {
+            var dir = Environment.GetEnvironmentVariable("VELMORA_VISUAL_OUT") ?? Path.Combine(AppContext.BaseDirectory, "visual");
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
+    /// <summary>Carries the test vehicle's chassis along at a steady speed, above the walls.</summary>
+    private sealed class Carrier : Component
+    {
+        public float Speed = 12f;
+
+        protected override void OnPhysicsStep()
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X + Speed * Time.FixedDeltaTime, 6f, 0f);
+        }
+    }
+
+    [Fact]
+    public void Level_generated_ahead_of_a_moving_vehicle()
+    {
+        if (!HasDisplay)
+        {
+            return;
+        }
+        var (scene, _) = LevelFixture.Game(seed: 21, kinematic: true);
+        using var owned = scene;
+        Velmora.Vehicle.CarSpawner.Instance.CurrentCar!.Rigidbody!.Object.AddComponent<Carrier>();
+        GameController.Instance.GameStarted = true;
+        var path = Path.Combine(OutputFolder, "level_ride.png");
+        File.Delete(path);
+        var ran = DesktopHost.Run(scene, new DesktopOptions
+        {
+            Width = 1280,
+            Height = 720,
+            ScreenshotFrame = 1500,
+            ScreenshotPath = path,
+            FixedFrameTime = 1f / 60f,
+            FrameLimit = 1501,
+        });
+        Assert.Equal(1500, ran);
+        Assert.True(scene.FindAll<LevelGenerator>().Single().CurrentLevelPatterns.Count >= 2);
+    }
+
+    [Theory]
+    [InlineData("canyon", new[] { "canyon_entry", "canyon_bridge", "canyon_pillars" }, 0.55f)]
+    [InlineData("canyon_pillars", new[] { "canyon_pillars", "zigzag" }, 0.45f)]
+    [InlineData("caves", new[] { "cave_mouth", "cave_tunnel", "cave_exit" }, 0.5f)]
+    [InlineData("castle", new[] { "castle_gate", "castle_walls", "castle_keep" }, 0.45f)]
+    [InlineData("sky", new[] { "sky_rise", "sky_hop", "sky_fall" }, 0.5f)]
+    [InlineData("standalone", new[] { "rolling_hills", "fuel_stop", "magnet_garden" }, 0.3f)]
+    [InlineData("standalone2", new[] { "ramp_big", "overhang_low", "teeth" }, 0.3f)]
+    [InlineData("closeup", new[] { "castle_gate", "castle_walls" }, 0.36f, 18f, 2f)]
+    public void Stretch_of_level(string shot, string[] names, float lookAt, float closer = 0f, float camY = -1f)
+    {
+        if (!HasDisplay)
+        {
+            return;
+        }
+        using var scene = GameScene.Build(PreferenceStore.InMemory(), 3);
+        var templates = PatternLibrary.LoadAll();
+        var gen = scene.FindAll<LevelGenerator>().Single();
+        var x0 = WorldSetup.PlatformEndX;
+        var placed = new List<LevelPattern>();
+        foreach (var name in names)
+        {
+            var p = scene.Instantiate(templates.Single(t => t.Name == name), gen.Object);
+            p.Transform.Position = new Vector3(x0 + p.Bounds.Extents.X - 0.1f, p.Transform.Position.Y, 0f);
+            x0 = p.Transform.Position.X + p.Bounds.Extents.X;
+            p.OnPlaced();
+            placed.Add(p);
+        }
+        var start = WorldSetup.PlatformEndX - 12f;
+        var camX = start + (x0 - start) * lookAt;
+        // The follow camera is not running without a vehicle; hold the rig where the shot looks.
+        var rig = scene.FindByName("CameraRig")!;
+        rig.GetComponent<Velmora.Engine.Framing.CameraBrain>()!.Enabled = false;
+        rig.Transform.Position = new Vector3(camX, camY, closer);
+        GameController.Instance.GameStarted = true;
+
+        var path = Path.Combine(OutputFolder, "level_" + shot + ".png");
+        File.Delete(path);
+        var ran = DesktopHost.Run(scene, new DesktopOptions
+        {
+            Width = 1280,
+            Height = 720,
+            ScreenshotFrame = 90,
+            ScreenshotPath = path,
+            FixedFrameTime = 1f / 60f,
+            FrameLimit = 91,
+        });
+        Assert.Equal(90, ran);
+        Assert.True(File.Exists(path));
+    }
+}
