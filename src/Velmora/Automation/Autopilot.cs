@@ -19,8 +19,12 @@ public sealed class Autopilot : IInputSource
     /// <summary>Names of the buttons that close the results.</summary>
     public static readonly string[] ContinueButtonNames = ["Continue", "ContinueButton", "Close"];
 
-    private const float ClimbSlope = 0.62f;
-    private const float DropSlope = 0.9f;
+    // What the scooter climbs at engine level 1 (about 30 degrees), planned a little gentler so it starts early.
+    private const float ClimbSlope = 0.5f;
+    private const float MaxClimb = 0.58f;
+    private const float DropSlope = 0.7f;
+    private const float MaxDrop = 0.85f;
+    private const float SlopeTurnPerUnit = 0.18f;
     private const float Headroom = 3.6f;
     private const float Clearance = 0.12f;
     private const float PenSpeed = 28f;
@@ -31,6 +35,8 @@ public sealed class Autopilot : IInputSource
     private Vector2 m_pen;
     // The planned line; the pen wobbles around it without the wobble adding up along the road.
     private float m_lineY;
+    // The line's slope turns gradually, as a hand draws curves rather than corners the vehicle would take off from.
+    private float m_slope;
     private bool m_down;
     private int m_wait;
     private int m_strokeFrames;
@@ -94,6 +100,7 @@ public sealed class Autopilot : IInputSource
         var x = chassis.X + 1.2f;
         m_lineY = m_terrain.FloorBelow(x, chassis.Y + 1f) + Clearance;
         m_pen = new Vector2(x, m_lineY);
+        m_slope = 0f;
         m_drawing = true;
         m_down = true;
         m_strokeFrames = 0;
@@ -144,7 +151,7 @@ public sealed class Autopilot : IInputSource
     private float PlanHeight(float x, float dx, float viewRight)
     {
         var y = m_lineY;
-        var lookahead = MathF.Min(14f, viewRight - x);
+        var lookahead = MathF.Min(20f, viewRight - x);
         float need = float.MinValue, room = float.MaxValue;
         for (var ahead = 0f; ahead <= lookahead; ahead += TerrainProbe.ColumnWidth)
         {
@@ -155,14 +162,24 @@ public sealed class Autopilot : IInputSource
         var target = y;
         if (target < need)
         {
-            target = MathF.Min(need, y + dx * ClimbSlope * 1.6f);
+            target = need;
         }
         if (target > room)
         {
-            target = MathF.Max(room, y - dx * DropSlope * 1.6f);
+            target = room;
         }
-        var (here, _) = m_terrain.Passage(x, target);
-        return MathF.Max(target, here + Clearance);
+        // Ease toward the slope that reaches the target over the next couple of metres.
+        var wanted = Math.Clamp((target - y) / MathF.Max(dx, 2f), -MaxDrop, MaxClimb);
+        var turn = SlopeTurnPerUnit * dx;
+        m_slope += Math.Clamp(wanted - m_slope, -turn, turn);
+        var next = y + m_slope * dx;
+        var (here, _) = m_terrain.Passage(x, next);
+        if (next < here + Clearance)
+        {
+            next = here + Clearance;
+            m_slope = MathF.Max(m_slope, 0f);
+        }
+        return next;
     }
 
     private void Emit(Camera camera, ref InputSample sample)

@@ -8,8 +8,9 @@ public sealed class TerrainProbe(Scene scene)
 {
     public const float ColumnWidth = 0.5f;
     private const float CellHeight = 0.25f;
-    private const float Top = 15f;
-    private const float Bottom = -15f;
+    // The band the level's walls can occupy: patterns wander about their height, the vehicle is lost below it.
+    private const float Top = 45f;
+    private const float Bottom = -35f;
 
     private readonly Dictionary<int, bool[]> m_columns = [];
     private readonly uint m_mask = Layers.Mask("Wall");
