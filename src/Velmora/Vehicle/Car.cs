@@ -130,6 +130,11 @@ public partial class Car : Component
             return;
         }
         m_setUp = true;
+        // The vehicle never sleeps: pickups that home in on a vehicle standing still must still touch it.
+        foreach (var body in Object.GetComponentsInChildren<RigidBody>())
+        {
+            body.SleepingAllowed = false;
+        }
         m_wheels = Object.GetComponentsInChildren<Wheel>();
         Stickman = Object.GetComponentInChildren<Stickman>();
         m_allWheelJoints = [.. Rigidbody.Object.GetComponents<WheelJoint>()];

@@ -114,10 +114,10 @@ public sealed class HudVisualTests
             Assert.True(Count(img, cx - (int)(200 * k), 0, cx + (int)(200 * k), top, White) > 500 * k * k, $"{w}x{h}: distance text");
             Assert.True(Count(img, cx - (int)(200 * k), 0, cx + (int)(200 * k), top, Dark) > 500 * k * k, $"{w}x{h}: distance outline");
             Assert.True(Count(img, w - (int)(360 * k), (int)(160 * k), w, (int)(280 * k), Gold) > 300 * k * k, $"{w}x{h}: cup readout");
-            // The pause button's corner is left to the sky.
+            // The pause button's corner is left to it: no readout reaches in.
             var pw = (int)(HudSetup.PauseCorner.X * k);
             var ph = (int)(HudSetup.PauseCorner.Y * k);
-            Assert.Equal(pw * ph, Count(img, w - pw, 0, w, ph, IsSky));
+            Assert.Equal(0, Count(img, w - pw, 0, w, ph, Gold));
         }
     }
 

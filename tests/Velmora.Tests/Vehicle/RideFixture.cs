@@ -4,6 +4,7 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Level;
 using Velmora.Roads;
 using Velmora.Scenes;
 using Velmora.Vehicle;
@@ -13,11 +14,15 @@ namespace Velmora.Tests.Vehicle;
 /// <summary>The whole game scene, headless at 60 frames a second, with helpers to lay roads and start a ride.</summary>
 public sealed class RideFixture : IDisposable
 {
-    /// <summary>A frame time of 0.02 makes every frame exactly one physics step.</summary>
-    public RideFixture(PreferenceStore? prefs = null, float frameTime = 1f / 60f)
+    /// <summary>A frame time of 0.02 makes every frame exactly one physics step. Without the level the world past the platform is empty.</summary>
+    public RideFixture(PreferenceStore? prefs = null, float frameTime = 1f / 60f, bool withLevel = false)
     {
         Prefs = prefs ?? PreferenceStore.InMemory();
         Scene = GameScene.Build(Prefs, seed: 1);
+        if (!withLevel)
+        {
+            Scene.FindAll<LevelGenerator>().Single().Object.SetActive(false);
+        }
         Input = new ScriptedInput();
         Host = new HeadlessHost(Scene, Input, frameTime);
         // The spawner's first vehicle and every before-first-frame step.
