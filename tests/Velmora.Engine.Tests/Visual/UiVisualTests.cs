@@ -169,7 +169,12 @@ public sealed class UiVisualTests
         r.Object.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         var driver = scene.CreateObject("Driver").AddComponent<XdotoolDriver>();
         driver.Steps = [(10, "mousemove --window {w} 640 360"), (20, "mousedown 1"), (30, "mouseup 1")];
-        VisualRun.Screenshot(scene, "xdotool-click", frame: 40, o => o.FixedFrameTime = null);
+        // Its own title: the other test project may have a game window open at the same time.
+        VisualRun.Screenshot(scene, "xdotool-click", frame: 40, o =>
+        {
+            o.FixedFrameTime = null;
+            o.Title = XdotoolDriver.WindowTitle;
+        });
         Assert.Equal(1, clicks);
     }
 
@@ -237,6 +242,8 @@ public sealed class UiVisualTests
     /// <summary>Runs xdotool commands at given frames, so presses and releases land in separate frames.</summary>
     private sealed class XdotoolDriver : Component
     {
+        public const string WindowTitle = "Velmora pointer test";
+
         public (int Frame, string Args)[] Steps = [];
         private string? m_window;
 
@@ -246,7 +253,7 @@ public sealed class UiVisualTests
             {
                 if (Time.FrameCount == frame)
                 {
-                    m_window ??= Run("search --name ^Velmora$").Split('\n')[0];
+                    m_window ??= Run($"search --name \"^{WindowTitle}$\"").Split('\n')[0];
                     Run(args.Replace("{w}", m_window));
                     Thread.Sleep(50);
                 }
