@@ -60,10 +60,11 @@ public static class InputRecording
         string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{frame},\"x\":{referencePosition.X:G9},\"y\":{referencePosition.Y:G9},\"down\":{(down ? "true" : "false")}}}");
 
     /// <summary>Window pixels to reference pixels.</summary>
-    public static Vector2 ToReference(Vector2 window, Vector2 windowSize) => window * ReferenceSize / windowSize;
+    public static Vector2 ToReference(Vector2 window, Vector2 windowSize) => windowSize == ReferenceSize ? window : window * ReferenceSize / windowSize;
 
     /// <summary>Reference pixels to window pixels.</summary>
-    public static Vector2 FromReference(Vector2 reference, Vector2 windowSize) => reference * windowSize / ReferenceSize;
+    /// <remarks>At the reference size both are the identity, so a replay at that size gives back the very same bits.</remarks>
+    public static Vector2 FromReference(Vector2 reference, Vector2 windowSize) => windowSize == ReferenceSize ? reference : reference * windowSize / ReferenceSize;
 
     /// <summary>Feeds a recording back frame by frame; frames the file skips hold the last state.</summary>
     public sealed class Player(List<Frame> frames) : IInputSource

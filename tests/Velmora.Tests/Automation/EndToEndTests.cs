@@ -1,0 +1,93 @@
+using System.Text.Json;
+using Velmora.Automation;
+using Velmora.Engine.Core;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
+using Velmora.Engine.Storage;
+using Velmora.Flow;
+using Velmora.Scenes;
+using Velmora.Vehicle;
+
+namespace Velmora.Tests.Automation;
+
+public sealed class EndToEndTests : IDisposable
+{
+    private readonly string m_dir = Directory.CreateTempSubdirectory("velmora-e2e-").FullName;
+
+    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+
+    [Fact]
+    public void A_headless_autopilot_minute_rides_saves_its_records_and_the_next_start_reads_them()
+    {
+        var profile = Path.Combine(m_dir, "profile");
+        var summaryPath = Path.Combine(m_dir, "summary.json");
+        var options = LaunchOptions.Parse(["--headless", "--autopilot", "--seed", "1", "--seconds", "60", "--profile", profile, "--summary", summaryPath], out var error);
+        Assert.Null(error);
+
+        Assert.Equal(0, GameRunner.Run(options!));
+
+        using var summary = JsonDocument.Parse(File.ReadAllText(summaryPath));
+        var root = summary.RootElement;
+        Assert.Equal(3600, root.GetProperty("frames").GetInt32());
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        var rides = root.GetProperty("rides");
+        Assert.True(rides.GetArrayLength() >= 1, "the autopilot finished no ride in a minute");
+        var best = root.GetProperty("bestDistance").GetInt32();
+        Assert.True(best > 20, $"the vehicle travelled only {best} m");
+        Assert.Equal(rides.EnumerateArray().Max(r => r.GetProperty("distance").GetInt32()), best);
+
+        using var again = GameScene.Build(PreferenceStore.OpenFolder(profile), seed: 1);
+        again.RunFrame(1 / 60f);
+        Assert.Equal(best, GameController.Instance.BestDistance);
+        Assert.Equal(root.GetProperty("coinsBalance").GetInt32(), GameController.Instance.Coins);
+        Assert.True(GameController.Instance.TotalGames >= rides.GetArrayLength());
+    }
+
+    [Fact]
+    public void A_recorded_ride_plays_back_frame_for_frame()
+    {
+        var recording = Path.Combine(m_dir, "ride.jsonl");
+        List<string> original;
+        using (var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 3))
+        {
+            using var recorder = InputRecording.Recorder.ToFile(new Autopilot(scene, 3), recording);
+            original = Ride(scene, recorder);
+        }
+        List<string> replayed;
+        using (var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 3))
+        {
+            replayed = Ride(scene, new InputRecording.Player(InputRecording.Read(recording)));
+        }
+
+        Assert.Contains(original, s => s != original[0]);
+        Assert.Equal(original, replayed);
+    }
+
+    /// <summary>40 simulated seconds; the vehicle's state every 60 frames.</summary>
+    private static List<string> Ride(Scene scene, IInputSource input)
+    {
+        var host = new HeadlessHost(scene, input, 1f / GameRunner.HeadlessFps);
+        var states = new List<string>();
+        for (var frame = 1; frame <= 2400; frame++)
+        {
+            host.Step();
+            if (frame % 60 == 0)
+            {
+                states.Add(StateOf(CarSpawner.Instance.CurrentCar));
+            }
+        }
+        return states;
+    }
+
+    private static string StateOf(Car? car)
+    {
+        if (car?.Rigidbody is not { } body)
+        {
+            return "none";
+        }
+        // Exact bits: a replay must match, not come close.
+        return FormattableString.Invariant(
+            $"{BitConverter.SingleToInt32Bits(body.Position.X):x8}{BitConverter.SingleToInt32Bits(body.Position.Y):x8}{BitConverter.SingleToInt32Bits(body.Rotation):x8}{BitConverter.SingleToInt32Bits(body.Velocity.X):x8}{BitConverter.SingleToInt32Bits(car.FuelAmount):x8}");
+    }
+}
