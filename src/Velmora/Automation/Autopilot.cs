@@ -20,12 +20,13 @@ public sealed class Autopilot : IInputSource
     public static readonly string[] ContinueButtonNames = ["Continue", "ContinueButton", "Close"];
 
     // What the scooter climbs at engine level 1 (about 30 degrees), planned a little gentler so it starts early.
-    private const float ClimbSlope = 0.5f;
+    private const float StartSlope = 0.22f;
     private const float MaxClimb = 0.58f;
-    private const float DropSlope = 0.7f;
-    private const float MaxDrop = 0.85f;
-    private const float SlopeTurnPerUnit = 0.18f;
-    private const float Headroom = 3.6f;
+    private const float MaxDrop = 0.7f;
+    private const float CrestTurnPerUnit = 0.18f;
+    private const float ValleyTurnPerUnit = 0.35f;
+    // The scooter and its driver stand about 2.5 units tall.
+    private const float Headroom = 3.1f;
     private const float Clearance = 0.12f;
     private const float PenSpeed = 28f;
 
@@ -147,31 +148,61 @@ public sealed class Autopilot : IInputSource
         }
     }
 
-    /// <summary>The road's height at x: as level as possible, rising early enough for floors ahead and ducking under ceilings.</summary>
+    /// <summary>
+    /// The road's height at x: as level as possible. Each wall ahead that reaches into the band the vehicle needs is
+    /// passed over or under, whichever is the smaller change (climbing counts more); the line starts rising or
+    /// ducking as soon as the slope it would take to make it gets noticeable, so it stays gentle.
+    /// </summary>
     private float PlanHeight(float x, float dx, float viewRight)
     {
         var y = m_lineY;
-        var lookahead = MathF.Min(20f, viewRight - x);
-        float need = float.MinValue, room = float.MaxValue;
+        // The level is built a step behind the view's edge: columns past it may not exist yet.
+        var lookahead = MathF.Min(28f, viewRight - 1f - x);
+        float up = 0f, down = 0f;
+        float upAt = float.MaxValue, downAt = float.MaxValue;
         for (var ahead = 0f; ahead <= lookahead; ahead += TerrainProbe.ColumnWidth)
         {
-            var (floor, ceiling) = m_terrain.Passage(x + ahead, y);
-            need = MathF.Max(need, floor + Clearance - ahead * ClimbSlope);
-            room = MathF.Min(room, ceiling - Headroom + ahead * DropSlope);
+            var cx = x + ahead;
+            if (m_terrain.Obstacle(cx, y - Clearance, y + Headroom) is not var (bottom, top))
+            {
+                continue;
+            }
+            var over = top + Clearance;
+            var under = bottom - Headroom;
+            var canGoUnder = under > LowestRoad() && m_terrain.Obstacle(cx, under - Clearance, bottom - 0.01f) is null;
+            var run = MathF.Max(ahead, 0.5f);
+            if (!canGoUnder || (over - y) * 1.5f <= y - under)
+            {
+                var slope = (over - y) / run;
+                if (slope > up)
+                {
+                    up = slope;
+                    upAt = MathF.Min(upAt, ahead);
+                }
+            }
+            else
+            {
+                var slope = (under - y) / run;
+                if (slope < down)
+                {
+                    down = slope;
+                    downAt = MathF.Min(downAt, ahead);
+                }
+            }
         }
-        var target = y;
-        if (target < need)
+        var rising = up > StartSlope;
+        var ducking = down < -StartSlope;
+        if (rising && ducking)
         {
-            target = need;
+            // Two walls ask for opposite ways: the nearer one decides.
+            rising = upAt <= downAt;
+            ducking = !rising;
         }
-        if (target > room)
-        {
-            target = room;
-        }
-        // Ease toward the slope that reaches the target over the next couple of metres.
-        var wanted = Math.Clamp((target - y) / MathF.Max(dx, 2f), -MaxDrop, MaxClimb);
-        var turn = SlopeTurnPerUnit * dx;
-        m_slope += Math.Clamp(wanted - m_slope, -turn, turn);
+        // A little steeper than the bare need, since the line turns gradually into its slope.
+        var wanted = rising ? MathF.Min(MaxClimb, up * 1.3f + 0.05f) : ducking ? MathF.Max(-MaxDrop, down * 1.3f - 0.05f) : 0f;
+        // Bending up (a valley) presses the wheels down and is safe to do quickly; bending down over a crest is what
+        // throws the vehicle off the road, so that turn is gentler.
+        m_slope += Math.Clamp(wanted - m_slope, -CrestTurnPerUnit * dx, ValleyTurnPerUnit * dx);
         var next = y + m_slope * dx;
         var (here, _) = m_terrain.Passage(x, next);
         if (next < here + Clearance)
@@ -181,6 +212,9 @@ public sealed class Autopilot : IInputSource
         }
         return next;
     }
+
+    /// <summary>Lowest a road may go: well above the line under the world where a ride counts as flown off.</summary>
+    private static float LowestRoad() => -GameController.Instance.Settings.WorldHeight * 0.5f + 1f;
 
     private void Emit(Camera camera, ref InputSample sample)
     {

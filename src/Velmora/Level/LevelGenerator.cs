@@ -24,6 +24,9 @@ public class LevelGenerator : Component
     /// <summary>The patterns of the current level, left to right.</summary>
     public IReadOnlyList<LevelPattern> CurrentLevelPatterns => m_currentLevelPatterns;
 
+    /// <summary>The right end of the level built so far, or null while it is empty.</summary>
+    public float? LevelEnd => m_currentLevelPatterns.Count == 0 ? null : RightEnd(m_currentLevelPatterns[^1]);
+
     /// <summary>Every pattern made so far, in order of making.</summary>
     public IReadOnlyList<LevelPattern> LevelPatternsPool => m_levelPatternsPool;
 
