@@ -19,6 +19,10 @@ public sealed class Autopilot : IInputSource
     /// <summary>Names of the buttons that close the results.</summary>
     public static readonly string[] ContinueButtonNames = ["Continue", "ContinueButton", "Close"];
 
+    // A vehicle wedged for this long is given up on through the pause menu, as a person would.
+    private const int StuckFrames = 300;
+    private static readonly string[] s_giveUpButtonNames = ["EndRide", "Pause"];
+
     // What the scooter climbs at engine level 1 (about 30 degrees), planned a little gentler so it starts early.
     private const float StartSlope = 0.22f;
     private const float MaxClimb = 0.58f;
@@ -44,6 +48,9 @@ public sealed class Autopilot : IInputSource
     private int m_nextLift;
     private float m_wobblePhase;
     private bool m_drawing;
+    private float m_progressX = float.MinValue;
+    private int m_stuckFrames;
+    private int m_clickFrames;
 
     public Autopilot(Scene scene, int seed)
     {
@@ -71,7 +78,19 @@ public sealed class Autopilot : IInputSource
         if (gc.GameEnded)
         {
             m_drawing = false;
-            PressContinue(ref sample);
+            sample.PrimaryDown = false;
+            m_down = false;
+            if (++m_wait >= 100)
+            {
+                Click(ContinueButtonNames, ref sample);
+            }
+            return;
+        }
+        if (gc.GameStarted && IsStuck(car))
+        {
+            sample.PrimaryDown = false;
+            m_down = false;
+            Click(s_giveUpButtonNames, ref sample);
             return;
         }
         if (!gc.GameStarted && !m_drawing)
@@ -90,6 +109,8 @@ public sealed class Autopilot : IInputSource
     private void OnGameReset()
     {
         m_terrain.Clear();
+        m_progressX = float.MinValue;
+        m_stuckFrames = 0;
         m_drawing = false;
         m_down = false;
         m_wait = 0;
@@ -223,36 +244,42 @@ public sealed class Autopilot : IInputSource
         sample.PrimaryDown = m_down;
     }
 
-    private void PressContinue(ref InputSample sample)
+    private bool IsStuck(Car car)
     {
-        sample.PrimaryDown = false;
-        m_down = false;
-        if (++m_wait < 100)
+        var x = car.Rigidbody!.Position.X;
+        if (x > m_progressX + 0.5f)
         {
-            return;
+            m_progressX = x;
+            m_stuckFrames = 0;
+            return false;
         }
-        var button = FindContinueButton();
-        if (button is null)
-        {
-            return;
-        }
-        var r = button.Object.GetComponent<UiRect>();
+        return ++m_stuckFrames > StuckFrames;
+    }
+
+    /// <summary>Clicks the first live button of the names in their order: pressed for a few frames, then released.</summary>
+    private void Click(string[] names, ref InputSample sample)
+    {
+        var button = FindButton(names);
+        var r = button?.Object.GetComponent<UiRect>();
         if (r is null)
         {
             return;
         }
         sample.Pointer = r.ScreenMin + r.ScreenSize / 2f;
-        // Down for a few frames, then up: a click the UI sees as a press and a release.
-        sample.PrimaryDown = m_wait % 20 is >= 10 and < 14;
+        sample.PrimaryDown = m_clickFrames++ % 20 is >= 10 and < 14;
     }
 
-    private Button? FindContinueButton()
+    private Button? FindButton(string[] names)
     {
-        foreach (var b in m_scene.FindAll<Button>())
+        var buttons = m_scene.FindAll<Button>();
+        foreach (var name in names)
         {
-            if (b.Interactable && Array.IndexOf(ContinueButtonNames, b.Object.Name) >= 0)
+            foreach (var b in buttons)
             {
-                return b;
+                if (b.Interactable && b.Object.Name == name)
+                {
+                    return b;
+                }
             }
         }
         return null;
