@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
 using Velmora.Flow;
+using Velmora.Pickups;
 using Velmora.Vehicle;
 
 namespace Velmora.Hud;
@@ -17,7 +18,7 @@ public class BestDistanceCup : Component
 
     public SceneObject? Cup;
     private Animator? m_cupAnimator;
-    public CupGlow? Glow;
+    public CollectableGlow? Glow;
     public bool newRecord;
 
     protected override void OnCreate()

@@ -63,18 +63,6 @@ public static class CupModel
         return c;
     }
 
-    /// <summary>The glow appears softly, and fades out on "Hide", ending switched off.</summary>
-    public static AnimatorController GlowAnimations()
-    {
-        var c = new AnimatorController()
-            .State(CupGlow.ShownState, Tween.Alpha(1f, 0.4f, from: 0f))
-            .State("Hiding", Tween.Alpha(0f, 0.6f))
-            .State(CupGlow.OffState);
-        c.Transition(new AnimatorTransition { To = "Hiding", Trigger = "Hide" });
-        c.Transition(new AnimatorTransition { From = "Hiding", To = CupGlow.OffState, OnFinish = true });
-        return c;
-    }
-
     private sealed class Builder
     {
         private readonly List<Vector3> m_vertices = [];

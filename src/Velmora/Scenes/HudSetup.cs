@@ -5,6 +5,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Drawing;
 using Velmora.Engine.Ui;
 using Velmora.Hud;
+using Velmora.Pickups;
 
 namespace Velmora.Scenes;
 
@@ -203,15 +204,14 @@ public static class HudSetup
     private static void BuildCup(Scene scene)
     {
         var marker = scene.CreateObject("BestDistanceCup");
-        var glowObject = scene.CreateObject("Glow", marker);
-        glowObject.Transform.LocalPosition = new Vector3(0f, 1.3f * CupModel.Scale, 0.05f);
-        glowObject.AddComponent<MeshRenderer>(r =>
+        // The pickups' glow, warmer and larger; none when the level has no glow template.
+        var glow = CollectableGlow.Create(new Color(1f, 0.82f, 0.3f, 1f), 3.4f * CupModel.Scale);
+        if (glow is not null)
         {
-            r.Mesh = Mesh.Quad(5.5f * CupModel.Scale, 5.5f * CupModel.Scale, Color.White);
-            r.Material = Material.Glow(new Color(1f, 0.86f, 0.35f, 0.9f), new Color(1f, 0.7f, 0.1f, 0f), 1f, 0.8f);
-        });
-        glowObject.AddComponent<Engine.Animation.Animator>(a => a.Controller = CupModel.GlowAnimations());
-        var glow = glowObject.AddComponent<CupGlow>();
+            glow.Object.Name = "Glow";
+            glow.Object.SetParent(marker);
+            glow.Transform.LocalPosition = new Vector3(0f, 1.3f * CupModel.Scale, 0.05f);
+        }
         var cup = scene.CreateObject("Cup", marker);
         cup.Transform.LocalPosition = new Vector3(0f, 0f, -0.2f);
         cup.AddComponent<MeshRenderer>(r =>

@@ -5,6 +5,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
+using Velmora.Pickups;
 using Velmora.Scenes;
 using Velmora.Vehicle;
 
@@ -34,6 +35,8 @@ internal sealed class HudFixture : IDisposable
             s.SpawnPosition = spawn.Transform;
             s.AllVehicles = withCar ? [MakeCarTemplate()] : [];
         });
+        // The cup's glow is the pickups' glow, whose template the level provides in the game.
+        Game.Settings.CollectableGlowTemplate ??= PickupTemplates.Shared.Glow;
         HudSetup.Build(Scene, debug);
         Host = new HeadlessHost(Scene);
         Host.Step();
