@@ -10,7 +10,19 @@ public sealed class AnimatorState
     public List<Tween> Tweens { get; } = [];
 
     /// <summary>Longest delay plus duration of its tweens.</summary>
-    public float Length => Tweens.Count == 0 ? 0f : Tweens.Max(t => t.Delay + t.Duration);
+    public float Length
+    {
+        get
+        {
+            // Asked every frame while a transition waits for the state to finish: no enumerator.
+            var length = 0f;
+            for (var i = 0; i < Tweens.Count; i++)
+            {
+                length = i == 0 ? Tweens[i].Delay + Tweens[i].Duration : MathF.Max(length, Tweens[i].Delay + Tweens[i].Duration);
+            }
+            return length;
+        }
+    }
 
     public AnimatorState Add(Tween tween)
     {

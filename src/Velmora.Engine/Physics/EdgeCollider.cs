@@ -12,6 +12,9 @@ public sealed class EdgeCollider : Collider
     private List<Vector2> m_points = [];
     private Vector2? m_previousPoint;
     private Vector2? m_nextPoint;
+    // The chain copies its vertices (and the fixture copies the chain): a road rebuilt per drawn point reuses this list.
+    [NotCloned]
+    private readonly Vertices m_vertices = [];
 
     /// <summary>The vertex list in the object's local space.</summary>
     public IReadOnlyList<Vector2> Points => m_points;
@@ -71,7 +74,8 @@ public sealed class EdgeCollider : Collider
 
     private protected override void BuildShapes(in ShapeFrame frame, List<Shape> shapes)
     {
-        var vertices = new Vertices(m_points.Count);
+        var vertices = m_vertices;
+        vertices.Clear();
         const float minGapSquared = Settings.LinearSlop * Settings.LinearSlop;
         for (var i = 0; i < m_points.Count; i++)
         {

@@ -35,14 +35,27 @@ public sealed class Texture
     /// <summary>A texture showing an RGB image, for example a captured screenshot.</summary>
     public static Texture FromImage(RgbImage image)
     {
-        var rgba = new byte[image.Width * image.Height * 4];
-        for (int i = 0, j = 0; i < image.Pixels.Length; i += 3, j += 4)
+        var texture = new Texture(image.Width, image.Height, new byte[image.Width * image.Height * 4]);
+        texture.CopyFrom(image);
+        return texture;
+    }
+
+    /// <summary>Shows an RGB image of the same size in place (a window-sized texture is a large allocation).</summary>
+    public void CopyFrom(RgbImage image)
+    {
+        if (image.Width != Width || image.Height != Height)
         {
-            rgba[j] = image.Pixels[i];
-            rgba[j + 1] = image.Pixels[i + 1];
-            rgba[j + 2] = image.Pixels[i + 2];
+            throw new ArgumentException($"Expected a {Width}x{Height} image, got {image.Width}x{image.Height}");
+        }
+        var rgba = Rgba;
+        var rgb = image.Pixels;
+        for (int i = 0, j = 0; i < rgb.Length; i += 3, j += 4)
+        {
+            rgba[j] = rgb[i];
+            rgba[j + 1] = rgb[i + 1];
+            rgba[j + 2] = rgb[i + 2];
             rgba[j + 3] = 255;
         }
-        return new Texture(image.Width, image.Height, rgba);
+        MarkChanged();
     }
 }

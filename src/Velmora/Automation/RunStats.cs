@@ -14,6 +14,9 @@ public sealed class RunStats
     private long m_allocatedAtWarmup;
     private long m_allocatedAtEnd;
     private long m_peakWorkingSet;
+    // Reading the process's memory allocates; that is the measurement's cost, not the game's.
+    private long m_samplerAllocated;
+    private long m_samplerAllocatedAtWarmup;
 
     public long Frames { get; private set; }
 
@@ -26,6 +29,7 @@ public sealed class RunStats
         if (Frames == WarmupFrames)
         {
             m_allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            m_samplerAllocatedAtWarmup = m_samplerAllocated;
         }
         if (Frames % 60 == 0)
         {
@@ -42,14 +46,20 @@ public sealed class RunStats
 
     private void SampleMemory()
     {
-        using var p = Process.GetCurrentProcess();
-        m_peakWorkingSet = Math.Max(m_peakWorkingSet, Math.Max(p.PeakWorkingSet64, p.WorkingSet64));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        using (var p = Process.GetCurrentProcess())
+        {
+            m_peakWorkingSet = Math.Max(m_peakWorkingSet, Math.Max(p.PeakWorkingSet64, p.WorkingSet64));
+        }
+        m_samplerAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     public (double Median, double P99, double Max) FrameMs() => Percentiles(m_frameMs);
 
     /// <summary>Mean bytes allocated per frame after the warm-up; 0 for a run shorter than it.</summary>
-    public double AllocatedBytesPerFrame => Frames > WarmupFrames ? (m_allocatedAtEnd - m_allocatedAtWarmup) / (double)(Frames - WarmupFrames) : 0;
+    public double AllocatedBytesPerFrame => Frames > WarmupFrames
+        ? (m_allocatedAtEnd - m_allocatedAtWarmup - (m_samplerAllocated - m_samplerAllocatedAtWarmup)) / (double)(Frames - WarmupFrames)
+        : 0;
 
     public int[] GcCollections => [GC.CollectionCount(0) - m_gcAtStart[0], GC.CollectionCount(1) - m_gcAtStart[1], GC.CollectionCount(2) - m_gcAtStart[2]];
 

@@ -10,6 +10,9 @@ namespace Velmora.Flow;
 public class ScreenshotToShare : SceneSingleton<ScreenshotToShare>
 {
     public RgbImage? Screenshot;
+    // A window-sized picture is a large-object allocation; without a window each ride's blank one is reused.
+    private RgbImage? m_blank;
+    private RgbImage? m_spareBlank;
 
     protected override void OnCreate() => GameController.OnGameReset.Subscribe(OnGameReset);
 
@@ -34,7 +37,19 @@ public class ScreenshotToShare : SceneSingleton<ScreenshotToShare>
             return capture.Capture();
         }
         var size = Scene.Input.WindowSize;
-        return new RgbImage((int)size.X, (int)size.Y);
+        int width = (int)size.X, height = (int)size.Y;
+        var blank = m_spareBlank;
+        m_spareBlank = null;
+        if (blank is not null && blank.Width == width && blank.Height == height)
+        {
+            Array.Clear(blank.Pixels);
+        }
+        else
+        {
+            blank = new RgbImage(width, height);
+        }
+        m_blank = blank;
+        return blank;
     }
 
     /// <summary>Saves the picture to the user's pictures folder and puts the share text on the clipboard; the path, or null without a picture.</summary>
@@ -61,5 +76,13 @@ public class ScreenshotToShare : SceneSingleton<ScreenshotToShare>
         return path;
     }
 
-    public void OnGameReset() => Screenshot = null;
+    public void OnGameReset()
+    {
+        if (Screenshot is not null && Screenshot == m_blank)
+        {
+            m_spareBlank = Screenshot;
+        }
+        m_blank = null;
+        Screenshot = null;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Engine.Core;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
@@ -14,6 +13,7 @@ public class BestDistanceUI : Component
 
     public Label? DistanceText;
     public Widget? ImageCup;
+    private readonly NumberText m_remaining = new("{0:#}m");
 
     protected override void OnUpdate()
     {
@@ -37,7 +37,7 @@ public class BestDistanceUI : Component
         SetShown(true);
         if (DistanceText is not null)
         {
-            var text = string.Format(CultureInfo.InvariantCulture, "{0:#}m", remaining);
+            var text = m_remaining.For(remaining);
             if (DistanceText.Text != text)
             {
                 DistanceText.Text = text;

@@ -110,7 +110,15 @@ public class EndGameUI : Component
         ScreenshotContainer.Object.SetActive(true);
         if (Screenshot is not null)
         {
-            Screenshot.Texture = Texture.FromImage(shot.Screenshot!);
+            var image = shot.Screenshot!;
+            if (Screenshot.Texture is { } texture && texture.Width == image.Width && texture.Height == image.Height)
+            {
+                texture.CopyFrom(image);
+            }
+            else
+            {
+                Screenshot.Texture = Texture.FromImage(image);
+            }
         }
         var aspect = Camera.Main?.Aspect ?? 16f / 9f;
         if (aspect > 0f)

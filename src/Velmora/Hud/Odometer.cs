@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Engine.Core;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
@@ -12,6 +11,7 @@ public class Odometer : Component
     public const string Idle = "0m";
 
     private Label? m_text;
+    private readonly NumberText m_metres = new("{0:0}m");
 
     protected override void OnCreate() => m_text = GetComponent<Label>();
 
@@ -34,6 +34,6 @@ public class Odometer : Component
         {
             return;
         }
-        m_text.Text = string.Format(CultureInfo.InvariantCulture, "{0:0}m", MathF.Max(0f, car.DistanceFromStart));
+        m_text.Text = m_metres.For(MathF.Max(0f, car.DistanceFromStart));
     }
 }

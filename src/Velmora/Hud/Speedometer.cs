@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Engine.Core;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
@@ -12,6 +11,7 @@ public class Speedometer : Component
     public const string Idle = "0km/h";
 
     private Label? m_text;
+    private readonly NumberText m_speed = new("{0:0}km/h");
 
     protected override void OnCreate() => m_text = GetComponent<Label>();
 
@@ -25,7 +25,7 @@ public class Speedometer : Component
         if (car is not null && GameController.Instance.GameStarted)
         {
             var velocity = car.Rigidbody.IsAlive() ? car.Rigidbody.Velocity : default;
-            m_text.Text = string.Format(CultureInfo.InvariantCulture, "{0:0}km/h", velocity.Length() * 3.6f);
+            m_text.Text = m_speed.For(velocity.Length() * 3.6f);
             return;
         }
         if (m_text.Text != Idle)

@@ -25,6 +25,10 @@ public class Road : Component
     private readonly List<Vector3> m_positions = [];
     [NotCloned]
     private readonly List<Vector3> m_highlightPositions = [];
+    [NotCloned]
+    private readonly List<Vector2> m_smoothed = [];
+    [NotCloned]
+    private Vector2[] m_tangents = [];
 
     /// <summary>The raw points in the order added.</summary>
     public List<Vector2> Points => m_points;
@@ -56,7 +60,18 @@ public class Road : Component
         {
             return;
         }
-        SetPoints(SegmentsWidth == 1f || SegmentsWidth == 0f ? m_points : SmoothLine(m_points, SegmentsWidth));
+        if (SegmentsWidth == 1f || SegmentsWidth == 0f)
+        {
+            SetPoints(m_points);
+            return;
+        }
+        // Every accepted point redoes the whole curve; the buffers are kept so a stroke does not allocate.
+        if (m_tangents.Length < m_points.Count)
+        {
+            m_tangents = new Vector2[Math.Max(m_points.Count, m_tangents.Length * 2)];
+        }
+        SmoothLine(m_points, SegmentsWidth, m_smoothed, m_tangents);
+        SetPoints(m_smoothed);
     }
 
     /// <summary>Gives the renderer and the collider a curve; the raw points are untouched.</summary>
@@ -94,13 +109,20 @@ public class Road : Component
     /// <summary>A Catmull-Rom curve through every input point, with about one sample per segmentSize between neighbours.</summary>
     public static List<Vector2> SmoothLine(List<Vector2> inputPoints, float segmentSize)
     {
-        var n = inputPoints.Count;
         var output = new List<Vector2>();
+        SmoothLine(inputPoints, segmentSize, output, new Vector2[inputPoints.Count]);
+        return output;
+    }
+
+    /// <summary>The curve into output (cleared first); tangents is scratch of at least the input's length.</summary>
+    public static void SmoothLine(List<Vector2> inputPoints, float segmentSize, List<Vector2> output, Vector2[] tangents)
+    {
+        var n = inputPoints.Count;
+        output.Clear();
         if (n == 0)
         {
-            return output;
+            return;
         }
-        var tangents = new Vector2[n];
         for (var i = 0; i < n; i++)
         {
             tangents[i] = n == 1 ? Vector2.Zero
@@ -127,7 +149,6 @@ public class Road : Component
                 output.Add(Hermite(inputPoints[b], tangents[b], inputPoints[b + 1], tangents[b + 1], t - b));
             }
         }
-        return output;
     }
 
     private static Vector2 Hermite(Vector2 v0, Vector2 m0, Vector2 v1, Vector2 m1, float s)

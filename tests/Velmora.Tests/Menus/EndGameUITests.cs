@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Images;
 using Velmora.Engine.Ui;
@@ -141,6 +142,39 @@ public sealed class EndGameUITests : IDisposable
         Assert.True(ui.ScreenshotContainer.Object.ActiveSelf);
         Assert.Equal(new Vector2(800, 450), ui.ScreenshotContainer.Size);
         Assert.Equal(16, ui.Screenshot!.Texture!.Width);
+    }
+
+    [Fact]
+    public void Each_ride_shows_its_own_picture_and_a_blank_one_starts_blank()
+    {
+        using var f = new RideFixture();
+        var ui = Panel(f);
+        var shot = ScreenshotToShare.Instance;
+        Texture? first = null;
+        foreach (var colour in new[] { new Color32(255, 0, 0), new Color32(0, 0, 255) })
+        {
+            var image = new RgbImage(16, 9);
+            image.SetPixel(0, 0, colour);
+            shot.Screenshot = image;
+            var version = first?.Version ?? 0;
+            Ride(f, 5f, 0, 0, 0);
+            var texture = ui.Screenshot!.Texture!;
+            Assert.Equal([colour.R, colour.G, colour.B, 255], texture.Rgba[..4]);
+            Assert.True(first is null || texture != first || texture.Version > version, "a changed picture must be uploaded again");
+            first = texture;
+            ui.CloseAll();
+            f.Host.Step();
+        }
+
+        // Without a window the picture is blank, even where an earlier ride's blank one was drawn on.
+        var blank = shot.CaptureScreen();
+        shot.Screenshot = blank;
+        blank.SetPixel(3, 3, new Color32(9, 9, 9));
+        ui.CloseAll();
+        f.Host.Step();
+        Assert.Null(shot.Screenshot);
+        shot.Capture();
+        Assert.All(shot.Screenshot!.Pixels, b => Assert.Equal(0, b));
     }
 
     [Fact]
