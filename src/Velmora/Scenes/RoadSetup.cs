@@ -39,11 +39,13 @@ public static class RoadSetup
             r.Color = Color.FromHex("#8a8580");
             r.Material = new Material(MaterialShader.Unlit, "RoadEdge") { Fog = false };
         });
+        // Samples every quarter unit: smooth to the eye and to the wheels, with few enough chain edges that sweeping
+        // the fast bodies against them each step stays cheap.
         return o.AddComponent<Road>(r =>
         {
             r.DrawOffset = new System.Numerics.Vector2(0f, -0.19f);
             r.MinDistance = 0.5f;
-            r.SegmentsWidth = 0.1f;
+            r.SegmentsWidth = 0.25f;
         });
     }
 }
