@@ -14,21 +14,13 @@ public sealed class FixedJoint : Joint
     public float Frequency
     {
         get => m_frequency;
-        set
-        {
-            m_frequency = value;
-            ApplySettingsIfConnected();
-        }
+        set => Set(ref m_frequency, value);
     }
 
     public float DampingRatio
     {
         get => m_dampingRatio;
-        set
-        {
-            m_dampingRatio = value;
-            ApplySettingsIfConnected();
-        }
+        set => Set(ref m_dampingRatio, value);
     }
 
     private protected override AJoint CreateNative(Body a, Body b) =>

@@ -18,64 +18,40 @@ public sealed class HingeJoint : Joint
     public bool UseLimits
     {
         get => m_useLimits;
-        set
-        {
-            m_useLimits = value;
-            ApplySettingsIfConnected();
-        }
+        set => Set(ref m_useLimits, value);
     }
 
     /// <summary>Lowest angle of B relative to A, degrees from where they were joined.</summary>
     public float LowerAngle
     {
         get => m_lowerAngle;
-        set
-        {
-            m_lowerAngle = value;
-            ApplySettingsIfConnected();
-        }
+        set => Set(ref m_lowerAngle, value);
     }
 
     /// <summary>Highest angle of B relative to A, degrees from where they were joined.</summary>
     public float UpperAngle
     {
         get => m_upperAngle;
-        set
-        {
-            m_upperAngle = value;
-            ApplySettingsIfConnected();
-        }
+        set => Set(ref m_upperAngle, value);
     }
 
     public bool UseMotor
     {
         get => m_useMotor;
-        set
-        {
-            m_useMotor = value;
-            ApplySettingsIfConnected();
-        }
+        set => Set(ref m_useMotor, value);
     }
 
     /// <summary>Degrees per second of B relative to A.</summary>
     public float MotorSpeed
     {
         get => m_motorSpeed;
-        set
-        {
-            m_motorSpeed = value;
-            ApplySettingsIfConnected();
-        }
+        set => Set(ref m_motorSpeed, value);
     }
 
     public float MaxMotorTorque
     {
         get => m_maxMotorTorque;
-        set
-        {
-            m_maxMotorTorque = value;
-            ApplySettingsIfConnected();
-        }
+        set => Set(ref m_maxMotorTorque, value);
     }
 
     /// <summary>Angle of B relative to A in degrees, from where they were joined.</summary>

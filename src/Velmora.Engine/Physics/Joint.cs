@@ -160,6 +160,13 @@ public abstract class Joint : Component
         Native.BodyB.Awake = true;
     }
 
+    /// <summary>Stores a setting and hands it to the live joint, if there is one.</summary>
+    private protected void Set<T>(ref T field, T value)
+    {
+        field = value;
+        ApplySettingsIfConnected();
+    }
+
     private protected void ApplySettingsIfConnected()
     {
         if (Native is not null)

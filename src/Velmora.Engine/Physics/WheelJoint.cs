@@ -18,54 +18,34 @@ public sealed class WheelJoint : Joint
     public bool UseMotor
     {
         get => m_useMotor;
-        set
-        {
-            m_useMotor = value;
-            ApplySettingsIfConnected();
-        }
+        set => Set(ref m_useMotor, value);
     }
 
     /// <summary>Degrees per second of the wheel relative to body A; negative rolls a wheel toward +x. Capped by <see cref="PhysicsWorld.MaxAngularSpeed"/>.</summary>
     public float MotorSpeed
     {
         get => m_motorSpeed;
-        set
-        {
-            m_motorSpeed = value;
-            ApplySettingsIfConnected();
-        }
+        set => Set(ref m_motorSpeed, value);
     }
 
     /// <summary>Newton-metres the motor may apply.</summary>
     public float MaxMotorTorque
     {
         get => m_maxMotorTorque;
-        set
-        {
-            m_maxMotorTorque = value;
-            ApplySettingsIfConnected();
-        }
+        set => Set(ref m_maxMotorTorque, value);
     }
 
     /// <summary>Suspension stiffness in hertz; 0 leaves the wheel free on its axis.</summary>
     public float Frequency
     {
         get => m_frequency;
-        set
-        {
-            m_frequency = value;
-            ApplySettingsIfConnected();
-        }
+        set => Set(ref m_frequency, value);
     }
 
     public float DampingRatio
     {
         get => m_dampingRatio;
-        set
-        {
-            m_dampingRatio = value;
-            ApplySettingsIfConnected();
-        }
+        set => Set(ref m_dampingRatio, value);
     }
 
     /// <summary>Direction of the suspension axis in body A's frame, degrees from +x (90 is straight up).</summary>
