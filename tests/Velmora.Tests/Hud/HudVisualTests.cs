@@ -66,8 +66,11 @@ public sealed class HudVisualTests
         });
         gc.GameStarted = started;
         var probe = scene.CreateObject("Probe").AddComponent<Probe>(p => p.AtFrame = 150);
+        // Another test's window may take the focus: that must not pause this ride.
+        scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;
         DesktopHost.Run(scene, new DesktopOptions
         {
+            Hidden = true,
             Width = width,
             Height = height,
             FixedFrameTime = 1f / 60f,

@@ -51,6 +51,7 @@ public sealed class PatternShotTests
         File.Delete(path);
         var ran = DesktopHost.Run(scene, new DesktopOptions
         {
+            Hidden = true,
             Width = 1280,
             Height = 720,
             ScreenshotFrame = 1500,
@@ -102,6 +103,7 @@ public sealed class PatternShotTests
         File.Delete(path);
         var ran = DesktopHost.Run(scene, new DesktopOptions
         {
+            Hidden = true,
             Width = 1280,
             Height = 720,
             ScreenshotFrame = 90,
