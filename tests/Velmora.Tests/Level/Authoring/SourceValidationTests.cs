@@ -58,13 +58,15 @@ public class SourceValidationTests
 
     [Theory]
     [InlineData(-8, false)]
+    [InlineData(-2, false)]
     [InlineData(2, true)]
-    public void FirstPatternMustNotAskForASteeperClimbThanARoadCanTakeFromTheStartingPlatform(float wallLeft, bool passable)
+    public void FirstPatternMustNotAskForASteeperClimbThanTheFirstVehicleTakesFromTheStartingPlatform(float wallLeft, bool passable)
     {
-        // A wall from the bottom to y = 10 starting (wallLeft + 10) units after the platform's end at y = 0.
+        // A wall from the bottom to y = 5 starting (wallLeft + 10) units after the platform's end at y = 0:
+        // after 2 it asks for 68 degrees, after 8 for 32 (more than the first vehicle climbs), after 12 for 23.
         var cliff = $$"""
             { "Name": "cliff", "OffsetXBefore": {{-10 - wallLeft}},
-              "Walls": [ { "Outline": [[{{wallLeft}}, -16], [10, -16], [10, 10], [{{wallLeft}}, 10]], "FillColor": "#808080" } ] }
+              "Walls": [ { "Outline": [[{{wallLeft}}, -16], [10, -16], [10, 5], [{{wallLeft}}, 5]], "FillColor": "#808080" } ] }
             """;
         using var folder = new SourceFolder().With("cliff", cliff);
 
@@ -72,6 +74,32 @@ public class SourceValidationTests
 
         Assert.Equal(passable ? 0 : 2, code);
         Assert.Equal(!passable, errors.Contains("start -> cliff: no way through"));
+        if (!passable)
+        {
+            Assert.Contains("after the starting platform (shifted by 0): the climb is steeper than 28 degrees", errors);
+        }
+    }
+
+    [Fact]
+    public void LowCeilingRightAfterTheStartingPlatformIsRejectedNamingPatternAndJoin()
+    {
+        // "roof" hangs down to y = 1 from 1.4 after the platform: the road cannot get under it in time.
+        // After "open" (a pit with nothing in it) the road can already run low and pass.
+        const string roof = """
+            { "Name": "roof", "OffsetXBefore": -1.5, "OffsetXAfter": 7.5,
+              "Walls": [ { "Outline": [[-8, 1], [2, 1], [2, 16], [-8, 16]], "FillColor": "#808080" } ] }
+            """;
+        const string open = """
+            { "Name": "open", "OffsetXBefore": -6, "OffsetXAfter": 6,
+              "Walls": [ { "Outline": [[-1, -16], [1, -16], [1, -14], [-1, -14]], "FillColor": "#808080" } ] }
+            """;
+        using var folder = new SourceFolder().With("roof", roof).With("open", open);
+
+        var (code, _, errors) = folder.Bake();
+
+        Assert.Equal(2, code);
+        Assert.Contains("start -> roof: no way through at x = -7.95 in roof, 1.45 after the starting platform (shifted by 0): a ceiling comes down faster than a road can descend", errors);
+        Assert.DoesNotContain("open -> roof", errors);
     }
 
     [Fact]
