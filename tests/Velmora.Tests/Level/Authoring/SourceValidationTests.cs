@@ -102,6 +102,36 @@ public class SourceValidationTests
         Assert.DoesNotContain("open -> roof", errors);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WallTallerThanTheRunUpThePreviousPatternLeavesIsRejectedAsAJoin(bool roofed)
+    {
+        // "run" (a group's Start) is an open pit; roofed, a ceiling down to y = 4 over its right half keeps the
+        // road at y <= 0.5 until its end. "wall" (the End, never first) rises to y = 6 six metres in: 42 degrees
+        // from under the roof, but an easy climb over the whole open pit.
+        var run = $$"""
+            { "Name": "run", "GroupName": "g", "Role": "Start", "OffsetXBefore": -9, "OffsetXAfter": {{(roofed ? 0 : 9)}},
+              "Walls": [ { "Outline": [[-1, -16], [1, -16], [1, -15.5], [-1, -15.5]], "FillColor": "#808080" }
+                         {{(roofed ? """, { "Outline": [[0, 4], [10, 4], [10, 16], [0, 16]], "FillColor": "#808080" }""" : "")}} ] }
+            """;
+        const string wall = """
+            { "Name": "wall", "GroupName": "g", "Role": "End", "OffsetXBefore": -6,
+              "Walls": [ { "Outline": [[-4, -16], [10, -16], [10, 6], [-4, 6]], "FillColor": "#808080" } ] }
+            """;
+        using var folder = new SourceFolder().With("run", run).With("wall", wall);
+
+        var (code, _, errors) = folder.Bake();
+
+        Assert.Equal(roofed ? 2 : 0, code);
+        if (roofed)
+        {
+            Assert.Contains("run -> wall: no way through in wall at x = -3.95, 6.05 after the join (shifted by 0 and 0): the climb is steeper than 28 degrees", errors);
+            Assert.DoesNotContain("start ->", errors);
+            Assert.DoesNotContain("wall -> run", errors);
+        }
+    }
+
     [Fact]
     public void GroupWithoutContinuationIsRejected()
     {
