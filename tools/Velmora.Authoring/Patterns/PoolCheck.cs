@@ -39,8 +39,8 @@ public static class PoolCheck
 
     /// <summary>
     /// A road can be drawn across every join the generator can make: each pattern followed by each pattern
-    /// that may follow it, placed edge to edge as the generator places them, at the lowest, middle and
-    /// highest shift of a pattern that moves up and down.
+    /// that may follow it, placed edge to edge as the generator places them, at five shifts from the lowest
+    /// to the highest of a pattern that moves up and down.
     /// </summary>
     public static List<string> CheckSeams(IReadOnlyList<PatternData> pool, BakeSettings settings)
     {
@@ -103,6 +103,6 @@ public static class PoolCheck
     private static float[] Shifts(PatternData p, BakeSettings settings)
     {
         var room = settings.WorldHeight - 2 * p.Bounds.Extents.Y;
-        return p.RandomYPosition && room > 0 ? [-room / 2, 0, room / 2] : [0];
+        return p.RandomYPosition && room > 0 ? [-room / 2, -room / 4, 0, room / 4, room / 2] : [0];
     }
 }
