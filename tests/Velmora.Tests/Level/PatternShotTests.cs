@@ -71,6 +71,7 @@ public sealed class PatternShotTests
     [InlineData("standalone", new[] { "rolling_hills", "fuel_stop", "magnet_garden" }, 0.3f)]
     [InlineData("standalone2", new[] { "ramp_big", "overhang_low", "teeth" }, 0.3f)]
     [InlineData("start_zigzag", new[] { "zigzag" }, 0.3f)]
+    [InlineData("ducks", new[] { "hanging_blocks", "narrow_gap" }, 0.45f)]
     [InlineData("start_block", new[] { "block_step", "zigzag" }, 0.3f)]
     [InlineData("start_tower", new[] { "tower_single", "castle_gate" }, 0.3f)]
     [InlineData("closeup", new[] { "castle_gate", "castle_walls" }, 0.36f, 18f, 2f)]
