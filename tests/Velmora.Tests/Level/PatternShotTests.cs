@@ -71,6 +71,10 @@ public sealed class PatternShotTests
     [InlineData("sky", new[] { "sky_rise", "sky_hop", "sky_fall" }, 0.5f)]
     [InlineData("standalone", new[] { "rolling_hills", "fuel_stop", "magnet_garden" }, 0.3f)]
     [InlineData("standalone2", new[] { "ramp_big", "overhang_low", "teeth" }, 0.3f)]
+    [InlineData("start_zigzag", new[] { "zigzag" }, 0.3f)]
+    [InlineData("ducks", new[] { "hanging_blocks", "narrow_gap" }, 0.45f)]
+    [InlineData("start_block", new[] { "block_step", "zigzag" }, 0.3f)]
+    [InlineData("start_tower", new[] { "tower_single", "castle_gate" }, 0.3f)]
     [InlineData("closeup", new[] { "castle_gate", "castle_walls" }, 0.36f, 18f, 2f)]
     public void Stretch_of_level(string shot, string[] names, float lookAt, float closer = 0f, float camY = -1f)
     {
@@ -81,6 +85,8 @@ public sealed class PatternShotTests
         using var scene = GameScene.Build(PreferenceStore.InMemory(), 3);
         var templates = PatternLibrary.LoadAll();
         var gen = scene.FindAll<LevelGenerator>().Single();
+        // Only the patterns laid here: the generator would lay its own from the same place once the game starts.
+        gen.Enabled = false;
         var x0 = WorldSetup.PlatformEndX;
         var placed = new List<LevelPattern>();
         foreach (var name in names)

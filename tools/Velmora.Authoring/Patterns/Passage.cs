@@ -1,28 +1,73 @@
 using System.Numerics;
+using Velmora.Authoring.Patterns.Source;
 using Velmora.Level.Data;
 
 namespace Velmora.Authoring.Patterns;
 
+/// <summary>What the first vehicle can drive on a drawn road: headroom, steepest climb and steepest descent.</summary>
+/// <param name="BandHalf">Half the playable band's height, centred on y = 0.</param>
+/// <param name="Clearance">Free height the vehicle and its driver need above the road.</param>
+/// <param name="MaxClimb">Steepest climb, rise per unit run.</param>
+/// <param name="MaxDescent">Steepest descent, fall per unit run, that the road may take to duck under a ceiling.</param>
+/// <param name="Step">Width of one column of the sweep.</param>
+public readonly record struct DriveRule(float BandHalf, float Clearance, float MaxClimb, float MaxDescent, float Step)
+{
+    public static DriveRule From(BakeSettings s) => new(s.WorldHeight / 2, s.MinFreeGap,
+        MathF.Tan(s.MaxClimbDegrees * MathF.PI / 180f), MathF.Tan(s.MaxDescentDegrees * MathF.PI / 180f), s.GapScanStep);
+
+    /// <summary>Only an opening is needed: any climb, any fall.</summary>
+    public DriveRule AnySlope => this with { MaxClimb = float.PositiveInfinity, MaxDescent = float.PositiveInfinity };
+}
+
+/// <summary>Where and why no road goes on.</summary>
+public readonly record struct PassageBlock(float X, string Reason);
+
 /// <summary>
 /// Whether a road can be drawn from left to right through placed walls. Sweeps the band column by column and
-/// keeps the road heights that the vehicle can reach: it needs an opening <c>clearance</c> high above the
-/// road, may drop any distance but climbs at most <c>maxClimb</c> units per unit run.
+/// keeps the road heights the vehicle can have there: a road runs from a floor (or the band's bottom) up to
+/// the ceiling less the clearance, and from one column to the next it climbs or descends at most as steeply
+/// as the rule allows. Above no floor, the road is drawn in the air.
 /// </summary>
 public static class Passage
 {
     /// <summary>
-    /// The first x where no road continues, or null when the way is open to <paramref name="toX"/>. The road
-    /// starts at <paramref name="startRoad"/>, or at any height when that is null.
+    /// Where no road continues, or null when the way is open to <paramref name="toX"/>. The road starts at
+    /// <paramref name="startRoad"/>, or at any height open at <paramref name="fromX"/> when that is null.
     /// </summary>
-    public static float? FirstBlock(IReadOnlyList<(Vector2 Offset, IReadOnlyList<Vector2> Outline)> walls, float fromX, float toX,
-        float bandHalf, float clearance, float step, float maxClimb = float.PositiveInfinity, float? startRoad = null)
+    public static PassageBlock? FirstBlock(IReadOnlyList<(Vector2 Offset, IReadOnlyList<Vector2> Outline)> walls, float fromX, float toX,
+        DriveRule rule, float? startRoad = null)
+    {
+        if (Sweep(walls, fromX, toX, rule, startRoad) is not { } x)
+        {
+            return null;
+        }
+        if (Sweep(walls, fromX, toX, rule.AnySlope, startRoad) is { } closed && closed <= x + rule.Step)
+        {
+            return new PassageBlock(closed, FormattableString.Invariant($"no opening {rule.Clearance:0.#} high that a road can reach"));
+        }
+        if (Sweep(walls, fromX, toX, rule with { MaxDescent = float.PositiveInfinity }, startRoad) is null)
+        {
+            return new PassageBlock(x, FormattableString.Invariant(
+                $"a ceiling comes down faster than a road can descend ({Degrees(rule.MaxDescent):0} degrees) to keep {rule.Clearance:0.#} of headroom"));
+        }
+        return new PassageBlock(x, FormattableString.Invariant(
+            $"the climb is steeper than {Degrees(rule.MaxClimb):0} degrees over the run there is (or the opening too low)"));
+    }
+
+    private static float Degrees(float slope) => MathF.Atan(slope) * 180f / MathF.PI;
+
+    /// <summary>The first column x where no road height is left, or null.</summary>
+    private static float? Sweep(IReadOnlyList<(Vector2 Offset, IReadOnlyList<Vector2> Outline)> walls, float fromX, float toX,
+        DriveRule rule, float? startRoad)
     {
         var spans = walls.Select(w => (w.Offset, w.Outline, Min: w.Outline.Min(p => p.X) + w.Offset.X, Max: w.Outline.Max(p => p.X) + w.Offset.X))
             .OrderBy(s => s.Min).ToList();
         var next = 0;
         var active = new List<(Vector2 Offset, IReadOnlyList<Vector2> Outline, float Min, float Max)>();
         List<(float Low, float High)>? reached = startRoad is { } y0 ? [(y0, y0)] : null;
-        var climb = maxClimb * step;
+        var step = rule.Step;
+        var climb = rule.MaxClimb * step;
+        var descent = rule.MaxDescent * step;
         for (var x = fromX + step / 2; x < toX; x += step)
         {
             while (next < spans.Count && spans[next].Min < x)
@@ -31,7 +76,7 @@ public static class Passage
             }
             active.RemoveAll(s => s.Max <= x);
             var covered = new List<(float Bottom, float Top)>();
-            foreach (var (offset, outline, min, max) in active)
+            foreach (var (offset, outline, min, _) in active)
             {
                 if (x > min)
                 {
@@ -39,8 +84,8 @@ public static class Passage
                 }
             }
             // Road heights in each opening: the floor up to the top less the clearance.
-            var roads = Openings(covered, bandHalf, clearance).Select(o => (Low: o.Bottom, High: o.Top - clearance)).ToList();
-            reached = reached is null ? roads : Advance(reached, roads, climb);
+            var roads = Openings(covered, rule.BandHalf, rule.Clearance).Select(o => (Low: o.Bottom, High: o.Top - rule.Clearance)).ToList();
+            reached = reached is null ? Entry(roads, rule.BandHalf) : Advance(reached, roads, climb, descent);
             if (reached.Count == 0)
             {
                 return x;
@@ -50,28 +95,57 @@ public static class Passage
     }
 
     /// <summary>
-    /// Road heights reachable in the next column: an opening is entered at a height shared with a reached
-    /// range, then the road may drop to the opening's floor or climb a little.
+    /// Where a road may come in at the left edge when nothing is known of what lies before: on the floor of
+    /// an opening, as a road that keeps to the ground; above no floor, at any height.
     /// </summary>
-    private static List<(float Low, float High)> Advance(List<(float Low, float High)> reached, List<(float Low, float High)> roads, float climb)
+    private static List<(float Low, float High)> Entry(List<(float Low, float High)> roads, float bandHalf) =>
+        [.. roads.Select(o => o.Low > -bandHalf ? (o.Low, o.Low) : o)];
+
+    /// <summary>Road heights reachable in the next column: each reached range widened by a step's climb and descent, within each opening.</summary>
+    private static List<(float Low, float High)> Advance(List<(float Low, float High)> reached, List<(float Low, float High)> roads, float climb, float descent)
     {
         var next = new List<(float Low, float High)>();
         foreach (var o in roads)
         {
-            var high = float.NegativeInfinity;
+            var start = next.Count;
             foreach (var r in reached)
             {
-                if (MathF.Max(r.Low, o.Low) <= MathF.Min(r.High, o.High))
+                var low = MathF.Max(o.Low, r.Low - descent);
+                var high = MathF.Min(o.High, r.High + climb);
+                if (low <= high)
                 {
-                    high = MathF.Max(high, MathF.Min(o.High, r.High + climb));
+                    next.Add((low, high));
                 }
             }
-            if (high >= o.Low)
-            {
-                next.Add((o.Low, high));
-            }
+            Merge(next, start);
         }
         return next;
+    }
+
+    /// <summary>Sorts and joins overlapping ranges from index <paramref name="start"/> on.</summary>
+    private static void Merge(List<(float Low, float High)> ranges, int start)
+    {
+        if (ranges.Count - start < 2)
+        {
+            return;
+        }
+        var part = ranges.GetRange(start, ranges.Count - start);
+        part.Sort();
+        ranges.RemoveRange(start, ranges.Count - start);
+        var (low, high) = part[0];
+        foreach (var (l, h) in part.Skip(1))
+        {
+            if (l <= high)
+            {
+                high = MathF.Max(high, h);
+            }
+            else
+            {
+                ranges.Add((low, high));
+                (low, high) = (l, h);
+            }
+        }
+        ranges.Add((low, high));
     }
 
     /// <summary>The walls of a baked pattern placed with its origin at <paramref name="origin"/>.</summary>

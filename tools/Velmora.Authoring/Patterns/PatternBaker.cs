@@ -65,10 +65,9 @@ public sealed class PatternBaker
                 report.Errors.Add(FormattableString.Invariant($"{name}: Offsets: the pattern is {width} wide, outside {settings.MinWidth}..{settings.MaxWidth}"));
                 continue;
             }
-            if (Passage.FirstBlock([.. Passage.Place(baked, Vector2.Zero)], baked.Bounds.Min.X, baked.Bounds.Max.X,
-                    settings.WorldHeight / 2, settings.MinFreeGap, settings.GapScanStep, settings.MaxClimbSlope) is { } blocked)
+            if (Passage.FirstBlock([.. Passage.Place(baked, Vector2.Zero)], baked.Bounds.Min.X, baked.Bounds.Max.X, DriveRule.From(settings)) is { } blocked)
             {
-                report.Errors.Add(FormattableString.Invariant($"{name}: Walls: no way through at x = {blocked:0.##}: no road with {settings.MinFreeGap} of headroom continues from the left"));
+                report.Errors.Add(FormattableString.Invariant($"{name}: Walls: no way through at x = {blocked.X:0.##}: {blocked.Reason}"));
                 continue;
             }
             report.Outputs[source.Name + ".json"] = (baked, PatternJson.WritePattern(baked));

@@ -39,8 +39,8 @@ public static class PoolCheck
 
     /// <summary>
     /// A road can be drawn across every join the generator can make: each pattern followed by each pattern
-    /// that may follow it, placed edge to edge as the generator places them, at the lowest, middle and
-    /// highest shift of a pattern that moves up and down.
+    /// that may follow it, placed edge to edge as the generator places them, at five shifts from the lowest
+    /// to the highest of a pattern that moves up and down.
     /// </summary>
     public static List<string> CheckSeams(IReadOnlyList<PatternData> pool, BakeSettings settings)
     {
@@ -73,10 +73,11 @@ public static class PoolCheck
             foreach (var yb in Shifts(b, settings))
             {
                 var walls = Passage.Place(a, new Vector2(0, ya)).Concat(Passage.Place(b, new Vector2(x, yb))).ToList();
-                if (Passage.FirstBlock(walls, a.Bounds.Min.X, x + b.Bounds.Max.X, settings.WorldHeight / 2, settings.MinFreeGap,
-                        settings.GapScanStep, settings.MaxClimbSlope) is { } at)
+                if (Passage.FirstBlock(walls, a.Bounds.Min.X, x + b.Bounds.Max.X, DriveRule.From(settings)) is { } at)
                 {
-                    return FormattableString.Invariant($"no way through at x = {at - a.Bounds.Max.X:0.##} from the join (shifted by {ya:0.#} and {yb:0.#})");
+                    var join = x - b.Bounds.Extents.X;
+                    var where = at.X < join ? $"in {a.Name} at x = {at.X:0.##}" : $"in {b.Name} at x = {at.X - x:0.##}";
+                    return FormattableString.Invariant($"no way through {where}, {at.X - join:0.##} after the join (shifted by {ya:0.#} and {yb:0.#}): {at.Reason}");
                 }
             }
         }
@@ -90,10 +91,10 @@ public static class PoolCheck
         foreach (var y in Shifts(first, settings))
         {
             var walls = Passage.Place(first, new Vector2(x, y)).ToList();
-            if (Passage.FirstBlock(walls, settings.FirstPatternPosX, x + first.Bounds.Max.X, settings.WorldHeight / 2, settings.MinFreeGap,
-                    settings.GapScanStep, settings.MaxClimbSlope, settings.StartPlatformTop) is { } at)
+            if (Passage.FirstBlock(walls, settings.FirstPatternPosX, x + first.Bounds.Max.X, DriveRule.From(settings), settings.StartPlatformTop) is { } at)
             {
-                return FormattableString.Invariant($"no way through at x = {at - settings.FirstPatternPosX:0.##} after the starting platform (shifted by {y:0.#})");
+                return FormattableString.Invariant(
+                    $"no way through at x = {at.X - x:0.##} in {first.Name}, {at.X - settings.FirstPatternPosX:0.##} after the starting platform (shifted by {y:0.#}): {at.Reason}");
             }
         }
         return null;
@@ -102,6 +103,6 @@ public static class PoolCheck
     private static float[] Shifts(PatternData p, BakeSettings settings)
     {
         var room = settings.WorldHeight - 2 * p.Bounds.Extents.Y;
-        return p.RandomYPosition && room > 0 ? [-room / 2, 0, room / 2] : [0];
+        return p.RandomYPosition && room > 0 ? [-room / 2, -room / 4, 0, room / 4, room / 2] : [0];
     }
 }

@@ -61,11 +61,12 @@ public class ContentTests
             var placed = RideLayout.Ride(CommittedPatterns.All, rng, 1500);
             var walls = placed.SelectMany(r => Passage.Place(r.Pattern, r.Origin)).ToList();
 
-            // From the starting platform's top at y = 0, with 3.5 of headroom, climbing at most 45 degrees.
+            // From the starting platform's top at y = 0, with 3.5 of headroom, climbing at most 28 degrees (tan 0.53)
+            // and ducking under ceilings at most 40 degrees (tan 0.84).
             var blocked = Passage.FirstBlock(walls, RideLayout.FirstPatternPosX, placed[^1].Origin.X + placed[^1].Pattern.Bounds.Extents.X,
-                RideLayout.WorldHeight / 2, 3.5f, 0.1f, maxClimb: 1f, startRoad: 0f);
+                new DriveRule(RideLayout.WorldHeight / 2, 3.5f, 0.53f, 0.84f, 0.1f), startRoad: 0f);
 
-            Assert.True(blocked is null, $"ride {ride} is closed at x = {blocked}: {string.Join(", ", placed.Select(r => r.Pattern.Name))}");
+            Assert.True(blocked is null, $"ride {ride} is closed at x = {blocked}: {string.Join(", ", placed.Select(r => $"{r.Pattern.Name}@{r.Origin.X:0}"))}");
         }
     }
 

@@ -58,13 +58,15 @@ public class SourceValidationTests
 
     [Theory]
     [InlineData(-8, false)]
+    [InlineData(-2, false)]
     [InlineData(2, true)]
-    public void FirstPatternMustNotAskForASteeperClimbThanARoadCanTakeFromTheStartingPlatform(float wallLeft, bool passable)
+    public void FirstPatternMustNotAskForASteeperClimbThanTheFirstVehicleTakesFromTheStartingPlatform(float wallLeft, bool passable)
     {
-        // A wall from the bottom to y = 10 starting (wallLeft + 10) units after the platform's end at y = 0.
+        // A wall from the bottom to y = 5 starting (wallLeft + 10) units after the platform's end at y = 0:
+        // after 2 it asks for 68 degrees, after 8 for 32 (more than the first vehicle climbs), after 12 for 23.
         var cliff = $$"""
             { "Name": "cliff", "OffsetXBefore": {{-10 - wallLeft}},
-              "Walls": [ { "Outline": [[{{wallLeft}}, -16], [10, -16], [10, 10], [{{wallLeft}}, 10]], "FillColor": "#808080" } ] }
+              "Walls": [ { "Outline": [[{{wallLeft}}, -16], [10, -16], [10, 5], [{{wallLeft}}, 5]], "FillColor": "#808080" } ] }
             """;
         using var folder = new SourceFolder().With("cliff", cliff);
 
@@ -72,6 +74,62 @@ public class SourceValidationTests
 
         Assert.Equal(passable ? 0 : 2, code);
         Assert.Equal(!passable, errors.Contains("start -> cliff: no way through"));
+        if (!passable)
+        {
+            Assert.Contains("after the starting platform (shifted by 0): the climb is steeper than 28 degrees", errors);
+        }
+    }
+
+    [Fact]
+    public void LowCeilingRightAfterTheStartingPlatformIsRejectedNamingPatternAndJoin()
+    {
+        // "roof" hangs down to y = 1 from 1.4 after the platform: the road cannot get under it in time.
+        // After "open" (a pit with nothing in it) the road can already run low and pass.
+        const string roof = """
+            { "Name": "roof", "OffsetXBefore": -1.5, "OffsetXAfter": 7.5,
+              "Walls": [ { "Outline": [[-8, 1], [2, 1], [2, 16], [-8, 16]], "FillColor": "#808080" } ] }
+            """;
+        const string open = """
+            { "Name": "open", "OffsetXBefore": -6, "OffsetXAfter": 6,
+              "Walls": [ { "Outline": [[-1, -16], [1, -16], [1, -14], [-1, -14]], "FillColor": "#808080" } ] }
+            """;
+        using var folder = new SourceFolder().With("roof", roof).With("open", open);
+
+        var (code, _, errors) = folder.Bake();
+
+        Assert.Equal(2, code);
+        Assert.Contains("start -> roof: no way through at x = -7.95 in roof, 1.45 after the starting platform (shifted by 0): a ceiling comes down faster than a road can descend", errors);
+        Assert.DoesNotContain("open -> roof", errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WallTallerThanTheRunUpThePreviousPatternLeavesIsRejectedAsAJoin(bool roofed)
+    {
+        // "run" (a group's Start) is an open pit; roofed, a ceiling down to y = 4 over its right half keeps the
+        // road at y <= 0.5 until its end. "wall" (the End, never first) rises to y = 6 six metres in: 42 degrees
+        // from under the roof, but an easy climb over the whole open pit.
+        var run = $$"""
+            { "Name": "run", "GroupName": "g", "Role": "Start", "OffsetXBefore": -9, "OffsetXAfter": {{(roofed ? 0 : 9)}},
+              "Walls": [ { "Outline": [[-1, -16], [1, -16], [1, -15.5], [-1, -15.5]], "FillColor": "#808080" }
+                         {{(roofed ? """, { "Outline": [[0, 4], [10, 4], [10, 16], [0, 16]], "FillColor": "#808080" }""" : "")}} ] }
+            """;
+        const string wall = """
+            { "Name": "wall", "GroupName": "g", "Role": "End", "OffsetXBefore": -6,
+              "Walls": [ { "Outline": [[-4, -16], [10, -16], [10, 6], [-4, 6]], "FillColor": "#808080" } ] }
+            """;
+        using var folder = new SourceFolder().With("run", run).With("wall", wall);
+
+        var (code, _, errors) = folder.Bake();
+
+        Assert.Equal(roofed ? 2 : 0, code);
+        if (roofed)
+        {
+            Assert.Contains("run -> wall: no way through in wall at x = -3.95, 6.05 after the join (shifted by 0 and 0): the climb is steeper than 28 degrees", errors);
+            Assert.DoesNotContain("start ->", errors);
+            Assert.DoesNotContain("wall -> run", errors);
+        }
     }
 
     [Fact]

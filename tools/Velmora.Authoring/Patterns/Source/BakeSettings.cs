@@ -32,8 +32,11 @@ public sealed class BakeSettings
     /// <summary>Smallest free vertical gap in the band at every x, so a road can always be drawn through.</summary>
     public float MinFreeGap { get; init; } = 3.5f;
 
-    /// <summary>Steepest climb, rise per unit run, that the passage check lets a drawn road take.</summary>
-    public float MaxClimbSlope { get; init; } = 1f;
+    /// <summary>Steepest climb, in degrees, that the passage check lets a drawn road take; the first vehicle manages about 30.</summary>
+    public float MaxClimbDegrees { get; init; } = 28f;
+
+    /// <summary>Steepest descent, in degrees, by which a road may duck under a ceiling.</summary>
+    public float MaxDescentDegrees { get; init; } = 40f;
 
     /// <summary>Step of the scan that checks the free gap.</summary>
     public float GapScanStep { get; init; } = 0.1f;
