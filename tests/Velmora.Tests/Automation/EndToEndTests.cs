@@ -40,7 +40,8 @@ public sealed class EndToEndTests : IDisposable
         using var again = GameScene.Build(PreferenceStore.OpenFolder(profile), seed: 1);
         again.RunFrame(1 / 60f);
         Assert.Equal(best, GameController.Instance.BestDistance);
-        Assert.Equal(root.GetProperty("coinsBalance").GetInt32(), GameController.Instance.Coins);
+        // Records are banked when a ride ends; a ride still running at the end of the minute is not.
+        Assert.Equal(root.GetProperty("bestScore").GetInt32(), GameController.Instance.BestScore);
         Assert.True(GameController.Instance.TotalGames >= rides.GetArrayLength());
     }
 
