@@ -68,10 +68,10 @@ internal static class RideBench
         {
             using var scene = GameScene.Build(PreferenceStore.OpenFolder(profile), seed);
             var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
-            scene.PhysicsStepSamples = [];
-            var host = new HeadlessHost(scene, new Autopilot(scene, seed), 1f / GameRunner.HeadlessFps);
-            var stats = new RunStats();
             var frames = (int)(seconds * GameRunner.HeadlessFps);
+            scene.PhysicsStepSamples = new List<float>(frames);
+            var host = new HeadlessHost(scene, new Autopilot(scene, seed), 1f / GameRunner.HeadlessFps);
+            var stats = new RunStats(frames);
             for (var i = 0; i < frames; i++)
             {
                 stats.BeginFrame();
@@ -95,7 +95,7 @@ internal static class RideBench
         try
         {
             using var scene = GameScene.Build(PreferenceStore.OpenFolder(profile), seed);
-            var stats = new RunStats();
+            var stats = new RunStats((int)(seconds * 60));
             var options = new DesktopOptions
             {
                 VSync = false,

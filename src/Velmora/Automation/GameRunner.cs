@@ -42,10 +42,11 @@ public static class GameRunner
             : options.Autopilot ? new Autopilot(scene, options.Seed ?? 1)
             : options.Headless ? null : new MouseInput();
         var recorder = options.RecordInput is null ? null : InputRecording.Recorder.ToFile(input, options.RecordInput);
-        var stats = new RunStats();
+        var expected = FrameBudget(options) ?? 0;
+        var stats = new RunStats(expected);
         if (options.Summary is not null)
         {
-            scene.PhysicsStepSamples = [];
+            scene.PhysicsStepSamples = new List<float>(expected);
         }
         try
         {

@@ -8,7 +8,7 @@ public sealed class RunStats
     /// <summary>Frames before allocation is counted, so start-up and JIT work do not show as steady-state cost.</summary>
     public const int WarmupFrames = 600;
 
-    private readonly List<float> m_frameMs = [];
+    private readonly List<float> m_frameMs;
     private readonly int[] m_gcAtStart = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
     private long m_frameStart;
     private long m_allocatedAtWarmup;
@@ -17,6 +17,9 @@ public sealed class RunStats
     // Reading the process's memory allocates; that is the measurement's cost, not the game's.
     private long m_samplerAllocated;
     private long m_samplerAllocatedAtWarmup;
+
+    /// <summary>Room for the frames the run expects up front: growing a long sample list mid-run would land it in the large-object heap and cost a full collection.</summary>
+    public RunStats(int expectedFrames = 0) => m_frameMs = new List<float>(expectedFrames);
 
     public long Frames { get; private set; }
 
