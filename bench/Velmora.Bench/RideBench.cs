@@ -47,6 +47,10 @@ internal static class RideBench
         var results = new List<Dictionary<string, object>>();
         foreach (var seed in seeds)
         {
+            // The previous seed's scene is garbage by now: collect it here, not inside the next run's figures.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
             results.Add(windowed ? Windowed(seed, seconds) : Headless(seed, seconds));
             if (windowed)
             {
