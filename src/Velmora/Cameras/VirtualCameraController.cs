@@ -48,6 +48,13 @@ public class VirtualCameraController : Component
         {
             m_virtualCamera.Follow = c.Rigidbody.IsAlive() ? c.Rigidbody.Transform : null;
         }
+        // A new vehicle stands in the garage, far behind where the last ride ended: cut there rather than glide
+        // across an empty sky. The border travels with the view, so it moves along first.
+        if (CameraBorder.IsAlive())
+        {
+            CameraBorder.Transform.Position = new Vector3(c.Transform.Position.X, 0f, 0f);
+        }
+        Scene?.Find<CameraBrain>()?.Snap();
     }
 
     protected override void OnUpdate()
