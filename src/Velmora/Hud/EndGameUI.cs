@@ -27,6 +27,9 @@ public class EndGameUI : Component
     public UiRect? ScreenshotContainer;
     public RawImage? Screenshot;
 
+    /// <summary>Shown in the picture's place when the ride left none.</summary>
+    public SceneObject? NoScreenshot;
+
     /// <summary>The store page named at the end of the share text.</summary>
     public string StorePageLink = "";
 
@@ -98,7 +101,9 @@ public class EndGameUI : Component
     public void UpdateScreenshotToShare()
     {
         var shot = ScreenshotToShare.Instance;
-        if (!shot.IsScreenshotExist())
+        var exists = shot.IsScreenshotExist();
+        NoScreenshot?.SetActive(!exists);
+        if (!exists)
         {
             ScreenshotContainer?.Object.SetActive(false);
             return;

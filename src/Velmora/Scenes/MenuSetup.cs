@@ -107,6 +107,7 @@ public static class MenuSetup
             e.NewDistanceRecord = distanceRecord;
             e.NewHighScore = highScore;
             e.ScreenshotContainer = frame.Rect;
+            e.NoScreenshot = empty.Object;
             e.Screenshot = picture;
             e.StorePageLink = storeLink;
         });
