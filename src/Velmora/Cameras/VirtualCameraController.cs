@@ -15,6 +15,8 @@ public class VirtualCameraController : Component
     public PolygonCollider? CameraBorder;
     private VirtualCamera? m_virtualCamera;
     private FramingTransposer? m_transposer;
+    // Set by a new vehicle until the next update has centred the border on it, whichever comes first in the frame.
+    private float? m_cutToX;
 
     protected override void OnCreate()
     {
@@ -50,9 +52,10 @@ public class VirtualCameraController : Component
         }
         // A new vehicle stands in the garage, far behind where the last ride ended: cut there rather than glide
         // across an empty sky. The border travels with the view, so it moves along first.
+        m_cutToX = c.Transform.Position.X;
         if (CameraBorder.IsAlive())
         {
-            CameraBorder.Transform.Position = new Vector3(c.Transform.Position.X, 0f, 0f);
+            CameraBorder.Transform.Position = new Vector3(m_cutToX.Value, 0f, 0f);
         }
         Scene?.Find<CameraBrain>()?.Snap();
     }
@@ -67,7 +70,8 @@ public class VirtualCameraController : Component
         var camera = Camera.Main;
         if (CameraBorder.IsAlive() && camera is not null)
         {
-            CameraBorder.Transform.Position = new Vector3(camera.Transform.Position.X, 0f, 0f);
+            CameraBorder.Transform.Position = new Vector3(m_cutToX ?? camera.Transform.Position.X, 0f, 0f);
+            m_cutToX = null;
         }
         var gc = GameController.Instance;
         if (gc.GameStarted)

@@ -132,6 +132,7 @@ public sealed class EndGameUITests : IDisposable
         var ui = Panel(f);
         Ride(f, 5f, 0, 0, 0, Car.LoseReason.FlewOff);
         Assert.False(ui.ScreenshotContainer!.Object.ActiveSelf);
+        Assert.True(ui.NoScreenshot!.ActiveSelf);
         ui.CloseAll();
         f.Host.Step();
 
@@ -140,6 +141,7 @@ public sealed class EndGameUITests : IDisposable
         ScreenshotToShare.Instance.Screenshot = new RgbImage(16, 9);
         Ride(f, 5f, 0, 0, 0);
         Assert.True(ui.ScreenshotContainer.Object.ActiveSelf);
+        Assert.False(ui.NoScreenshot.ActiveSelf);
         Assert.Equal(new Vector2(800, 450), ui.ScreenshotContainer.Size);
         Assert.Equal(16, ui.Screenshot!.Texture!.Width);
     }
