@@ -1,43 +1,9 @@
-using nkast.Aether.Physics2D.Dynamics;
-using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 using ADistanceJoint = nkast.Aether.Physics2D.Dynamics.Joints.DistanceJoint;
 
 namespace Velmora.Engine.Physics;
 
 /// <summary>Keeps the two anchors at a fixed distance, like a rod.</summary>
-public sealed class DistanceJoint : Joint
+public sealed class DistanceJoint : LengthJoint
 {
-    private float m_distance;
-    private bool m_autoConfigureDistance = true;
-
-    /// <summary>The kept distance; with auto-configure on, the anchors' distance when joined.</summary>
-    public float Distance
-    {
-        get => Native is ADistanceJoint d ? d.Length : m_distance;
-        set
-        {
-            m_distance = value;
-            m_autoConfigureDistance = false;
-            ApplySettingsIfConnected();
-        }
-    }
-
-    public bool AutoConfigureDistance
-    {
-        get => m_autoConfigureDistance;
-        set => m_autoConfigureDistance = value;
-    }
-
-    private protected override AJoint CreateNative(Body a, Body b) =>
-        new ADistanceJoint(a, b, Anchor.ToAether(), ConnectedAnchor.ToAether(), false);
-
-    private protected override void ApplySettings()
-    {
-        var d = (ADistanceJoint)Native!;
-        if (!m_autoConfigureDistance)
-        {
-            d.Length = m_distance;
-        }
-        d.Frequency = 0f;
-    }
+    private protected override void ApplySpring(ADistanceJoint joint) => joint.Frequency = 0f;
 }
