@@ -16,10 +16,19 @@ public sealed class TerrainProbe(Scene scene)
     private const float BandBottom = -35f;
 
     private readonly Dictionary<int, bool[]> m_columns = [];
+    // Columns dropped from the cache are reused rather than left to the collector.
+    private readonly Stack<bool[]> m_spare = new();
     private readonly bool[] m_scratch = new bool[(int)((Top - BandBottom) / CellHeight)];
     private readonly uint m_mask = Layers.Mask("Wall");
 
-    public void Clear() => m_columns.Clear();
+    public void Clear()
+    {
+        foreach (var column in m_columns.Values)
+        {
+            m_spare.Push(column);
+        }
+        m_columns.Clear();
+    }
 
     /// <summary>The lowest edge of the band the probe reads.</summary>
     public float Bottom => BandBottom;
@@ -101,7 +110,7 @@ public sealed class TerrainProbe(Scene scene)
         var cells = (int)((Top - BandBottom) / CellHeight);
         var keep = m_level?.LevelEnd is { } end && (key + 1) * ColumnWidth < end;
         // Past the level's end walls may still appear: that space is read again next time, into a scratch column.
-        column = keep ? new bool[cells] : m_scratch;
+        column = !keep ? m_scratch : m_spare.TryPop(out var spare) ? spare : new bool[cells];
         var cx = (key + 0.5f) * ColumnWidth;
         for (var i = 0; i < cells; i++)
         {
@@ -120,6 +129,7 @@ public sealed class TerrainProbe(Scene scene)
             {
                 if (k < key - 300)
                 {
+                    m_spare.Push(m_columns[k]);
                     m_columns.Remove(k);
                 }
             }
