@@ -46,11 +46,14 @@ public static class DesktopHost
         }
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
+        var window = new DesktopWindow();
         if (options.Fullscreen)
         {
-            ToggleFullscreen();
+            window.SetFullscreen(true);
         }
+        scene.SetService<IWindowControl>(window);
         var presenter = new Presenter(options.FontPath);
+        scene.SetService<Ui.ITextMeasurer>(presenter.Font);
         var capture = new ScreenCapture(scene, presenter);
         scene.SetService<IScreenCapture>(capture);
         var clipboard = new RaylibClipboard();
@@ -63,11 +66,11 @@ public static class DesktopHost
         var last = clock.Elapsed.TotalSeconds;
         try
         {
-            while (!Rl.WindowShouldClose())
+            while (!Rl.WindowShouldClose() && !window.CloseRequested)
             {
                 if (Rl.IsKeyPressed(Raylib_cs.KeyboardKey.F11))
                 {
-                    ToggleFullscreen();
+                    window.Toggle();
                 }
                 TrackFocus(scene, ref focusSeen, ref paused);
                 var now = clock.Elapsed.TotalSeconds;
@@ -115,6 +118,14 @@ public static class DesktopHost
             {
                 scene.RemoveService<IClipboard>();
             }
+            if (scene.GetService<IWindowControl>() == window)
+            {
+                scene.RemoveService<IWindowControl>();
+            }
+            if (scene.GetService<Ui.ITextMeasurer>() == presenter.Font)
+            {
+                scene.RemoveService<Ui.ITextMeasurer>();
+            }
             capture.Dispose();
             presenter.Dispose();
             Rl.CloseWindow();
@@ -136,16 +147,6 @@ public static class DesktopHost
         }
         paused = !focused;
         scene.RaiseAppPause(paused);
-    }
-
-    private static void ToggleFullscreen()
-    {
-        if (!Rl.IsWindowFullscreen())
-        {
-            var m = Rl.GetCurrentMonitor();
-            Rl.SetWindowSize(Rl.GetMonitorWidth(m), Rl.GetMonitorHeight(m));
-        }
-        Rl.ToggleFullscreen();
     }
 
     /// <summary>Left on the scene once the window is gone, so late capture calls fail plainly.</summary>

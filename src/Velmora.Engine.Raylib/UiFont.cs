@@ -6,7 +6,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Velmora.Engine.Raylib;
 
 /// <summary>The UI's one font, loaded once at a large size and drawn scaled with bilinear filtering.</summary>
-internal sealed unsafe class UiFont : IDisposable
+internal sealed unsafe class UiFont : IDisposable, Ui.ITextMeasurer
 {
     private const int BaseSize = 96;
     private readonly bool m_owned;

@@ -17,12 +17,16 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw in increasing order; the last is on top and gets the pointer first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>Never scales past the point where the whole reference area would no longer fit the window.</summary>
+    public bool KeepInside { get; set; }
+
     /// <summary>Window pixels per reference pixel for a window size.</summary>
     public float ScaleFor(Vector2 screen)
     {
         var w = MathF.Log2(screen.X / ReferenceResolution.X);
         var h = MathF.Log2(screen.Y / ReferenceResolution.Y);
-        return MathF.Pow(2f, w + (h - w) * MatchWidthOrHeight);
+        var scale = MathF.Pow(2f, w + (h - w) * MatchWidthOrHeight);
+        return KeepInside ? MathF.Min(scale, MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y)) : scale;
     }
 
     protected internal override void OnEnable() => UiSystem.Of(Scene!).AddCanvas(this);

@@ -26,6 +26,30 @@ public sealed class Label : Widget
 
     public Color ShadowColor { get; set; } = new(0, 0, 0, 0.4f);
 
+    /// <summary>Draws smaller than FontSize when the text would run out of its rect's width.</summary>
+    public bool ShrinkToFit { get; set; } = true;
+
+    /// <summary>Glyph height in window pixels that the text is drawn at in its rect as last laid out.</summary>
+    public float FittedScreenFontSize()
+    {
+        var rect = Rect;
+        var size = FontSize * rect.ScreenScale;
+        if (!ShrinkToFit || string.IsNullOrEmpty(Text) || size <= 0f)
+        {
+            return size;
+        }
+        var room = rect.ScreenSize.X - 2f * OutlineWidth * rect.ScreenScale;
+        var width = TextMetrics.Width(Scene, Text, size);
+        return width > room && width > 0f ? size * MathF.Max(0f, room) / width : size;
+    }
+
+    /// <summary>Width in window pixels of the text as drawn, outline included.</summary>
+    public float DrawnWidth()
+    {
+        var size = FittedScreenFontSize();
+        return string.IsNullOrEmpty(Text) ? 0f : TextMetrics.Width(Scene, Text, size) + 2f * OutlineWidth * Rect.ScreenScale;
+    }
+
     internal override void Draw(DrawList list, UiRect rect)
     {
         if (string.IsNullOrEmpty(Text))
@@ -38,7 +62,7 @@ public sealed class Label : Widget
             Text = Text,
             Min = rect.ScreenMin,
             Size = rect.ScreenSize,
-            FontSize = FontSize * rect.ScreenScale,
+            FontSize = FittedScreenFontSize(),
             Color = DrawColor(a),
             Alignment = Alignment,
             OutlineWidth = OutlineWidth * rect.ScreenScale,

@@ -95,7 +95,7 @@ public static class GameRunner
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
-            Fullscreen = options.Fullscreen,
+            Fullscreen = options.Fullscreen || scene.Prefs.GetBool(Flow.PlayerSettings.FullscreenPref),
             Input = input,
             ScreenshotFrame = options.Screenshot is null ? null : options.Frames,
             ScreenshotPath = options.Screenshot ?? "screenshot.png",

@@ -55,7 +55,9 @@ public class CameraDollyZoom : Component
         }
         var local = Transform.LocalPosition;
         float z;
-        if (m_targetCar.IsAlive() && m_targetCar.Rigidbody.IsAlive() && m_targetCar.Rigidbody.Velocity.X > 1f)
+        // The calm camera of the settings keeps its distance whatever the speed.
+        var calm = Flow.PlayerSettings.ReducedMotion(Scene!.Prefs);
+        if (!calm && m_targetCar.IsAlive() && m_targetCar.Rigidbody.IsAlive() && m_targetCar.Rigidbody.Velocity.X > 1f)
         {
             m_amount = (m_targetCar.Rigidbody.Velocity.X - 1f) / 10f;
             z = m_initPos.Z + 10f * Math.Clamp(m_amount, 0f, 1f);

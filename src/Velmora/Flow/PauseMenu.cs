@@ -18,6 +18,9 @@ public class PauseMenu : Component
     /// <summary>Losing the window's focus during a ride opens the menu.</summary>
     public bool OpenOnFocusLoss = true;
 
+    /// <summary>A card opened over the menu (settings); while it shows, Esc is its to close.</summary>
+    public SceneObject? Overlay;
+
     public bool IsOpen => Panel is not null && Panel.ActiveSelf;
 
     public void Open()
@@ -67,7 +70,11 @@ public class PauseMenu : Component
         }
         if (Scene!.Input.KeyPressed(Key.Escape))
         {
-            if (IsOpen)
+            if (Overlay is not null && Overlay.ActiveSelf)
+            {
+                // The card over the menu takes this Esc itself.
+            }
+            else if (IsOpen)
             {
                 Close();
             }

@@ -22,14 +22,17 @@ public static class UiKit
     public static readonly Color Muted = Color.FromHex("#7a819a");
     public static readonly Color Dim = new(0.05f, 0.07f, 0.12f, 0.55f);
 
-    private static AudioInfo? s_click;
+    /// <summary>The clip every button clicks with.</summary>
+    public const string ClickClip = "Button_click";
 
-    /// <summary>The menus' click through the mixer's "UI" group (under the SFX volume).</summary>
-    public static void PlayClick()
-    {
-        s_click ??= new AudioInfo { AudioClipName = "Button_click", MixerGroup = SoundController.GetMasterMixer()?.FindGroup("UI"), Volume = 0.8f };
-        s_click.Play();
-    }
+    /// <summary>Gives a button the menus' click, through the mixer's "UI" group (under the SFX volume).</summary>
+    public static ButtonClickSound ClickSound(Button button) =>
+        button.Object.AddComponent<ButtonClickSound>(c => c.Info = new AudioInfo
+        {
+            AudioClipName = ClickClip,
+            MixerGroup = SoundController.GetMasterMixer()?.FindGroup("UI"),
+            Volume = 0.8f,
+        });
 
     public static Canvas Canvas(Scene scene, string name, int sortOrder)
     {
@@ -103,7 +106,7 @@ public static class UiKit
             i.ShadowColor = Color.Lerp(color, Color.Black, 0.45f);
         });
         var b = r.Object.AddComponent<Button>();
-        b.OnClick.AddListener(PlayClick);
+        ClickSound(b);
         b.OnClick.AddListener(onClick);
         var textLeft = 0f;
         if (icon is { } shape)
@@ -136,7 +139,7 @@ public static class UiKit
             i.ShadowColor = new Color(0, 0, 0, 0.3f);
         });
         var b = r.Object.AddComponent<Button>();
-        b.OnClick.AddListener(PlayClick);
+        ClickSound(b);
         b.OnClick.AddListener(onClick);
         Fill(r.Object, "Icon", Color.White, x => x.Place(new Vector2(0.5f), r.Size * 0.5f), icon).BlocksPointer = false;
         return b;

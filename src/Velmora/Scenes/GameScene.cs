@@ -18,6 +18,7 @@ public static class GameScene
     {
         ContentSetup.RegisterLoaders();
         CollisionSetup.Apply();
+        PlayerSettings.Sanitize(prefs);
         var scene = new Scene(prefs);
         var root = ContentSettings.Load(out var path);
         var settings = GameSettings.FromJson(root, path);

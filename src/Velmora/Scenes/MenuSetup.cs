@@ -1,11 +1,13 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Drawing;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Menus;
+using Velmora.Roads;
 using Velmora.Services;
 
 namespace Velmora.Scenes;
@@ -15,21 +17,77 @@ public static class MenuSetup
 {
     public const int SortOrder = 10;
 
+    /// <summary>Darker than the other cards' dim, so the ride's HUD and world stay out of the table's way.</summary>
+    private static readonly Color ResultsDim = new(0.05f, 0.07f, 0.12f, 0.8f);
+
+    /// <summary>A saved picture's path with the home folder shortened to ~.</summary>
+    public static string ShortPath(string path)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 0 && path.StartsWith(home, StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
+    }
+
     public static void Build(Scene scene)
     {
         var root = ContentSettings.Load(out var path);
         var link = new SettingsSection(root, "share", path).String("StorePageLink", "");
-        var canvas = UiKit.Canvas(scene, "Menus", SortOrder).Object;
-        BuildEndGame(canvas, link);
-        BuildPause(canvas);
+        var canvas = UiKit.Canvas(scene, "Menus", SortOrder);
+        canvas.ReferenceResolution = HudSetup.ReferenceResolution;
+        canvas.KeepInside = true;
+        SettingsPanel settings = null!;
+        var results = BuildEndGame(canvas.Object, link);
+        var pause = BuildPause(canvas.Object, () => settings.Open());
+        BuildStuckPrompt(canvas.Object, pause);
+        settings = SettingsSetup.Build(canvas.Object);
+        pause.Overlay = settings.Panel;
+        SettingsSetup.BuildGarageCorner(scene, settings);
+        BuildTrails(canvas.Object, [pause.Panel!, results, settings.Panel!]);
+    }
+
+    /// <summary>A small card low in the window that offers END RIDE when the vehicle has been stuck a while.</summary>
+    private static void BuildStuckPrompt(SceneObject canvas, PauseMenu pause)
+    {
+        var holder = UiKit.Rect(canvas, "StuckHelp", r => r.Stretch()).Object;
+        StuckPrompt stuck = null!;
+        var size = new Vector2(860, 150);
+        var prompt = UiKit.Rect(holder, "StuckPrompt", r => r.Place(new Vector2(0.5f, 1f), size + new Vector2(12), new Vector2(0, -40))).Object;
+        var group = prompt.AddComponent<UiGroup>();
+        var card = UiKit.Panel(prompt, "Card", size);
+        UiKit.Text(card.Object, "Text", "Stuck?", 54, UiKit.Ink, r => r.Place(new Vector2(0f, 0.5f), new Vector2(300, 100), new Vector2(50, 0)), TextAlignment.Left);
+        UiKit.Button(card.Object, "StuckEndRide", "END RIDE", UiKit.Danger, r => r.Place(new Vector2(1f, 0.5f), new Vector2(420, 104), new Vector2(-36, -2)), () => stuck.EndRide(), ImageShape.Cross, 44f);
+        prompt.AddComponent<PanelPop>(p =>
+        {
+            p.Group = group;
+            p.Target = card.Rect;
+        });
+        stuck = holder.AddComponent<StuckPrompt>(s =>
+        {
+            s.Prompt = prompt;
+            s.Pause = pause;
+        });
+    }
+
+    /// <summary>The pointer's sparkle trail on the menu screens, drawn over every card.</summary>
+    private static void BuildTrails(SceneObject canvas, SceneObject[] screens)
+    {
+        var view = UiKit.Rect(canvas, "Trail", r => r.Stretch()).Object.AddComponent<ParticleView>();
+        var templates = LineEditor.LoadTemplates();
+        foreach (var screen in screens)
+        {
+            screen.AddComponent<LineEditor>(l =>
+            {
+                l.particlesTemplate = templates;
+                l.View = view;
+            });
+        }
     }
 
     /// <summary>A full-window dimmed layer that catches the pointer, with a popping card in the middle.</summary>
-    private static (SceneObject View, SceneObject Card) Overlay(SceneObject parent, string name, Vector2 cardSize, string title, Color titleColor)
+    internal static (SceneObject View, SceneObject Card) Overlay(SceneObject parent, string name, Vector2 cardSize, string title, Color titleColor, Color? dim = null)
     {
         var view = UiKit.Rect(parent, name, r => r.Stretch()).Object;
         var group = view.AddComponent<UiGroup>();
-        UiKit.Fill(view, "Dim", UiKit.Dim, r => r.Stretch());
+        UiKit.Fill(view, "Dim", dim ?? UiKit.Dim, r => r.Stretch());
         var card = UiKit.Panel(view, "Card", cardSize);
         var ribbon = UiKit.Fill(card.Object, "Ribbon", titleColor, r => r.Place(new Vector2(0.5f, 0f), new Vector2(cardSize.X * 0.62f, 118), new Vector2(0, -54)), ImageShape.RoundedRectangle, 36f, 8f);
         UiKit.Text(ribbon.Object, "Title", title, 68, Color.White, r => r.Stretch(), TextAlignment.Center, 4f, Color.Lerp(titleColor, Color.Black, 0.5f));
@@ -41,58 +99,89 @@ public static class MenuSetup
         return (view, card.Object);
     }
 
-    private static void BuildEndGame(SceneObject canvas, string storeLink)
+    /// <summary>
+    /// The reason card: no dim, high in the window (the camera holds the vehicle low), sliding in after a beat so the
+    /// crash it explains is seen first.
+    /// </summary>
+    private static (SceneObject View, SceneObject Card) ReasonView(SceneObject parent)
+    {
+        var size = new Vector2(1000, 420);
+        var view = UiKit.Rect(parent, "EndReason", r => r.Stretch()).Object;
+        var group = view.AddComponent<UiGroup>();
+        var card = UiKit.Panel(view, "Card", size);
+        card.Rect.Place(new Vector2(0.5f, 0f), size + new Vector2(12), new Vector2(0, 76));
+        var ribbon = UiKit.Fill(card.Object, "Ribbon", UiKit.Header, r => r.Place(new Vector2(0.5f, 0f), new Vector2(size.X * 0.62f, 104), new Vector2(0, -50)), ImageShape.RoundedRectangle, 32f, 8f);
+        UiKit.Text(ribbon.Object, "Title", "RIDE OVER", 60, Color.White, r => r.Stretch(), TextAlignment.Center, 4f, Color.Lerp(UiKit.Header, Color.Black, 0.5f));
+        view.AddComponent<SlideIn>(s =>
+        {
+            s.Target = card.Rect;
+            s.Group = group;
+            s.From = new Vector2(0, -size.Y - 200f);
+        });
+        return (view, card.Object);
+    }
+
+    private static SceneObject BuildEndGame(SceneObject canvas, string storeLink)
     {
         var holder = UiKit.Rect(canvas, "EndGameUI", r => r.Stretch()).Object;
         EndGameUI ui = null!;
 
-        var (reasonView, reasonCard) = Overlay(holder, "EndReason", new Vector2(1080, 560), "RIDE OVER", UiKit.Header);
-        var reason = UiKit.Text(reasonCard, "Reason", "", 128, UiKit.Accent, r => r.Place(new Vector2(0.5f), new Vector2(1040, 170), new Vector2(0, -30)), TextAlignment.Center, 6f, UiKit.Ink);
-        UiKit.Text(reasonCard, "Subtitle", "Let's see how far you got", 40, UiKit.Muted, r => r.Place(new Vector2(0.5f), new Vector2(1000, 60), new Vector2(0, 72)));
-        UiKit.Button(reasonCard, "Continue", "SEE RESULTS", UiKit.Accent, r => r.Place(new Vector2(0.5f, 1f), new Vector2(520, 124), new Vector2(0, -56)), () => ui.OpenResults(), ImageShape.Play, 50f);
+        var (reasonView, reasonCard) = ReasonView(holder);
+        var reason = UiKit.Text(reasonCard, "Reason", "", 112, UiKit.Accent, r => r.Place(new Vector2(0.5f, 0f), new Vector2(940, 140), new Vector2(0, 62)), TextAlignment.Center, 6f, UiKit.Ink);
+        UiKit.Text(reasonCard, "Subtitle", "Let's see how far you got", 38, UiKit.Muted, r => r.Place(new Vector2(0.5f, 0f), new Vector2(900, 54), new Vector2(0, 200)));
+        UiKit.Button(reasonCard, "Continue", "SEE RESULTS", UiKit.Accent, r => r.Place(new Vector2(0.5f, 1f), new Vector2(520, 120), new Vector2(0, -40)), () => ui.OpenResults(), ImageShape.Play, 50f)
+            .Object.AddComponent<DefaultButton>();
 
-        var (resultsView, card) = Overlay(holder, "Results", new Vector2(1680, 900), "RESULTS", UiKit.Header);
-        const float left = 70f, rowWidth = 860f, rowHeight = 104f, top = 150f;
-        Label Row(int i, string name, Color iconColor, ImageShape shape, out SceneObject row)
+        var (resultsView, card) = Overlay(holder, "Results", new Vector2(1400, 900), "RESULTS", UiKit.Header, ResultsDim);
+        const float left = 50f, rowWidth = 740f, rowHeight = 104f, top = 150f;
+        Label Row(int i, string name, Texture? icon, Color iconColor, ImageShape shape, out SceneObject row)
         {
             var y = top + i * (rowHeight + 18f);
             var rowImage = UiKit.Fill(card, name + "Row", i % 2 == 0 ? Color.FromHex("#f4ecda") : Color.FromHex("#efe5cf"),
                 r => r.Place(Vector2.Zero, new Vector2(rowWidth, rowHeight), new Vector2(left, y)), ImageShape.RoundedRectangle, 26f);
             row = rowImage.Object;
-            UiKit.Fill(row, "Icon", iconColor, r => r.Place(new Vector2(0f, 0.5f), new Vector2(64), new Vector2(22, 0)), shape, 14f, 4f);
-            UiKit.Text(row, "Name", name, 46, UiKit.Ink, r => r.Place(new Vector2(0f, 0.5f), new Vector2(420, rowHeight), new Vector2(110, 0)), TextAlignment.Left);
-            return UiKit.Text(row, "Value", "", 54, UiKit.Ink, r => r.Place(new Vector2(1f, 0.5f), new Vector2(330, rowHeight), new Vector2(-30, 0)), TextAlignment.Right);
+            if (icon is not null)
+            {
+                // The HUD's own icons, so the table reads like the ride did.
+                UiKit.Rect(row, "Icon", r => r.Place(new Vector2(0f, 0.5f), new Vector2(84), new Vector2(12, 0))).Object.AddComponent<RawImage>(x => x.Texture = icon);
+            }
+            else
+            {
+                UiKit.Fill(row, "Icon", iconColor, r => r.Place(new Vector2(0f, 0.5f), new Vector2(64), new Vector2(22, 0)), shape, 14f, 4f);
+            }
+            UiKit.Text(row, "Name", name, 46, UiKit.Ink, r => r.Place(new Vector2(0f, 0.5f), new Vector2(350, rowHeight), new Vector2(110, 0)), TextAlignment.Left);
+            return UiKit.Text(row, "Value", "", 54, UiKit.Ink, r => r.Place(new Vector2(1f, 0.5f), new Vector2(250, rowHeight), new Vector2(-30, 0)), TextAlignment.Right);
         }
-        var distance = Row(0, "Distance", UiKit.Positive, ImageShape.Play, out var distanceRow);
-        var coins = Row(1, "Coins", UiKit.Gold, ImageShape.Circle, out _);
-        var canisters = Row(2, "Fuel canisters", UiKit.Danger, ImageShape.RoundedRectangle, out _);
-        var magnets = Row(3, "Magnets", UiKit.Share, ImageShape.Star, out _);
-        var distanceRecord = Chip(distanceRow, "NewDistanceRecord", "NEW RECORD!", new Vector2(350f, -30f));
+        var distance = Row(0, "Distance", null, UiKit.Positive, ImageShape.Play, out var distanceRow);
+        var coins = Row(1, "Coins", HudIcons.Coin, UiKit.Gold, ImageShape.Circle, out _);
+        var canisters = Row(2, "Fuel canisters", HudIcons.Fuel, UiKit.Danger, ImageShape.RoundedRectangle, out _);
+        var magnets = Row(3, "Magnets", HudIcons.Magnet, UiKit.Share, ImageShape.Star, out _);
+        var distanceRecord = Chip(distanceRow, "NewDistanceRecord", "NEW RECORD!", new Vector2(300f, -30f));
 
         var scoreY = top + 4 * (rowHeight + 18f) + 10f;
         UiKit.Fill(card, "Rule", UiKit.CardEdge, r => r.Place(Vector2.Zero, new Vector2(rowWidth, 6), new Vector2(left, scoreY)));
         UiKit.Text(card, "ScoreName", "SCORE", 60, UiKit.Header, r => r.Place(Vector2.Zero, new Vector2(400, 130), new Vector2(left + 20, scoreY + 16)), TextAlignment.Left, 0f);
-        var total = UiKit.Text(card, "Score", "", 104, UiKit.Accent, r => r.Place(Vector2.Zero, new Vector2(520, 130), new Vector2(left + rowWidth - 550, scoreY + 12)), TextAlignment.Right, 6f, UiKit.Ink);
-        var highScore = Chip(card, "NewHighScore", "NEW BEST!", new Vector2(left + 300f, scoreY + 44f));
+        var total = UiKit.Text(card, "Score", "", 104, UiKit.Accent, r => r.Place(Vector2.Zero, new Vector2(440, 130), new Vector2(left + rowWidth - 460, scoreY + 12)), TextAlignment.Right, 6f, UiKit.Ink);
+        var highScore = Chip(card, "NewHighScore", "NEW BEST!", new Vector2(left + 250f, scoreY + 44f));
 
-        const float shotWidth = 630f;
-        var shotX = left + rowWidth + 60f;
+        const float shotWidth = 520f;
+        var shotX = left + rowWidth + 40f;
         const float shotTop = top + 20f;
         var empty = UiKit.Fill(card, "NoPicture", Color.FromHex("#e9dfc8"), r => r.Place(Vector2.Zero, new Vector2(shotWidth, shotWidth * 9f / 16f), new Vector2(shotX, shotTop)), ImageShape.RoundedRectangle, 26f);
         UiKit.Text(empty.Object, "Text", "No snapshot this ride", 40, UiKit.Muted, r => r.Stretch());
         var frame = UiKit.Fill(card, "ScreenshotContainer", Color.White, r => r.Place(Vector2.Zero, new Vector2(shotWidth, shotWidth * 9f / 16f), new Vector2(shotX, shotTop)), ImageShape.RoundedRectangle, 18f, 10f);
         var picture = UiKit.Rect(frame.Object, "Screenshot", r => r.Stretch(12f)).Object.AddComponent<RawImage>();
         var shareHint = UiKit.Text(card, "ShareHint", "", 32, UiKit.Muted, r => r.Place(Vector2.Zero, new Vector2(shotWidth, 50), new Vector2(shotX, shotTop + shotWidth * 9f / 16f + 40f)));
-        UiKit.Button(card, "Share", "SHARE", UiKit.Share, r => r.Place(new Vector2(1f, 1f), new Vector2(270, 124), new Vector2(-420, -64)), () =>
+        UiKit.Button(card, "Share", "SHARE", UiKit.Share, r => r.Place(new Vector2(1f, 1f), new Vector2(240, 124), new Vector2(-410, -64)), () =>
         {
             ui.ShareScreenshot();
-            shareHint.Text = ui.LastSharePath is null ? "Results text copied" : "Picture saved, results text copied";
+            shareHint.Text = ui.LastSharePath is null ? "Results text copied" : $"Picture saved to {ShortPath(ui.LastSharePath)}";
         }, fontSize: 46f);
-        UiKit.Button(card, "Continue", "CONTINUE", UiKit.Accent, r => r.Place(new Vector2(1f, 1f), new Vector2(340, 124), new Vector2(-60, -64)), () =>
+        UiKit.Button(card, "Continue", "CONTINUE", UiKit.Accent, r => r.Place(new Vector2(1f, 1f), new Vector2(320, 124), new Vector2(-60, -64)), () =>
         {
             shareHint.Text = "";
             ui.CloseAll();
-        }, fontSize: 46f);
+        }, fontSize: 46f).Object.AddComponent<DefaultButton>();
 
         ui = holder.AddComponent<EndGameUI>(e =>
         {
@@ -111,6 +200,7 @@ public static class MenuSetup
             e.Screenshot = picture;
             e.StorePageLink = storeLink;
         });
+        return resultsView;
     }
 
     /// <summary>A gold ribbon-like tag with bold text (the record labels).</summary>
@@ -133,21 +223,23 @@ public static class MenuSetup
         });
     }
 
-    private static void BuildPause(SceneObject canvas)
+    private static PauseMenu BuildPause(SceneObject canvas, Action openSettings)
     {
         var holder = UiKit.Rect(canvas, "PauseMenu", r => r.Stretch()).Object;
         PauseMenu menu = null!;
         var button = UiKit.IconButton(holder, "Pause", ImageShape.Pause, UiKit.Header, r => r.Place(new Vector2(1f, 0f), new Vector2(116), new Vector2(-40, 40)), () => menu.Open());
         var (panel, card) = Overlay(holder, "PausePanel", new Vector2(760, 760), "PAUSED", UiKit.Header);
         var size = new Vector2(520, 124);
-        UiKit.Button(card, "Resume", "RESUME", UiKit.Positive, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(0, 150)), () => menu.Close(), ImageShape.Play);
+        UiKit.Button(card, "Resume", "RESUME", UiKit.Positive, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(0, 150)), () => menu.Close(), ImageShape.Play)
+            .Object.AddComponent<DefaultButton>();
+        SettingsSetup.CornerButton(card, "Settings", MenuIcons.Gear, UiKit.Header, new Vector2(-28, 28), openSettings, 96f);
         UiKit.Button(card, "Restart", "RESTART", UiKit.Accent, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(0, 310)), () => menu.RestartButtonClick(), ImageShape.Back);
         UiKit.Button(card, "EndRide", "END RIDE", UiKit.Danger, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(0, 470)), () =>
         {
             menu.EndGame();
             menu.Close();
         }, ImageShape.Cross);
-        UiKit.Text(card, "Hint", "Esc to resume", 34, UiKit.Muted, r => r.Place(new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -40)));
+        UiKit.Text(card, "Hint", "Esc or Enter to resume", 34, UiKit.Muted, r => r.Place(new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -40)));
         panel.SetActive(false);
         button.Object.SetActive(false);
         menu = holder.AddComponent<PauseMenu>(p =>
@@ -155,5 +247,6 @@ public static class MenuSetup
             p.Panel = panel;
             p.PauseButton = button.Object;
         });
+        return menu;
     }
 }

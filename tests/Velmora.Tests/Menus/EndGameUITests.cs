@@ -6,6 +6,7 @@ using Velmora.Engine.Rendering.Images;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Hud;
+using Velmora.Menus;
 using Velmora.Pickups;
 using Velmora.Vehicle;
 
@@ -115,6 +116,10 @@ public sealed class EndGameUITests : IDisposable
         f.Host.Step();
         var ui = Panel(f);
         Button ActiveContinue() => Assert.Single(f.Scene.FindAll<Button>(), b => b.Object.Name == "Continue");
+        // The reason card waits a beat and slides in before it can be pressed.
+        ActiveContinue().Click();
+        Assert.False(ui.ResultsObject!.ActiveSelf);
+        f.Host.RunSeconds(ui.EndReasonObject!.GetComponent<SlideIn>()!.ReadyAfter + 0.1f);
         ActiveContinue().Click();
         Assert.True(ui.ResultsObject!.ActiveSelf);
         var car = f.Car;

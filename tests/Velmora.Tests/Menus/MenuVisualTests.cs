@@ -135,13 +135,14 @@ public sealed class MenuVisualTests
         Assert.True(Share(pause, UiKit.Card, 420, 515, 860, 545) > 0.8f);
         Assert.True(Share(pause, UiKit.Positive, 480, 210, 800, 280) > 0.5f);
 
-        var reason = Shoot("menu-reason", 50, new()
+        var reason = Shoot("menu-reason", 100, new()
         {
             [2] = StartAndLose,
             [4] = () => Pickups(12, 2, 1),
             [6] = () => GameController.Instance.EndGame(),
         });
-        Assert.True(Share(reason, UiKit.Accent, 300, 300, 980, 400) > 0.05f);
+        // The reason sits high on its card, above the vehicle, once it has slid in.
+        Assert.True(Share(reason, UiKit.Accent, 300, 100, 980, 190) > 0.05f);
 
         var results = Shoot("menu-results", 60, new()
         {

@@ -48,6 +48,15 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Seed of this system's own random numbers (kept apart from the game's).</summary>
     public uint Seed { get; set; } = 12345;
 
+    /// <summary>Runs in unscaled time, so it lives on while the game is paused (menu effects).</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>Destroys its object once it has played, stopped and its last particle has died.</summary>
+    public bool DestroyWhenFinished { get; set; }
+
+    [NotCloned]
+    private bool m_played;
+
     /// <summary>Emitting, or (not looping) emitted and not yet stopped.</summary>
     public bool IsPlaying => m_emitting;
 
@@ -102,6 +111,7 @@ public sealed class ParticleSystem : Renderer
     public void Play(bool withChildren = true)
     {
         m_emitting = m_look is not null;
+        m_played |= m_emitting;
         m_cycleTime = 0f;
         m_rateCarry = 0f;
         m_nextBurst = 0;
@@ -185,7 +195,83 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    protected internal override void OnUpdate() => Simulate(Time.DeltaTime);
+    protected internal override void OnUpdate()
+    {
+        Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+        if (DestroyWhenFinished && m_played && !HasParticles && !AnyChildHasParticles())
+        {
+            Object.Destroy();
+        }
+    }
+
+    private bool AnyChildHasParticles()
+    {
+        foreach (var c in Children)
+        {
+            if (c.HasParticles)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Writes the live particles as flat screen-space discs seen through a camera (for effects drawn over the UI).</summary>
+    internal void WriteScreen(DrawList list, Camera camera, float alpha)
+    {
+        var look = m_look;
+        if (look is null || m_count == 0)
+        {
+            return;
+        }
+        var tint = Tint;
+        var local = look.Simulation == ParticleSimulation.Local;
+        var soft = look.Shape == ParticleShape.Soft;
+        var up = camera.Up;
+        for (var i = 0; i < m_count; i++)
+        {
+            ref readonly var p = ref m_pool[i];
+            var t = p.Age / p.Lifetime;
+            var pos = local ? Transform.TransformPoint(p.Position) : p.Position;
+            var half = p.Size * look.SizeAt(t) * 0.5f;
+            var centre = camera.WorldToScreen(pos);
+            if (centre.Z <= 0f)
+            {
+                continue;
+            }
+            var radius = Vector2.Distance(new Vector2(centre.X, centre.Y), ToXY(camera.WorldToScreen(pos + up * half)));
+            var c = look.ColorAt(t) * tint;
+            c = c.WithAlpha(c.A * alpha);
+            var xy = new Vector2(centre.X, centre.Y);
+            if (soft)
+            {
+                // Three stacked discs fake the soft falloff of the world glow.
+                Disc(list, xy, radius, c.WithAlpha(c.A * 0.25f));
+                Disc(list, xy, radius * 0.66f, c.WithAlpha(c.A * 0.35f));
+                Disc(list, xy, radius * 0.33f, c.WithAlpha(c.A * 0.6f));
+            }
+            else
+            {
+                Disc(list, xy, radius, c);
+            }
+        }
+    }
+
+    private static Vector2 ToXY(Vector3 v) => new(v.X, v.Y);
+
+    private static void Disc(DrawList list, Vector2 centre, float r, Color colour)
+    {
+        var c = colour.ToColor32();
+        var prev = centre + new Vector2(r, 0f);
+        const int sides = 12;
+        for (var s = 1; s <= sides; s++)
+        {
+            var a = s * MathF.Tau / sides;
+            var next = centre + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+            list.AddTriangle(centre, next, prev, c);
+            prev = next;
+        }
+    }
 
     private void Age(ParticleLook look, float dt)
     {

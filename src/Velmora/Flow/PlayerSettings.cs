@@ -1,0 +1,57 @@
+using System.Globalization;
+using Velmora.Audio;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Storage;
+using Velmora.Roads;
+
+namespace Velmora.Flow;
+
+/// <summary>The player's settings in the preference store, and the check that puts a damaged value back in range.</summary>
+public static class PlayerSettings
+{
+    public const string FullscreenPref = "Fullscreen";
+    public const string ReducedMotionPref = "ReducedMotion";
+
+    /// <summary>Clamps stored settings into their ranges, with a warning naming each key that was out.</summary>
+    public static void Sanitize(PreferenceStore prefs)
+    {
+        ClampFloat(prefs, SoundController.MusicVolumePref, 0f, 1f);
+        ClampFloat(prefs, SoundController.SFXVolumePref, 0f, 1f);
+        ClampInt(prefs, LineEditor.LineTypePref, 0, Enum.GetValues<LineEditor.DrawLineType>().Length - 1);
+    }
+
+    public static bool ReducedMotion(PreferenceStore prefs) => prefs.GetBool(ReducedMotionPref);
+
+    private static void ClampFloat(PreferenceStore prefs, string key, float min, float max)
+    {
+        if (!prefs.HasKey(key))
+        {
+            return;
+        }
+        var v = prefs.GetFloat(key, float.NaN);
+        var fixedValue = float.IsNaN(v) ? max : Math.Clamp(v, min, max);
+        if (fixedValue != v)
+        {
+            Warn(prefs, key, float.IsNaN(v) ? "not a number" : v.ToString(CultureInfo.InvariantCulture), fixedValue.ToString(CultureInfo.InvariantCulture));
+            prefs.SetFloat(key, fixedValue);
+        }
+    }
+
+    private static void ClampInt(PreferenceStore prefs, string key, int min, int max)
+    {
+        if (!prefs.HasKey(key))
+        {
+            return;
+        }
+        var v = prefs.GetInt(key, int.MinValue);
+        var fixedValue = v == int.MinValue ? min : Math.Clamp(v, min, max);
+        if (fixedValue != v)
+        {
+            Warn(prefs, key, v == int.MinValue ? "not a whole number" : v.ToString(CultureInfo.InvariantCulture), fixedValue.ToString(CultureInfo.InvariantCulture));
+            prefs.SetInt(key, fixedValue);
+        }
+    }
+
+    private static void Warn(PreferenceStore prefs, string key, string was, string now) =>
+        Log.Warning($"Setting \"{key}\" in {prefs.FilePath ?? "the preferences"} was {was}; using {now}");
+}

@@ -1,0 +1,102 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Ui;
+using Velmora.Flow;
+using Velmora.Roads;
+
+namespace Velmora.Menus;
+
+/// <summary>The settings card: volumes (their own sliders), fullscreen, a calmer camera and the trail's colour, all kept in the preferences.</summary>
+public class SettingsPanel : Component
+{
+    public SceneObject? Panel;
+    public Label? FullscreenState;
+    public Image? FullscreenFace;
+    public Label? ReducedMotionState;
+    public Image? ReducedMotionFace;
+
+    /// <summary>The ring around each trail swatch, indexed by line type; the chosen one shows.</summary>
+    public List<SceneObject> TrailRings = [];
+
+    public static readonly Color OnColor = UiKit.Positive;
+    public static readonly Color OffColor = UiKit.Muted;
+
+    public bool IsOpen => Panel is not null && Panel.ActiveSelf;
+
+    private IWindowControl? Window => Scene!.GetService<IWindowControl>();
+
+    public bool Fullscreen => Window?.IsFullscreen ?? Scene!.Prefs.GetBool(PlayerSettings.FullscreenPref);
+
+    public void Open()
+    {
+        Panel?.SetActive(true);
+        Refresh();
+    }
+
+    /// <summary>Hides the card and writes the settings to disk, so they outlive a crash.</summary>
+    public void Close()
+    {
+        Panel?.SetActive(false);
+        Scene!.Prefs.Save();
+    }
+
+    public void ToggleFullscreen()
+    {
+        var on = !Fullscreen;
+        Window?.SetFullscreen(on);
+        Scene!.Prefs.SetBool(PlayerSettings.FullscreenPref, on);
+        Refresh();
+    }
+
+    public void ToggleReducedMotion()
+    {
+        var prefs = Scene!.Prefs;
+        prefs.SetBool(PlayerSettings.ReducedMotionPref, !PlayerSettings.ReducedMotion(prefs));
+        Refresh();
+    }
+
+    public void SetLineType(LineEditor.DrawLineType type)
+    {
+        Scene!.Prefs.SetInt(LineEditor.LineTypePref, (int)type);
+        Refresh();
+    }
+
+    // F11 changes fullscreen behind the card's back: keep the switch and the stored choice in step.
+    protected override void OnUpdate()
+    {
+        if (IsOpen && Scene!.Input.KeyPressed(Engine.Input.Key.Escape))
+        {
+            Close();
+        }
+        if (Window is { } w && w.IsFullscreen != Scene!.Prefs.GetBool(PlayerSettings.FullscreenPref))
+        {
+            Scene.Prefs.SetBool(PlayerSettings.FullscreenPref, w.IsFullscreen);
+            Refresh();
+        }
+    }
+
+    public void Refresh()
+    {
+        var prefs = Scene!.Prefs;
+        Show(FullscreenState, FullscreenFace, Fullscreen);
+        Show(ReducedMotionState, ReducedMotionFace, PlayerSettings.ReducedMotion(prefs));
+        var chosen = prefs.GetInt(LineEditor.LineTypePref);
+        for (var i = 0; i < TrailRings.Count; i++)
+        {
+            TrailRings[i].SetActive(i == chosen);
+        }
+    }
+
+    private static void Show(Label? label, Image? face, bool on)
+    {
+        if (label is not null)
+        {
+            label.Text = on ? "ON" : "OFF";
+        }
+        if (face is not null)
+        {
+            face.Color = on ? OnColor : OffColor;
+        }
+    }
+}
