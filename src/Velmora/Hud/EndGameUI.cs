@@ -30,6 +30,12 @@ public class EndGameUI : Component
     /// <summary>Shown in the picture's place when the ride left none.</summary>
     public SceneObject? NoScreenshot;
 
+    /// <summary>The tallest the picture's frame may be on its card.</summary>
+    public float MaxScreenshotHeight = float.PositiveInfinity;
+
+    private float m_narrowedWidth = -1f;
+    private float m_fullWidth;
+
     /// <summary>The store page named at the end of the share text.</summary>
     public string StorePageLink = "";
 
@@ -128,8 +134,24 @@ public class EndGameUI : Component
         var aspect = Camera.Main?.Aspect ?? 16f / 9f;
         if (aspect > 0f)
         {
-            var size = ScreenshotContainer.Size;
-            ScreenshotContainer.Size = new Vector2(size.X, size.X / aspect);
+            // The frame keeps its width and takes the screen's proportions; a tall (portrait) picture would run off
+            // the card, so past its room the frame keeps to that height and narrows instead.
+            var width = ScreenshotContainer.Size.X;
+            if (width == m_narrowedWidth)
+            {
+                width = m_fullWidth;
+            }
+            var height = width / aspect;
+            if (height > MaxScreenshotHeight)
+            {
+                m_fullWidth = width;
+                m_narrowedWidth = MaxScreenshotHeight * aspect;
+                ScreenshotContainer.Size = new Vector2(m_narrowedWidth, MaxScreenshotHeight);
+            }
+            else
+            {
+                ScreenshotContainer.Size = new Vector2(width, height);
+            }
         }
     }
 

@@ -21,6 +21,12 @@ public static class HudSetup
     /// <summary>The group of widgets shown only in the garage; garage panels belong under it.</summary>
     public const string GarageGroupName = "Garage";
 
+    /// <summary>The group of widgets shown only while a ride runs.</summary>
+    public const string RideGroupName = "RideHUD";
+
+    /// <summary>The garage's line that says how to start.</summary>
+    public const string DrawHintName = "DrawHint";
+
     /// <summary>Reference pixels kept free in the top-right corner (the pause button's place).</summary>
     public static readonly Vector2 PauseCorner = new(190f, 160f);
 
@@ -100,7 +106,7 @@ public static class HudSetup
     /// <summary>Everything that shows only while a ride runs.</summary>
     private static void BuildRide(Scene scene, SceneObject canvas)
     {
-        var ride = scene.CreateObject("RideHUD", canvas);
+        var ride = scene.CreateObject(RideGroupName, canvas);
         ride.AddComponent<UiRect>(r => r.Stretch());
         ride.AddComponent<UiGroup>(g => g.BlocksPointer = false);
         ride.AddComponent<PlayTimeHUD>();
@@ -196,7 +202,7 @@ public static class HudSetup
         garage.AddComponent<UiRect>(r => r.Stretch());
         garage.AddComponent<UiGroup>();
         garage.AddComponent<UiGroupFadeOnGameStart>();
-        var hint = Rect(scene, garage, "DrawHint", new Vector2(0.5f, 1f), new Vector2(900f, 80f), new Vector2(0f, -70f)).Object;
+        var hint = Rect(scene, garage, DrawHintName, new Vector2(0.5f, 1f), new Vector2(900f, 80f), new Vector2(0f, -70f)).Object;
         Text(hint, 52f, TextAlignment.Center).Text = "Draw a road to start!";
     }
 

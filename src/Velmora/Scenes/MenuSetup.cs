@@ -162,16 +162,23 @@ public static class MenuSetup
         UiKit.Fill(card, "Rule", UiKit.CardEdge, r => r.Place(Vector2.Zero, new Vector2(rowWidth, 6), new Vector2(left, scoreY)));
         UiKit.Text(card, "ScoreName", "SCORE", 60, UiKit.Header, r => r.Place(Vector2.Zero, new Vector2(400, 130), new Vector2(left + 20, scoreY + 16)), TextAlignment.Left, 0f);
         var total = UiKit.Text(card, "Score", "", 104, UiKit.Accent, r => r.Place(Vector2.Zero, new Vector2(440, 130), new Vector2(left + rowWidth - 460, scoreY + 12)), TextAlignment.Right, 6f, UiKit.Ink);
-        var highScore = Chip(card, "NewHighScore", "NEW BEST!", new Vector2(left + 250f, scoreY + 44f));
+        // Above the score's right end, clear of however long the number grows.
+        var highScore = Chip(card, "NewHighScore", "NEW BEST!", new Vector2(left + rowWidth - 280f, scoreY - 26f));
 
         const float shotWidth = 520f;
         var shotX = left + rowWidth + 40f;
         const float shotTop = top + 20f;
         var empty = UiKit.Fill(card, "NoPicture", Color.FromHex("#e9dfc8"), r => r.Place(Vector2.Zero, new Vector2(shotWidth, shotWidth * 9f / 16f), new Vector2(shotX, shotTop)), ImageShape.RoundedRectangle, 26f);
         UiKit.Text(empty.Object, "Text", "No snapshot this ride", 40, UiKit.Muted, r => r.Stretch());
-        var frame = UiKit.Fill(card, "ScreenshotContainer", Color.White, r => r.Place(Vector2.Zero, new Vector2(shotWidth, shotWidth * 9f / 16f), new Vector2(shotX, shotTop)), ImageShape.RoundedRectangle, 18f, 10f);
+        const float shotRoom = 390f;
+        var frame = UiKit.Fill(card, "ScreenshotContainer", Color.White, r =>
+        {
+            r.Place(Vector2.Zero, new Vector2(shotWidth, shotWidth * 9f / 16f), new Vector2(shotX + shotWidth * 0.5f, shotTop));
+            // Pivoted at its top middle: a narrower (portrait) picture stays centred in its slot.
+            r.Pivot = new Vector2(0.5f, 0f);
+        }, ImageShape.RoundedRectangle, 18f, 10f);
         var picture = UiKit.Rect(frame.Object, "Screenshot", r => r.Stretch(12f)).Object.AddComponent<RawImage>();
-        var shareHint = UiKit.Text(card, "ShareHint", "", 32, UiKit.Muted, r => r.Place(Vector2.Zero, new Vector2(shotWidth, 50), new Vector2(shotX, shotTop + shotWidth * 9f / 16f + 40f)));
+        var shareHint = UiKit.Text(card, "ShareHint", "", 32, UiKit.Muted, r => r.Place(Vector2.Zero, new Vector2(shotWidth, 50), new Vector2(shotX, shotTop + shotRoom + 16f)));
         UiKit.Button(card, "Share", "SHARE", UiKit.Share, r => r.Place(new Vector2(1f, 1f), new Vector2(240, 124), new Vector2(-410, -64)), () =>
         {
             ui.ShareScreenshot();
@@ -196,6 +203,7 @@ public static class MenuSetup
             e.NewDistanceRecord = distanceRecord;
             e.NewHighScore = highScore;
             e.ScreenshotContainer = frame.Rect;
+            e.MaxScreenshotHeight = shotRoom;
             e.NoScreenshot = empty.Object;
             e.Screenshot = picture;
             e.StorePageLink = storeLink;

@@ -143,12 +143,30 @@ public sealed class EndGameUITests : IDisposable
 
         Camera.Main!.Aspect = 16f / 9f;
         ui.ScreenshotContainer.Size = new Vector2(800, 600);
+        ui.MaxScreenshotHeight = 600f;
         ScreenshotToShare.Instance.Screenshot = new RgbImage(16, 9);
         Ride(f, 5f, 0, 0, 0);
         Assert.True(ui.ScreenshotContainer.Object.ActiveSelf);
         Assert.False(ui.NoScreenshot.ActiveSelf);
         Assert.Equal(new Vector2(800, 450), ui.ScreenshotContainer.Size);
         Assert.Equal(16, ui.Screenshot!.Texture!.Width);
+
+        // A portrait picture would run off the card: it keeps to the frame's room and narrows, and the next
+        // landscape one gets the full width back.
+        ui.CloseAll();
+        f.Host.Step();
+        ui.MaxScreenshotHeight = 500f;
+        Camera.Main.Aspect = 9f / 16f;
+        ScreenshotToShare.Instance.Screenshot = new RgbImage(9, 16);
+        Ride(f, 5f, 0, 0, 0);
+        Assert.Equal(500f, ui.ScreenshotContainer.Size.Y);
+        Assert.Equal(500f * 9f / 16f, ui.ScreenshotContainer.Size.X, 3);
+        ui.CloseAll();
+        f.Host.Step();
+        Camera.Main.Aspect = 16f / 9f;
+        ScreenshotToShare.Instance.Screenshot = new RgbImage(16, 9);
+        Ride(f, 5f, 0, 0, 0);
+        Assert.Equal(new Vector2(800, 450), ui.ScreenshotContainer.Size);
     }
 
     [Fact]

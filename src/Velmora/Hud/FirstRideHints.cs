@@ -1,0 +1,148 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Ui;
+using Velmora.Flow;
+using Velmora.Roads;
+using Velmora.Vehicle;
+
+namespace Velmora.Hud;
+
+/// <summary>
+/// Explains the game to a new player: until a ride has been finished the garage shows a hand drawing a road ahead
+/// of the vehicle; during the first rides a short hint asks to keep drawing when the vehicle nears the end of its road.
+/// </summary>
+public class FirstRideHints : Component
+{
+    /// <summary>Rides finished, counted here; the hints stop once there are enough.</summary>
+    public const string RidesFinishedPref = "RIDES_FINISHED";
+
+    /// <summary>Finished rides after which the riding hint no longer shows.</summary>
+    public int HintRides = 3;
+
+    /// <summary>Metres of road left ahead of the chassis below which the riding hint shows.</summary>
+    public float RoadLeft = 5f;
+
+    /// <summary>Seconds of one stroke of the drawing hand, fade in to fade out.</summary>
+    public float Cycle = 2.6f;
+
+    public UiRect? Hand;
+    public List<UiRect> Dots = [];
+    public Label? GarageHint;
+    public Label? RideHint;
+    public string FirstGarageText = "Draw a road ahead of the vehicle to start!";
+    public string GarageText = "Draw a road to start!";
+
+    private RoadDrawer? m_roads;
+    private float m_clock;
+
+    public int RidesFinished => Scene!.Prefs.GetInt(RidesFinishedPref);
+
+    /// <summary>The garage's drawing hand is showing.</summary>
+    public bool ShowsHand => Hand is not null && Hand.Object.ActiveSelf;
+
+    public bool ShowsRideHint => RideHint is not null && RideHint.Object.ActiveSelf;
+
+    protected override void OnCreate() => GameController.OnGameEndedValueChanged.Subscribe(OnGameEnded);
+
+    protected override void OnStart() => m_roads = Scene!.Find<RoadDrawer>();
+
+    private void OnGameEnded()
+    {
+        if (GameController.Instance.GameEnded)
+        {
+            Scene!.Prefs.SetInt(RidesFinishedPref, RidesFinished + 1);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var gc = GameController.Instance;
+        var car = CarSpawner.Instance.CurrentCar;
+        var finished = RidesFinished;
+        var firstTime = finished == 0;
+        if (GarageHint is not null)
+        {
+            GarageHint.Text = firstTime ? FirstGarageText : GarageText;
+        }
+        var hand = firstTime && !gc.GameStarted && car?.Rigidbody is not null;
+        SetActive(Hand?.Object, hand);
+        foreach (var d in Dots)
+        {
+            SetActive(d.Object, hand);
+        }
+        if (hand)
+        {
+            m_clock += Time.UnscaledDeltaTime;
+            AnimateHand(car!);
+        }
+        else
+        {
+            m_clock = 0f;
+        }
+        var riding = gc.GameStarted && !gc.GameEnded && car?.Rigidbody is not null;
+        SetActive(RideHint?.Object, riding && finished < HintRides && RoadAhead(car!) < RoadLeft);
+    }
+
+    /// <summary>Metres of drawn road ahead of the chassis (negative when it has run past the end).</summary>
+    public float RoadAhead(Car car)
+    {
+        var end = float.NegativeInfinity;
+        if (m_roads is not null)
+        {
+            foreach (var child in m_roads.Transform.Children)
+            {
+                if (child.Object.GetComponent<Road>() is { IsDestroyed: false } road && road.Points.Count > 0)
+                {
+                    end = MathF.Max(end, road.Points[^1].X);
+                }
+            }
+        }
+        return end - car.Rigidbody!.Position.X;
+    }
+
+    /// <summary>The hand sweeps a gentle rising stroke from just ahead of the wheels, leaving dots where the road would go.</summary>
+    private void AnimateHand(Car car)
+    {
+        var camera = Camera.Main;
+        var parent = Hand!.Object.Transform.Parent?.Object.GetComponent<UiRect>();
+        if (camera is null || parent is null || parent.ScreenScale <= 0f)
+        {
+            return;
+        }
+        var chassis = car.Rigidbody!.Position;
+        var start = new Vector2(chassis.X + 1.5f, chassis.Y - 0.9f);
+        var phase = m_clock % Cycle / Cycle;
+        var t = Math.Clamp((phase - 0.12f) / 0.62f, 0f, 1f);
+        var eased = t * t * (3f - 2f * t);
+        Vector2 At(float k) => start + new Vector2(9f * k, 1.6f * k * k);
+        Vector2 ToCanvas(Vector2 world)
+        {
+            var s = camera.WorldToScreen(new Vector3(world, 0f));
+            return (new Vector2(s.X, s.Y) - parent.ScreenMin) / parent.ScreenScale;
+        }
+        Hand.Position = ToCanvas(At(eased));
+        var fade = phase < 0.12f ? phase / 0.12f : phase > 0.85f ? (1f - phase) / 0.15f : 1f;
+        if (Hand.Object.GetComponent<UiGroup>() is { } g)
+        {
+            g.Alpha = fade;
+        }
+        for (var i = 0; i < Dots.Count; i++)
+        {
+            var k = (i + 0.5f) / Dots.Count;
+            Dots[i].Position = ToCanvas(At(k));
+            if (Dots[i].Object.GetComponent<UiGroup>() is { } dg)
+            {
+                dg.Alpha = k <= eased ? fade : 0f;
+            }
+        }
+    }
+
+    private static void SetActive(SceneObject? o, bool on)
+    {
+        if (o is not null && o.ActiveSelf != on)
+        {
+            o.SetActive(on);
+        }
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Ui;
+using Velmora.Flow;
+using Velmora.Hud;
+using Velmora.Menus;
+using Velmora.Pickups;
+using Velmora.Vehicle;
+
+namespace Velmora.Tests.Menus;
+
+/// <summary>
+/// Every screen of the menus in real windows from 800x600 to 1920x1080 and portrait: each label's text stays in its
+/// box and no card leaves the window, read from the laid-out UI rectangles and the real font. Pictures go to
+/// $VELMORA_VISUAL_OUT (else "visual" beside the tests), one per screen and size.
+/// </summary>
+public sealed class LayoutVisualTests
+{
+    private static string OutputFolder
+    {
+        get
+        {
+            var dir = Environment.GetEnvironmentVariable("VELMORA_VISUAL_OUT") ?? Path.Combine(AppContext.BaseDirectory, "visual");
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
+    /// <summary>Runs the frame's actions, then checks and photographs the screens named for their frames.</summary>
+    private sealed class Director(int width, int height, Dictionary<int, Action> actions, Dictionary<int, string> checks) : IFrameService
+    {
+        private int m_frame;
+
+        public List<string> Problems { get; } = [];
+
+        public List<string> Checked { get; } = [];
+
+        public void AfterFrame(Scene scene)
+        {
+            m_frame++;
+            if (checks.TryGetValue(m_frame, out var screen))
+            {
+                Checked.Add(screen);
+                Problems.AddRange(CheckLayout(scene, width, height).Select(p => $"{screen} at {width}x{height}: {p}"));
+                scene.GetService<IScreenCapture>()!.Capture(includeUi: true).SavePng(Path.Combine(OutputFolder, $"layout-{screen}-{width}x{height}.png"));
+            }
+            if (actions.TryGetValue(m_frame, out var a))
+            {
+                a();
+            }
+        }
+
+        public void Shutdown()
+        {
+        }
+    }
+
+    /// <summary>The nearest box drawn under the text (its own tag, a card face, a row, a button, a ribbon), or null.</summary>
+    private static UiRect? BoxOf(Label label)
+    {
+        for (var t = label.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Object.GetComponent<Image>() is { IsActiveAndEnabled: true } && t.Object.GetComponent<UiRect>() is { } r)
+            {
+                return r;
+            }
+        }
+        return null;
+    }
+
+    private static bool Inside(Vector2 min, Vector2 max, Vector2 boxMin, Vector2 boxMax, float slack = 1.5f) =>
+        min.X >= boxMin.X - slack && min.Y >= boxMin.Y - slack && max.X <= boxMax.X + slack && max.Y <= boxMax.Y + slack;
+
+    /// <summary>The card a widget sits on (below the card itself), unless it is part of the card's ribbon.</summary>
+    private static UiRect? CardOf(UiRect r)
+    {
+        for (var t = r.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Object.Name == "Ribbon")
+            {
+                return null;
+            }
+            if (t.Object.Name == "Card" && t != r.Transform)
+            {
+                return t.Object.GetComponent<UiRect>();
+            }
+        }
+        return null;
+    }
+
+    private static bool InGuide(UiRect r)
+    {
+        for (var t = r.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Object.Name == "FirstRideGuide")
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static IEnumerable<string> CheckLayout(Scene scene, int width, int height)
+    {
+        UiSystem.Of(scene).Layout();
+        var window = new Vector2(width, height);
+        foreach (var widget in scene.FindAll<Widget>())
+        {
+            var r = widget.Rect;
+            // The hand of the first-ride hint follows the vehicle into the world, past the window's edge if need be.
+            if (r.EffectiveAlpha <= 0.01f || InGuide(r) || widget is ParticleView)
+            {
+                continue;
+            }
+            var min = r.ScreenMin;
+            var max = r.ScreenMin + r.ScreenSize;
+            if (widget is Label label)
+            {
+                if (string.IsNullOrEmpty(label.Text))
+                {
+                    continue;
+                }
+                // Where the text lands in its rect under its alignment, at the size it is drawn.
+                var size = new Vector2(label.DrawnWidth(), label.FittedScreenFontSize());
+                var col = (int)label.Alignment % 3;
+                var row = (int)label.Alignment / 3;
+                var textMin = min + (r.ScreenSize - size) * new Vector2(col * 0.5f, row * 0.5f);
+                var box = BoxOf(label);
+                var boxMin = box?.ScreenMin ?? Vector2.Zero;
+                var boxMax = box is null ? window : box.ScreenMin + box.ScreenSize;
+                if (!Inside(textMin, textMin + size, boxMin, boxMax))
+                {
+                    yield return $"label '{label.Object.Name}' (\"{label.Text}\") at {textMin}..{textMin + size} leaves its box '{box?.Object.Name ?? "window"}' {boxMin}..{boxMax}";
+                }
+                if (label.FittedScreenFontSize() < 9f)
+                {
+                    yield return $"label '{label.Object.Name}' (\"{label.Text}\") shrank to an unreadable {label.FittedScreenFontSize():0.0} px";
+                }
+                continue;
+            }
+            if (!Inside(min, max, Vector2.Zero, window))
+            {
+                yield return $"'{widget.Object.Name}' at {min}..{max} leaves the window";
+            }
+            // A card holds what is on it; only its title ribbon rides over the top edge.
+            if (CardOf(r) is { } card && !Inside(min, max, card.ScreenMin, card.ScreenMin + card.ScreenSize))
+            {
+                yield return $"'{widget.Object.Name}' at {min}..{max} leaves its card {card.ScreenMin}..{card.ScreenMin + card.ScreenSize}";
+            }
+        }
+    }
+
+    private static void StartRide()
+    {
+        GameController.Instance.OnBeginDraw(null!);
+        CarSpawner.Instance.CurrentCar!.Rigidbody!.Transform.Position = new Vector3(18.5f, 1.2f, 0f);
+    }
+
+    private static void LoseWithPickups()
+    {
+        for (var i = 0; i < 1234; i++)
+        {
+            Collectable.OnCollectablePickup.Raise(new Coin());
+        }
+        Collectable.OnCollectablePickup.Raise(new FuelCanister());
+        Collectable.OnCollectablePickup.Raise(new Magnet());
+        Scene.Current!.Find<PauseMenu>()!.EndGame();
+    }
+
+    public static TheoryData<int, int> Sizes => new() { { 800, 600 }, { 1024, 768 }, { 1280, 720 }, { 1920, 1080 }, { 720, 1280 } };
+
+    [VisualTheory]
+    [MemberData(nameof(Sizes))]
+    public void Every_label_stays_in_its_box_and_every_card_in_the_window(int width, int height)
+    {
+        using var f = new RideFixture();
+        f.Scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;
+        PauseMenu Pause() => f.Scene.Find<PauseMenu>()!;
+        SettingsPanel Settings() => f.Scene.Find<SettingsPanel>()!;
+        // Stuck after 4 s of standing still: the held stand-in vehicle never moves.
+        var actions = new Dictionary<int, Action>
+        {
+            [40] = () => Settings().Open(),
+            [80] = () => Settings().Close(),
+            [82] = StartRide,
+            [340] = () => Pause().Open(),
+            [380] = () => Settings().Open(),
+            [420] = () =>
+            {
+                Settings().Close();
+                Pause().Close();
+            },
+            [422] = LoseWithPickups,
+            [520] = () => f.Scene.Find<EndGameUI>()!.OpenResults(),
+        };
+        var checks = new Dictionary<int, string>
+        {
+            [38] = "garage",
+            [78] = "settings",
+            [338] = "stuck",
+            [378] = "pause",
+            [418] = "settings-paused",
+            [518] = "reason",
+            [560] = "results",
+        };
+        var director = new Director(width, height, actions, checks);
+        var options = new DesktopOptions { Width = width, Height = height, Hidden = true, FixedFrameTime = 1f / 60f, FrameLimit = 562 };
+        options.Services.Add(director);
+        DesktopHost.Run(f.Scene, options);
+        Assert.Equal(checks.Values, director.Checked);
+        Assert.True(director.Problems.Count == 0, string.Join("\n", director.Problems));
+    }
+}
