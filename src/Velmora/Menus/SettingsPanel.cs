@@ -4,6 +4,7 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Roads;
+using Velmora.Ui;
 
 namespace Velmora.Menus;
 

@@ -5,6 +5,7 @@ using Velmora.Engine.Rendering.Drawing;
 using Velmora.Engine.Ui;
 using Velmora.Hud;
 using Velmora.Menus;
+using Velmora.Ui;
 
 namespace Velmora.Scenes;
 

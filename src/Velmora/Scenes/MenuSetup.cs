@@ -9,6 +9,7 @@ using Velmora.Hud;
 using Velmora.Menus;
 using Velmora.Roads;
 using Velmora.Services;
+using Velmora.Ui;
 
 namespace Velmora.Scenes;
 

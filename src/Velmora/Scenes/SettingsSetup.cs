@@ -7,6 +7,7 @@ using Velmora.Engine.Rendering.Particles;
 using Velmora.Engine.Ui;
 using Velmora.Menus;
 using Velmora.Roads;
+using Velmora.Ui;
 
 namespace Velmora.Scenes;
 

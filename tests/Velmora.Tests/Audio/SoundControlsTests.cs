@@ -5,7 +5,7 @@ using Velmora.Engine.Storage;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Menus;
-using Velmora.Tests.Menus;
+using Velmora.Tests.Flow;
 
 namespace Velmora.Tests.Audio;
 
@@ -21,7 +21,7 @@ public sealed class SoundControlsTests
     }
 
     /// <summary>The settings card opened for a frame, as the player opens it: its sliders read the store then.</summary>
-    private static void OpenSettings(RideFixture f)
+    private static void OpenSettings(StandInRideFixture f)
     {
         f.Scene.Find<SettingsPanel>()!.Open();
         f.Host.Step();
@@ -30,7 +30,7 @@ public sealed class SoundControlsTests
     [Fact]
     public void Music_slider_at_zero_stores_zero_and_silences_the_music_group_while_effects_stay()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         OpenSettings(f);
         var music = f.Find<Slider>("MusicSlider");
         Assert.Equal(0f, Db("SFXVolume"));
@@ -65,7 +65,7 @@ public sealed class SoundControlsTests
         {
             prefs.SetFloat(SoundController.SFXVolumePref, s);
         }
-        using var f = new RideFixture(prefs);
+        using var f = new StandInRideFixture(prefs);
         OpenSettings(f);
         Assert.Equal(shownMusic, f.Find<Slider>("MusicSlider").Value);
         Assert.Equal(shownSfx, f.Find<Slider>("SFXSlider").Value);
@@ -76,7 +76,7 @@ public sealed class SoundControlsTests
     [Fact]
     public void A_button_whose_click_names_no_clip_logs_the_name_on_each_click()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         f.Scene.Find<PauseMenu>()!.Open();
         f.Host.Step();
         var resume = f.Find<Button>("Resume");
@@ -92,7 +92,7 @@ public sealed class SoundControlsTests
     [Fact]
     public void Every_button_clicks_through_the_ui_group()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         var buttons = f.Scene.FindAll<Button>();
         Assert.NotEmpty(buttons);
         var ui = Mixer.FindGroup("UI");

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Hud;
-using Velmora.Tests.Menus;
+using Velmora.Tests.Flow;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Hud;
@@ -10,12 +10,12 @@ namespace Velmora.Tests.Hud;
 /// <summary>The END RIDE offer for a vehicle that has sat still, in the whole game scene with a held stand-in vehicle.</summary>
 public sealed class StuckPromptTests
 {
-    private static StuckPrompt Prompt(RideFixture f) => f.Scene.Find<StuckPrompt>()!;
+    private static StuckPrompt Prompt(StandInRideFixture f) => f.Scene.Find<StuckPrompt>()!;
 
     [Fact]
     public void Shows_after_four_seconds_still_with_fuel_left_and_ends_the_ride_the_pause_menus_way()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         f.StartRide();
         f.Host.RunSeconds(3.5f);
         Assert.False(Prompt(f).IsShowing);
@@ -47,7 +47,7 @@ public sealed class StuckPromptTests
     [InlineData(0.6f, 0.3f)]
     public void Never_shows_while_the_vehicle_moves(float vx, float vy)
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         f.StartRide();
         f.Car.Rigidbody!.Velocity = new Vector2(vx, vy);
         f.Host.RunSeconds(8f);
@@ -58,7 +58,7 @@ public sealed class StuckPromptTests
     [Fact]
     public void Moving_again_starts_the_count_over_and_the_garage_never_shows_it()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         f.Host.RunSeconds(6f);
         Assert.False(Prompt(f).IsShowing);
         f.StartRide();

@@ -6,13 +6,14 @@ using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Menus;
 using Velmora.Roads;
+using Velmora.Tests.Flow;
 
 namespace Velmora.Tests.Menus;
 
 /// <summary>The settings card and the keyboard's default buttons, in the whole game scene.</summary>
 public sealed class SettingsPanelTests
 {
-    private static void Press(RideFixture f, Key key)
+    private static void Press(StandInRideFixture f, Key key)
     {
         f.Input.NextKeys.Add(key);
         f.Host.Step();
@@ -21,7 +22,7 @@ public sealed class SettingsPanelTests
     [Fact]
     public void The_gear_buttons_open_it_from_the_garage_and_the_pause_menu_and_esc_closes_only_it()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         var settings = f.Scene.Find<SettingsPanel>()!;
         var gears = f.Scene.FindAll<Button>().Where(b => b.Object.Name == "Settings").ToList();
         var garageGear = Assert.Single(gears);
@@ -46,7 +47,7 @@ public sealed class SettingsPanelTests
     [Fact]
     public void Switches_and_swatches_write_the_store_and_the_calm_camera_holds_its_distance()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         var settings = f.Scene.Find<SettingsPanel>()!;
         settings.Open();
         f.Host.Step();
@@ -79,7 +80,7 @@ public sealed class SettingsPanelTests
     [Fact]
     public void Enter_and_space_press_the_showing_cards_default_button_through_a_whole_ride()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         f.StartRide();
         f.Host.Step(5);
         var menu = f.Scene.Find<PauseMenu>()!;

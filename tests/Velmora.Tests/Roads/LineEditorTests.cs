@@ -4,17 +4,17 @@ using Velmora.Engine.Rendering.Particles;
 using Velmora.Flow;
 using Velmora.Menus;
 using Velmora.Roads;
-using Velmora.Tests.Menus;
+using Velmora.Tests.Flow;
 
 namespace Velmora.Tests.Roads;
 
 /// <summary>The sparkle trail under a held pointer on the menu screens, in the whole game scene.</summary>
 public sealed class LineEditorTests
 {
-    private static List<ParticleSystem> Trails(RideFixture f) =>
+    private static List<ParticleSystem> Trails(StandInRideFixture f) =>
         f.Scene.FindAll<ParticleSystem>().Where(p => p.Object.Name.StartsWith("Line_", StringComparison.Ordinal) && p.Transform.Parent is null).ToList();
 
-    private static void Hold(RideFixture f, Vector2 from, Vector2 to, int frames)
+    private static void Hold(StandInRideFixture f, Vector2 from, Vector2 to, int frames)
     {
         for (var i = 0; i < frames; i++)
         {
@@ -23,7 +23,7 @@ public sealed class LineEditorTests
         f.Host.Step(frames);
     }
 
-    private static void Release(RideFixture f)
+    private static void Release(StandInRideFixture f)
     {
         f.Input.Enqueue(f.Input.Pointer, false);
         f.Host.Step();
@@ -32,7 +32,7 @@ public sealed class LineEditorTests
     [Fact]
     public void Holding_keeps_one_emitter_on_the_pointer_and_pressing_again_makes_a_second()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         f.Scene.Find<PauseMenu>()!.Open();
         f.Host.Step();
         Hold(f, new Vector2(300, 300), new Vector2(700, 420), 30);
@@ -63,7 +63,7 @@ public sealed class LineEditorTests
     [Fact]
     public void An_emitter_that_stops_by_itself_while_held_is_replaced_next_frame()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         f.Scene.Find<SettingsPanel>()!.Open();
         Hold(f, new Vector2(300, 300), new Vector2(320, 300), 4);
         var first = Assert.Single(Trails(f));
@@ -80,7 +80,7 @@ public sealed class LineEditorTests
     [InlineData(LineEditor.DrawLineType.RedPink)]
     public void The_stored_line_type_picks_the_look(LineEditor.DrawLineType type)
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         f.Prefs.SetInt(LineEditor.LineTypePref, (int)type);
         f.Scene.Find<PauseMenu>()!.Open();
         Hold(f, new Vector2(300, 300), new Vector2(320, 300), 3);
@@ -90,7 +90,7 @@ public sealed class LineEditorTests
     [Fact]
     public void No_trail_in_the_garage_or_during_a_ride_and_none_over_a_road_being_drawn()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         Hold(f, new Vector2(500, 500), new Vector2(800, 480), 10);
         Assert.True(f.Game.GameStarted);
         Assert.Empty(Trails(f));

@@ -8,9 +8,11 @@ using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Menus;
 using Velmora.Pickups;
+using Velmora.Tests.Flow;
+using Velmora.TestSupport;
 using Velmora.Vehicle;
 
-namespace Velmora.Tests.Menus;
+namespace Velmora.Tests.Scenes;
 
 /// <summary>
 /// Every screen of the menus in real windows from 800x600 to 1920x1080 and portrait: each label's text stays in its
@@ -19,16 +21,6 @@ namespace Velmora.Tests.Menus;
 /// </summary>
 public sealed class LayoutVisualTests
 {
-    private static string OutputFolder
-    {
-        get
-        {
-            var dir = Environment.GetEnvironmentVariable("VELMORA_VISUAL_OUT") ?? Path.Combine(AppContext.BaseDirectory, "visual");
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-    }
-
     /// <summary>Runs the frame's actions, then checks and photographs the screens named for their frames.</summary>
     private sealed class Director(int width, int height, Dictionary<int, Action> actions, Dictionary<int, string> checks) : IFrameService
     {
@@ -45,7 +37,7 @@ public sealed class LayoutVisualTests
             {
                 Checked.Add(screen);
                 Problems.AddRange(CheckLayout(scene, width, height).Select(p => $"{screen} at {width}x{height}: {p}"));
-                scene.GetService<IScreenCapture>()!.Capture(includeUi: true).SavePng(Path.Combine(OutputFolder, $"layout-{screen}-{width}x{height}.png"));
+                scene.GetService<IScreenCapture>()!.Capture(includeUi: true).SavePng(VisualRun.PathOf($"layout-{screen}-{width}x{height}"));
             }
             if (actions.TryGetValue(m_frame, out var a))
             {
@@ -176,7 +168,7 @@ public sealed class LayoutVisualTests
     [MemberData(nameof(Sizes))]
     public void Every_label_stays_in_its_box_and_every_card_in_the_window(int width, int height)
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         f.Scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;
         PauseMenu Pause() => f.Scene.Find<PauseMenu>()!;
         SettingsPanel Settings() => f.Scene.Find<SettingsPanel>()!;
@@ -207,7 +199,7 @@ public sealed class LayoutVisualTests
             [560] = "results",
         };
         var director = new Director(width, height, actions, checks);
-        var options = new DesktopOptions { Width = width, Height = height, Hidden = true, FixedFrameTime = 1f / 60f, FrameLimit = 562 };
+        var options = VisualRun.Options(562, width, height);
         options.Services.Add(director);
         DesktopHost.Run(f.Scene, options);
         Assert.Equal(checks.Values, director.Checked);
