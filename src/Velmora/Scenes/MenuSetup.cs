@@ -106,11 +106,12 @@ public static class MenuSetup
     /// </summary>
     private static (SceneObject View, SceneObject Card) ReasonView(SceneObject parent)
     {
-        var size = new Vector2(1000, 420);
+        // Short and high: its bottom stays above the middle of the window, where the camera holds the vehicle.
+        var size = new Vector2(1000, 340);
         var view = UiKit.Rect(parent, "EndReason", r => r.Stretch()).Object;
         var group = view.AddComponent<UiGroup>();
         var card = UiKit.Panel(view, "Card", size);
-        card.Rect.Place(new Vector2(0.5f, 0f), size + new Vector2(12), new Vector2(0, 76));
+        card.Rect.Place(new Vector2(0.5f, 0f), size + new Vector2(12), new Vector2(0, 56));
         var ribbon = UiKit.Fill(card.Object, "Ribbon", UiKit.Header, r => r.Place(new Vector2(0.5f, 0f), new Vector2(size.X * 0.62f, 104), new Vector2(0, -50)), ImageShape.RoundedRectangle, 32f, 8f);
         UiKit.Text(ribbon.Object, "Title", "RIDE OVER", 60, Color.White, r => r.Stretch(), TextAlignment.Center, 4f, Color.Lerp(UiKit.Header, Color.Black, 0.5f));
         view.AddComponent<SlideIn>(s =>
@@ -128,9 +129,8 @@ public static class MenuSetup
         EndGameUI ui = null!;
 
         var (reasonView, reasonCard) = ReasonView(holder);
-        var reason = UiKit.Text(reasonCard, "Reason", "", 112, UiKit.Accent, r => r.Place(new Vector2(0.5f, 0f), new Vector2(940, 140), new Vector2(0, 62)), TextAlignment.Center, 6f, UiKit.Ink);
-        UiKit.Text(reasonCard, "Subtitle", "Let's see how far you got", 38, UiKit.Muted, r => r.Place(new Vector2(0.5f, 0f), new Vector2(900, 54), new Vector2(0, 200)));
-        UiKit.Button(reasonCard, "Continue", "SEE RESULTS", UiKit.Accent, r => r.Place(new Vector2(0.5f, 1f), new Vector2(520, 120), new Vector2(0, -40)), () => ui.OpenResults(), ImageShape.Play, 50f)
+        var reason = UiKit.Text(reasonCard, "Reason", "", 112, UiKit.Accent, r => r.Place(new Vector2(0.5f, 0f), new Vector2(940, 140), new Vector2(0, 56)), TextAlignment.Center, 6f, UiKit.Ink);
+        UiKit.Button(reasonCard, "Continue", "SEE RESULTS", UiKit.Accent, r => r.Place(new Vector2(0.5f, 1f), new Vector2(520, 112), new Vector2(0, -30)), () => ui.OpenResults(), ImageShape.Play, 50f)
             .Object.AddComponent<DefaultButton>();
 
         var (resultsView, card) = Overlay(holder, "Results", new Vector2(1400, 900), "RESULTS", UiKit.Header, ResultsDim);
