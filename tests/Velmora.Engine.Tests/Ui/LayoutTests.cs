@@ -18,6 +18,53 @@ public sealed class LayoutTests
         Assert.Equal(expected, f.Canvas.ScaleFor(new Vector2(w, h)), 4);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 720f / 1080f)]
+    [InlineData(800, 600, 600f / 1080f)]
+    [InlineData(720, 1280, 720f / 1440f)]
+    [InlineData(1024, 1024, 1024f / 1440f)]
+    [InlineData(2560, 1080, 1f)]
+    public void A_canvas_kept_inside_matches_the_height_until_its_reference_width_would_not_fit(int w, int h, float expected)
+    {
+        using var f = new UiFixture(w, h);
+        f.Canvas.ReferenceResolution = new Vector2(1440, 1080);
+        f.Canvas.KeepInside = true;
+        Assert.Equal(expected, f.Canvas.ScaleFor(new Vector2(w, h)), 4);
+        var card = f.Add("Card", r => r.Place(new Vector2(0.5f), new Vector2(1440, 1080)));
+        f.Ui.Layout();
+        Assert.True(card.ScreenMin.X >= -0.01f && card.ScreenMin.Y >= -0.01f);
+        Assert.True(card.ScreenMin.X + card.ScreenSize.X <= w + 0.01f && card.ScreenMin.Y + card.ScreenSize.Y <= h + 0.01f);
+    }
+
+    private sealed class FixedAdvance(float advance) : ITextMeasurer
+    {
+        public Vector2 Measure(string text, float fontSize) => new(text.Length * fontSize * advance, fontSize);
+    }
+
+    [Theory]
+    [InlineData("OK", 100f, 100f)]
+    // 17 glyphs at half their height each: 1088 px at 128, so 1000 px of room fits them at 117.6.
+    [InlineData("VEHICLE IS BROKEN", 128f, 117.647f)]
+    public void A_label_shrinks_to_its_rects_width_and_never_grows(string text, float fontSize, float expectedReference)
+    {
+        using var f = new UiFixture(1920, 1080);
+        f.Scene.SetService<ITextMeasurer>(new FixedAdvance(0.5f));
+        var label = f.Add("Reason", r => r.Place(new Vector2(0.5f), new Vector2(1000, 200))).Object.AddComponent<Label>(l =>
+        {
+            l.Text = text;
+            l.FontSize = fontSize;
+        });
+        f.Ui.Layout();
+        Assert.Equal(MathF.Min(fontSize, expectedReference), label.FittedScreenFontSize(), 3);
+        Assert.True(label.DrawnWidth() <= 1000.01f);
+
+        // With an outline the text makes room for it; without the switch it runs long as authored.
+        label.OutlineWidth = 10f;
+        Assert.True(label.DrawnWidth() <= 1000.01f);
+        label.ShrinkToFit = false;
+        Assert.Equal(fontSize, label.FittedScreenFontSize());
+    }
+
     [Fact]
     public void Anchors_pivot_size_and_position_place_rects_in_window_pixels()
     {
