@@ -41,7 +41,7 @@ public sealed class LaunchOptions
           --seed N               seed of the level and every random draw (default: from the clock)
           --profile DIR          keep preferences and logs in DIR (a fresh folder is a fresh install)
           --windowed WxH         window size in pixels (default 1280x720)
-          --fullscreen           start in fullscreen (F11 toggles it while playing)
+          --fullscreen           start in fullscreen (F11 or the settings toggle it; the settings remember it)
           --autopilot            let the computer draw the road and play ride after ride
           --headless             no window or sound; runs as fast as it can at 1/60 s per frame
           --seconds S            quit after S simulated seconds
