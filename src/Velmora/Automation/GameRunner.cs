@@ -95,7 +95,8 @@ public static class GameRunner
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
-            Fullscreen = options.Fullscreen || scene.Prefs.GetBool(Flow.PlayerSettings.FullscreenPref),
+            // The settings' fullscreen choice holds unless this run asks for a window size or a picture of one.
+            Fullscreen = options.Fullscreen || (!options.WindowSizeGiven && options.Screenshot is null && scene.Prefs.GetBool(Flow.PlayerSettings.FullscreenPref)),
             Input = input,
             ScreenshotFrame = options.Screenshot is null ? null : options.Frames,
             ScreenshotPath = options.Screenshot ?? "screenshot.png",

@@ -15,6 +15,9 @@ public sealed class LaunchOptions
 
     public bool Fullscreen { get; private set; }
 
+    /// <summary>--windowed was given: the window's size wins over a stored fullscreen setting.</summary>
+    public bool WindowSizeGiven { get; private set; }
+
     public bool Autopilot { get; private set; }
 
     public bool Headless { get; private set; }
@@ -41,7 +44,7 @@ public sealed class LaunchOptions
           --seed N               seed of the level and every random draw (default: from the clock)
           --profile DIR          keep preferences and logs in DIR (a fresh folder is a fresh install)
           --windowed WxH         window size in pixels (default 1280x720)
-          --fullscreen           start in fullscreen (F11 or the settings toggle it; the settings remember it)
+          --fullscreen           start in fullscreen (as does the stored setting, unless --windowed is given)
           --autopilot            let the computer draw the road and play ride after ride
           --headless             no window or sound; runs as fast as it can at 1/60 s per frame
           --seconds S            quit after S simulated seconds
@@ -82,6 +85,7 @@ public sealed class LaunchOptions
                         break;
                     case "--windowed":
                         (o.WindowWidth, o.WindowHeight) = ParseSize(arg, Value());
+                        o.WindowSizeGiven = true;
                         break;
                     case "--fullscreen":
                         o.Fullscreen = true;
