@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering.Drawing;
 
@@ -39,9 +40,26 @@ public sealed class Label : Widget
             return size;
         }
         var room = rect.ScreenSize.X - 2f * OutlineWidth * rect.ScreenScale;
-        var width = TextMetrics.Width(Scene, Text, size);
-        return width > room && width > 0f ? size * MathF.Max(0f, room) / width : size;
+        // Measuring goes through the font: only when the text, its size or its room changed.
+        var measurer = Scene?.GetService<ITextMeasurer>();
+        if (!ReferenceEquals(Text, m_fitText) || size != m_fitSize || room != m_fitRoom || !ReferenceEquals(measurer, m_fitMeasurer))
+        {
+            m_fitMeasurer = measurer;
+            var width = TextMetrics.Width(Scene, Text, size);
+            m_fitted = width > room && width > 0f ? size * MathF.Max(0f, room) / width : size;
+            m_fitText = Text;
+            m_fitSize = size;
+            m_fitRoom = room;
+        }
+        return m_fitted;
     }
+
+    [NotCloned]
+    private string? m_fitText;
+    [NotCloned]
+    private ITextMeasurer? m_fitMeasurer;
+    [NotCloned]
+    private float m_fitSize, m_fitRoom, m_fitted;
 
     /// <summary>Width in window pixels of the text as drawn, outline included.</summary>
     public float DrawnWidth()
