@@ -63,16 +63,20 @@ public class SettingsPanel : Component
         Refresh();
     }
 
-    // F11 changes fullscreen behind the card's back: keep the switch and the stored choice in step.
+    // Only the switch stores a choice; F11 (or --fullscreen) changes the window for this run, and the switch shows it.
     protected override void OnUpdate()
     {
-        if (IsOpen && Scene!.Input.KeyPressed(Engine.Input.Key.Escape))
+        if (!IsOpen)
+        {
+            return;
+        }
+        if (Scene!.Input.KeyPressed(Engine.Input.Key.Escape))
         {
             Close();
+            return;
         }
-        if (Window is { } w && w.IsFullscreen != Scene!.Prefs.GetBool(PlayerSettings.FullscreenPref))
+        if (FullscreenState is not null && FullscreenState.Text != (Fullscreen ? "ON" : "OFF"))
         {
-            Scene.Prefs.SetBool(PlayerSettings.FullscreenPref, w.IsFullscreen);
             Refresh();
         }
     }

@@ -16,7 +16,7 @@ public static class SettingsSetup
 {
     public const string PanelName = "SettingsPanel";
 
-    private static readonly Vector2 CardSize = new(1100, 880);
+    private static readonly Vector2 CardSize = new(1100, 930);
     private const float LabelLeft = 70f, ControlLeft = 420f, ControlWidth = 600f, FirstRow = 170f, RowStep = 118f;
 
     /// <summary>Builds the card (hidden) and returns its component; open it with <see cref="SettingsPanel.Open"/>.</summary>
@@ -38,7 +38,7 @@ public static class SettingsSetup
         Row(card, 4, "Trail");
         var rings = Swatches(card, 4, t => settings.SetLineType(t));
 
-        var done = UiKit.Button(card, "Done", "DONE", UiKit.Positive, r => r.Place(new Vector2(0.5f, 1f), new Vector2(420, 118), new Vector2(0, -50)), () => settings.Close(), ImageShape.Check);
+        var done = UiKit.Button(card, "Done", "DONE", UiKit.Positive, r => r.Place(new Vector2(0.5f, 1f), new Vector2(420, 118), new Vector2(0, -44)), () => settings.Close(), ImageShape.Check);
         done.Object.AddComponent<DefaultButton>();
         panel.SetActive(false);
         settings = holder.AddComponent<SettingsPanel>(s =>
@@ -100,7 +100,7 @@ public static class SettingsSetup
         return (label, face);
     }
 
-    /// <summary>A round swatch per trail look in its colours; a gold ring marks the chosen one.</summary>
+    /// <summary>A round swatch per trail look in its colours; a dark ring marks the chosen one.</summary>
     private static List<SceneObject> Swatches(SceneObject card, int row, Action<LineEditor.DrawLineType> choose)
     {
         var rings = new List<SceneObject>();
@@ -110,7 +110,7 @@ public static class SettingsSetup
             var (first, second) = TrailColours(type);
             var x = ControlLeft + (int)type * (size + gap) + 4f;
             var holder = UiKit.Rect(card, "Trail" + type, r => r.Place(Vector2.Zero, new Vector2(size + 12f), new Vector2(x - 6f, FirstRow + row * RowStep + 6f))).Object;
-            var ring = UiKit.Fill(holder, "Ring", UiKit.Gold, r => r.Stretch(), ImageShape.Circle);
+            var ring = UiKit.Fill(holder, "Ring", UiKit.Ink, r => r.Stretch(), ImageShape.Circle);
             ring.BlocksPointer = false;
             var b = UiKit.IconButton(holder, "Swatch", ImageShape.Circle, first, r => r.Place(new Vector2(0.5f), new Vector2(size)), () => choose(type));
             b.Object.Transform.Children[0].Object.SetActive(false);
