@@ -63,7 +63,7 @@ public static class DesktopHost
         var last = clock.Elapsed.TotalSeconds;
         try
         {
-            while (!Rl.WindowShouldClose())
+            while (!Rl.WindowShouldClose() && options.QuitRequested?.Invoke() != true)
             {
                 if (Rl.IsKeyPressed(Raylib_cs.KeyboardKey.F11))
                 {

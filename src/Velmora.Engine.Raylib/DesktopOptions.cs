@@ -31,6 +31,9 @@ public sealed class DesktopOptions
     /// <summary>Each frame advances the game by this much instead of the real time (reproducible runs).</summary>
     public float? FixedFrameTime { get; set; }
 
+    /// <summary>Asked before every frame; true ends the run as closing the window does (a signal, a test).</summary>
+    public Func<bool>? QuitRequested { get; set; }
+
     /// <summary>Stops after this many frames.</summary>
     public int? FrameLimit { get; set; }
 
