@@ -35,6 +35,12 @@ public sealed class LaunchOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>Longest run the options accept: a day of simulated time. A run reserves its statistics up front.</summary>
+    public const int MaxSeconds = 86_400;
+
+    /// <summary>Most frames the options accept: the same day at the headless frame rate.</summary>
+    public const int MaxFrames = MaxSeconds * 60;
+
     public const string Usage = """
         Usage: Velmora [options]
 
@@ -70,6 +76,12 @@ public sealed class LaunchOptions
                 }
                 return args[++i];
             }
+            string PathValue()
+            {
+                var v = Value();
+                // An empty path would quietly mean "the default", which for --profile is the player's real profile.
+                return string.IsNullOrWhiteSpace(v) ? throw new OptionException($"option {arg} needs a path, not an empty value") : v;
+            }
             try
             {
                 switch (arg)
@@ -78,7 +90,7 @@ public sealed class LaunchOptions
                         o.Seed = ParseInt(arg, Value(), int.MinValue);
                         break;
                     case "--profile":
-                        o.Profile = Value();
+                        o.Profile = PathValue();
                         break;
                     case "--windowed":
                         (o.WindowWidth, o.WindowHeight) = ParseSize(arg, Value());
@@ -96,19 +108,19 @@ public sealed class LaunchOptions
                         o.Seconds = ParseSeconds(arg, Value());
                         break;
                     case "--summary":
-                        o.Summary = Value();
+                        o.Summary = PathValue();
                         break;
                     case "--screenshot":
-                        o.Screenshot = Value();
+                        o.Screenshot = PathValue();
                         break;
                     case "--frames":
-                        o.Frames = ParseInt(arg, Value(), 1);
+                        o.Frames = ParseInt(arg, Value(), 1, MaxFrames);
                         break;
                     case "--record-input":
-                        o.RecordInput = Value();
+                        o.RecordInput = PathValue();
                         break;
                     case "--play-input":
-                        o.PlayInput = Value();
+                        o.PlayInput = PathValue();
                         break;
                     case "--debug":
                         o.Debug = true;
@@ -155,20 +167,21 @@ public sealed class LaunchOptions
         return null;
     }
 
-    private static int ParseInt(string option, string value, int min)
+    private static int ParseInt(string option, string value, int min, int max = int.MaxValue)
     {
-        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
         {
-            throw new OptionException($"option {option}: '{value}' is not {(min == int.MinValue ? "an integer" : $"an integer of at least {min}")}");
+            var range = min == int.MinValue ? "an integer" : max == int.MaxValue ? $"an integer of at least {min}" : $"an integer from {min} to {max}";
+            throw new OptionException($"option {option}: '{value}' is not {range}");
         }
         return v;
     }
 
     private static float ParseSeconds(string option, string value)
     {
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v <= 0)
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v <= 0 || v > MaxSeconds)
         {
-            throw new OptionException($"option {option}: '{value}' is not a positive number of seconds");
+            throw new OptionException($"option {option}: '{value}' is not a number of seconds above 0 and at most {MaxSeconds}");
         }
         return v;
     }

@@ -14,6 +14,12 @@ public class Road : Component
     /// <summary>Target spacing of smoothed samples; 0 or 1 switch smoothing off.</summary>
     public float SegmentsWidth = 0.1f;
 
+    /// <summary>
+    /// Most samples the smoothing puts between two raw points. A drawn stroke's points lie about a unit apart (ten
+    /// samples); only a wild jump of the pointer reaches the cap, and it then gets a coarser curve, not unbounded memory.
+    /// </summary>
+    public const int MaxSamplesPerSegment = 64;
+
     /// <summary>Shift of the drawn line from the collider's curve, so wheels roll on its top rather than its middle.</summary>
     public Vector2 DrawOffset;
 
@@ -138,7 +144,7 @@ public class Road : Component
                 continue;
             }
             var d = Vector2.Distance(inputPoints[b], inputPoints[b + 1]);
-            var segments = (int)(d / segmentSize);
+            var segments = (int)MathF.Min(d / segmentSize, MaxSamplesPerSegment);
             if (segments < 2)
             {
                 continue;
