@@ -177,12 +177,12 @@ public sealed class Scene : IDisposable
                 m_physicsStep.Run(m_runPhysicsStep, m_onHookError);
                 if (PhysicsStepSamples is null)
                 {
-                    Physics.Step(GameTime.FixedStep);
+                    StepPhysics();
                 }
                 else
                 {
                     var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                    Physics.Step(GameTime.FixedStep);
+                    StepPhysics();
                     PhysicsStepSamples.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
                 }
             }
@@ -199,6 +199,20 @@ public sealed class Scene : IDisposable
         m_lateUpdate.Run(m_runLateUpdate, m_onHookError);
         ProcessDestroys();
         FrameCompleted?.Invoke();
+    }
+
+    // A fault inside the physics engine is logged like a hook's and the frame goes on; the world stays usable.
+    private void StepPhysics()
+    {
+        try
+        {
+            Physics.Step(GameTime.FixedStep);
+        }
+        catch (Exception e)
+        {
+            ExceptionCount++;
+            Log.Error($"Exception in the physics step ({Physics.BodyCount} bodies, {Physics.JointCount} joints): {e}");
+        }
     }
 
     /// <summary>Raised at the end of every frame, after deferred destroys (the renderers' visibility pass).</summary>

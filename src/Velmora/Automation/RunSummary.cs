@@ -49,6 +49,8 @@ public static class RunSummary
             ["warnings"] = Log.WarningCount - warningsAtStart,
             ["errors"] = Log.ErrorCount - errorsAtStart,
             ["exceptions"] = scene.ExceptionCount,
+            // Bodies whose state stopped being finite numbers, found by the physics after every step.
+            ["nonFiniteBodies"] = scene.Physics.FaultedBodyCount,
             ["patternObjects"] = PatternCount(scene),
             ["sceneObjects"] = scene.ObjectCount,
         };
