@@ -99,6 +99,8 @@ public sealed partial class PhysicsWorld : IDisposable
             b.PreviousAngle = b.Native.Rotation;
         }
         InverseStep = 1f / dt;
+        // Before the step too: a non-finite value set from outside would spread through every contact in it.
+        CatchNonFinite();
         m_world.Step(dt);
         CatchNonFinite();
         WriteBodyPoses();
