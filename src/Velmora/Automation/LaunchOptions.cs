@@ -160,11 +160,7 @@ public sealed class LaunchOptions
         {
             return "options --autopilot and --play-input exclude each other";
         }
-        if (PlayInput is not null && !File.Exists(PlayInput))
-        {
-            return $"option --play-input: file not found: {PlayInput}";
-        }
-        return null;
+        return OptionPaths.InputFile("option --play-input", PlayInput);
     }
 
     private static int ParseInt(string option, string value, int min, int max = int.MaxValue)
