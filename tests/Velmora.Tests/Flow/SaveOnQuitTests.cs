@@ -2,7 +2,6 @@ using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Pickups;
-using Velmora.Tests.Menus;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Flow;
@@ -19,7 +18,7 @@ public sealed class SaveOnQuitTests : IDisposable
     [Fact]
     public void Quitting_mid_ride_keeps_the_balance_and_the_play_time_and_counts_no_record()
     {
-        using var f = new RideFixture(PreferenceStore.OpenFolder(m_dir));
+        using var f = new StandInRideFixture(PreferenceStore.OpenFolder(m_dir));
         f.StartRide();
         f.Game.Coins += 73;
         f.MoveCarTo(150f);
@@ -40,7 +39,7 @@ public sealed class SaveOnQuitTests : IDisposable
     [Fact]
     public void A_new_record_is_on_disk_while_the_results_show_it_and_a_quit_there_keeps_it()
     {
-        using var f = new RideFixture(PreferenceStore.OpenFolder(m_dir));
+        using var f = new StandInRideFixture(PreferenceStore.OpenFolder(m_dir));
         f.StartRide();
         f.MoveCarTo(150f);
         f.Host.Step(2);
