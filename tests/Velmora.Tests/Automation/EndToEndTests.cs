@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Velmora.Automation;
-using Velmora.Engine.Content;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
@@ -105,40 +104,16 @@ public sealed class EndToEndTests : IDisposable
     [Fact]
     public void Without_a_usable_vehicle_the_game_says_why_and_exits_with_code_2()
     {
-        var content = Path.Combine(m_dir, "content");
-        Directory.CreateDirectory(content);
-        foreach (var entry in Directory.EnumerateFileSystemEntries(Resources.ContentRoot))
-        {
-            if (Path.GetFileName(entry) != VehicleLibrary.Folder)
-            {
-                var link = Path.Combine(content, Path.GetFileName(entry));
-                if (Directory.Exists(entry))
-                {
-                    Directory.CreateSymbolicLink(link, entry);
-                }
-                else
-                {
-                    File.CreateSymbolicLink(link, entry);
-                }
-            }
-        }
-        var vehicles = Directory.CreateDirectory(Path.Combine(content, VehicleLibrary.Folder)).FullName;
-        var scooter = File.ReadAllText(Path.Combine(Resources.ContentRoot, VehicleLibrary.Folder, "Scooter.json"));
+        using var content = new ContentCopy(m_dir, VehicleLibrary.Folder);
+        var vehicles = content.PathOf(VehicleLibrary.Folder);
+        var scooter = File.ReadAllText(content.Original(Path.Combine(VehicleLibrary.Folder, "Scooter.json")));
         File.WriteAllText(Path.Combine(vehicles, "Scooter.json"), scooter.Replace("\"frequency\": 4.5", "\"frequency\": 0"));
-        var saved = Resources.ContentRoot;
-        Resources.ContentRoot = content;
-        try
-        {
-            var (code, error) = OptionPathsTests.Run(["--headless", "--seconds", "1", "--profile", Path.Combine(m_dir, "profile")]);
 
-            Assert.Equal(2, code);
-            Assert.Contains($"no usable vehicle in {vehicles}", error);
-            Assert.Contains("Scooter.json is not a valid vehicle: wheels[0].frequency is 0", File.ReadAllText(Path.Combine(m_dir, "profile", "velmora.log")));
-        }
-        finally
-        {
-            Resources.ContentRoot = saved;
-        }
+        var (code, error) = OptionPathsTests.Run(["--headless", "--seconds", "1", "--profile", Path.Combine(m_dir, "profile")]);
+
+        Assert.Equal(2, code);
+        Assert.Contains($"no usable vehicle in {vehicles}", error);
+        Assert.Contains("Scooter.json is not a valid vehicle: wheels[0].frequency is 0", File.ReadAllText(Path.Combine(m_dir, "profile", "velmora.log")));
     }
 
     [Fact]

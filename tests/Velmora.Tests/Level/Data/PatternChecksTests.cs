@@ -1,7 +1,11 @@
 using System.Text.Json.Nodes;
 using Velmora.Engine.Content;
 using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Storage;
+using Velmora.Flow;
 using Velmora.Level;
+using Velmora.Scenes;
+using Velmora.TestSupport;
 
 namespace Velmora.Tests.Level.Data;
 
@@ -50,6 +54,36 @@ public sealed class PatternChecksTests
         finally
         {
             File.Delete(file);
+        }
+    }
+
+    [VisualFact]
+    public void A_pattern_whose_mesh_points_past_its_vertices_never_reaches_a_window()
+    {
+        var dir = Directory.CreateTempSubdirectory("velmora-mesh-").FullName;
+        try
+        {
+            using var content = new ContentCopy(dir, PatternLibrary.Folder);
+            File.Copy(content.Original("patterns/block_step.json"), content.PathOf("patterns/block_step.json"));
+            var broken = BlockStep();
+            broken["Name"] = "broken_step";
+            s_faults["an index past the mesh"](broken);
+            File.WriteAllText(content.PathOf("patterns/broken_step.json"), broken.ToJsonString());
+            using var log = Log.Capture();
+            using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 2);
+            GameController.Instance.GameStarted = true;
+
+            var shot = VisualRun.Screenshot(scene, "broken-pattern-skipped", frame: 90, hidden: true);
+
+            Assert.Contains(log.Messages(LogLevel.Error), e => e.Contains("broken_step.json") && e.Contains("walls[0].mesh.triangles[5] is 999"));
+            var generator = scene.Find<LevelGenerator>()!;
+            Assert.Equal(["block_step"], generator.LevelPatternTemplates.Select(t => t.Name));
+            Assert.NotEmpty(generator.CurrentLevelPatterns);
+            Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
         }
     }
 
