@@ -76,10 +76,11 @@ public sealed class EndToEndTests : IDisposable
         using var game = GameProcess.Start("--headless", "--autopilot", "--seed", "2", "--seconds", "86400", "--profile", profile);
         Assert.True(game.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Total distance:")), game.StandardError);
 
-        game.Signal("INT");
+        // TERM rather than INT: a suite started in the background inherits INT ignored, as shells do for background jobs.
+        game.Signal("TERM");
 
-        Assert.Equal(130, game.WaitForExit());
-        Assert.Contains("Quit requested (SIGINT); saving", File.ReadAllText(log));
+        Assert.Equal(143, game.WaitForExit());
+        Assert.Contains("Quit requested (SIGTERM); saving", File.ReadAllText(log));
         var saved = PreferenceStore.OpenFolder(profile);
         Assert.True(saved.HasKey(GameController.ConisPref) && saved.HasKey(GameController.PlayTimePref), saved.ToString());
     }
