@@ -36,6 +36,10 @@ public sealed class RoadTests
     [InlineData(0.15f, 0)]
     [InlineData(0.2f, 1)]
     [InlineData(0.3f, 2)]
+    [InlineData(6f, 59)]
+    // A wild jump of the pointer gets a coarser curve, not samples without end.
+    [InlineData(100f, Road.MaxSamplesPerSegment - 1)]
+    [InlineData(1e7f, Road.MaxSamplesPerSegment - 1)]
     public void Samples_between_two_points_follow_the_truncated_spacing(float distance, int samples)
     {
         var output = Road.SmoothLine([Vector2.Zero, new Vector2(distance, 0)], 0.1f);
