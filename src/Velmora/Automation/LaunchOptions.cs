@@ -50,10 +50,10 @@ public sealed class LaunchOptions
           --fullscreen           start in fullscreen (F11 toggles it while playing)
           --autopilot            let the computer draw the road and play ride after ride
           --headless             no window or sound; runs as fast as it can at 1/60 s per frame
-          --seconds S            quit after S simulated seconds
+          --seconds S            quit after S simulated seconds (at most 86400)
           --summary FILE         write a JSON summary of the run to FILE on quit
           --screenshot FILE      with --frames N: save frame N as a PNG, then quit (needs a window)
-          --frames N             frame to capture for --screenshot, or frames to run
+          --frames N             frame to capture for --screenshot, or frames to run (at most 5184000)
           --record-input FILE    write every frame's pointer state to FILE (JSON lines)
           --play-input FILE      feed a recorded pointer file instead of the mouse or autopilot
           --debug                show the frame counter and physics overlay (F1 toggles the overlay)
