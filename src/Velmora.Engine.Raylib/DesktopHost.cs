@@ -44,6 +44,7 @@ public static class DesktopHost
         {
             throw new InvalidOperationException("Could not open a window (is there a display?)");
         }
+        NativeLibraryPins.PinLoaded();
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen)
