@@ -23,6 +23,9 @@ public sealed class RunStats
 
     public long Frames { get; private set; }
 
+    /// <summary>CPU milliseconds of the last measured frame.</summary>
+    public float LastFrameMs => m_frameMs.Count > 0 ? m_frameMs[^1] : 0f;
+
     public void BeginFrame() => m_frameStart = Stopwatch.GetTimestamp();
 
     public void EndFrame()
