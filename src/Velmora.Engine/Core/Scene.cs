@@ -204,6 +204,9 @@ public sealed class Scene : IDisposable
     /// <summary>Raised at the end of every frame, after deferred destroys (the renderers' visibility pass).</summary>
     public event Action? FrameCompleted;
 
+    /// <summary>An object gained its first or lost its last hooked component with visibility hooks.</summary>
+    internal event Action<SceneObject>? VisibilityListenersChanged;
+
     /// <summary>When set, each physics world step's duration in microseconds is appended (benchmarks and run summaries).</summary>
     public List<float>? PhysicsStepSamples { get; set; }
 
@@ -356,6 +359,10 @@ public sealed class Scene : IDisposable
         {
             m_lateUpdate.Add(c);
         }
+        if ((mask & HookMask.Visibility) != 0 && c.Object.VisibilityListeners++ == 0)
+        {
+            VisibilityListenersChanged?.Invoke(c.Object);
+        }
     }
 
     private void Unregister(Component c)
@@ -372,6 +379,10 @@ public sealed class Scene : IDisposable
         if ((mask & HookMask.LateUpdate) != 0)
         {
             m_lateUpdate.Remove(c);
+        }
+        if ((mask & HookMask.Visibility) != 0 && --c.Object.VisibilityListeners == 0)
+        {
+            VisibilityListenersChanged?.Invoke(c.Object);
         }
     }
 
