@@ -16,7 +16,7 @@ namespace Velmora.Bench;
 /// Headless autopilot rides on several seeds, each from a fresh profile, with the run figures side by side;
 /// `--windowed` instead plays one ride in a window with vsync and the frame cap off and reports frames per second.
 /// Headless runs also report, per minute of the ride in progress, the frame cost and what the scene holds, so
-/// growth over a long ride shows; `--endless` keeps the tank full so one ride lasts the whole run.
+/// growth over a long ride shows; `--endless` keeps the tank full and the driver unhurt so one ride lasts the whole run.
 /// </summary>
 internal static class RideBench
 {
@@ -89,7 +89,7 @@ internal static class RideBench
             {
                 if (endless)
                 {
-                    KeepTankFull();
+                    KeepRiding();
                 }
                 stats.BeginFrame();
                 host.Step();
@@ -108,11 +108,16 @@ internal static class RideBench
         }
     }
 
-    private static void KeepTankFull()
+    /// <summary>A full tank and a driver whose head takes any knock, so one ride lasts the whole run.</summary>
+    private static void KeepRiding()
     {
         if (CarSpawner.Instance?.CurrentCar is { } car && GameController.Instance is { GameStarted: true, GameEnded: false })
         {
             car.FuelAmount = 1f;
+            if (car.Stickman is { Head: not null } driver)
+            {
+                driver.Head = null;
+            }
         }
     }
 

@@ -103,6 +103,9 @@ public class Road : Component
         }
     }
 
+    /// <summary>The world x of the road's right end as drawn, or -infinity before it draws anything.</summary>
+    public float RightEdge => m_renderer.IsAlive() && m_renderer.PositionCount > 0 ? m_renderer.Bounds.Max.X : float.NegativeInfinity;
+
     /// <summary>The last raw point, or (0, 0) when there is none.</summary>
     public Vector2 GetEndPoint() => m_points.Count > 0 ? m_points[^1] : Vector2.Zero;
 
