@@ -198,6 +198,10 @@ public sealed class Scene : IDisposable
         RunStarts();
         m_lateUpdate.Run(m_runLateUpdate, m_onHookError);
         ProcessDestroys();
+        // Shapes changed this frame are rebuilt here, not by whichever query comes first: a query made between frames
+        // (the autopilot's probe) would otherwise move the rebuild and with it the broad phase's order, and a ride
+        // replayed without that query would part from the original.
+        Physics.FlushColliders();
         FrameCompleted?.Invoke();
     }
 
