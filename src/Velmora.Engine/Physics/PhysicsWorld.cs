@@ -464,9 +464,13 @@ public sealed partial class PhysicsWorld : IDisposable
                 continue;
             }
             c.Rebuilding = true;
-            c.RemoveFixtures();
+            if (!c.TryRebuildChanged())
+            {
+                c.RemoveFixtures();
+                c.Rebuilding = false;
+                c.BuildFixtures();
+            }
             c.Rebuilding = false;
-            c.BuildFixtures();
             c.NativeBody.Awake = true;
         }
         m_dirtyColliders.Clear();

@@ -53,6 +53,18 @@ public sealed class PolylineRenderer : Renderer
         m_boundsValid = false;
     }
 
+    /// <summary>Replaces the positions from an index on; those before it stay (a line that grows at its end).</summary>
+    public void SetPositions(IReadOnlyList<Vector3> positions, int from)
+    {
+        from = Math.Clamp(from, 0, Math.Min(m_positions.Count, positions.Count));
+        m_positions.RemoveRange(from, m_positions.Count - from);
+        for (var i = from; i < positions.Count; i++)
+        {
+            m_positions.Add(positions[i]);
+        }
+        m_boundsValid = false;
+    }
+
     /// <summary>Appends one position.</summary>
     public void AddPosition(Vector3 position)
     {
