@@ -26,11 +26,38 @@ public sealed class RunStats
     /// <summary>CPU milliseconds of the last measured frame.</summary>
     public float LastFrameMs => m_frameMs.Count > 0 ? m_frameMs[^1] : 0f;
 
-    public void BeginFrame() => m_frameStart = Stopwatch.GetTimestamp();
+    private readonly List<float> m_drawMs = [];
+    private long m_runStart;
+    private long m_runEnd;
 
-    public void EndFrame()
+    public void BeginFrame()
     {
-        m_frameMs.Add((float)Stopwatch.GetElapsedTime(m_frameStart).TotalMilliseconds);
+        m_frameStart = Stopwatch.GetTimestamp();
+        if (m_runStart == 0)
+        {
+            m_runStart = m_frameStart;
+        }
+    }
+
+    public void EndFrame() => AddFrame(Stopwatch.GetElapsedTime(m_frameStart).TotalMilliseconds);
+
+    /// <summary>A frame measured elsewhere (a window's host): its work in milliseconds, and its drawing when it drew.</summary>
+    public void AddFrame(double workMs, double? drawMs = null)
+    {
+        if (m_runStart == 0)
+        {
+            m_runStart = Stopwatch.GetTimestamp();
+        }
+        if (drawMs is { } d)
+        {
+            m_drawMs.Add((float)d);
+        }
+        RecordFrame(workMs);
+    }
+
+    private void RecordFrame(double workMs)
+    {
+        m_frameMs.Add((float)workMs);
         Frames++;
         if (Frames == WarmupFrames)
         {
@@ -46,6 +73,7 @@ public sealed class RunStats
     /// <summary>Call once at the end of the run.</summary>
     public void Finish()
     {
+        m_runEnd = Stopwatch.GetTimestamp();
         m_allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         SampleMemory();
     }
@@ -61,6 +89,12 @@ public sealed class RunStats
     }
 
     public (double Median, double P99, double Max) FrameMs() => Percentiles(m_frameMs);
+
+    /// <summary>Drawing per frame in a window; zeros headless.</summary>
+    public (double Median, double P99, double Max) DrawMs() => Percentiles(m_drawMs);
+
+    /// <summary>Frames over the wall-clock time from the first frame to <see cref="Finish"/>.</summary>
+    public double FramesPerSecond => m_runEnd > m_runStart && m_runStart != 0 ? Frames / Stopwatch.GetElapsedTime(m_runStart, m_runEnd).TotalSeconds : 0;
 
     /// <summary>Mean bytes allocated per frame after the warm-up; 0 for a run shorter than it.</summary>
     public double AllocatedBytesPerFrame => Frames > WarmupFrames
