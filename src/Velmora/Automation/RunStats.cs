@@ -23,6 +23,9 @@ public sealed class RunStats
 
     public long Frames { get; private set; }
 
+    /// <summary>Seconds from the process's start to the end of the first frame.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
     /// <summary>CPU milliseconds of the last measured frame.</summary>
     public float LastFrameMs => m_frameMs.Count > 0 ? m_frameMs[^1] : 0f;
 
@@ -59,6 +62,11 @@ public sealed class RunStats
     {
         m_frameMs.Add((float)workMs);
         Frames++;
+        if (Frames == 1)
+        {
+            using var p = Process.GetCurrentProcess();
+            FirstFrameSeconds = (DateTime.Now - p.StartTime).TotalSeconds;
+        }
         if (Frames == WarmupFrames)
         {
             m_allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();

@@ -44,6 +44,7 @@ public static class RunSummary
             ["frameMs"] = new Dictionary<string, double> { ["median"] = Math.Round(median, 4), ["p99"] = Math.Round(p99, 4), ["max"] = Math.Round(max, 4) },
             ["drawMs"] = Rounded(stats.DrawMs()),
             ["framesPerSecond"] = Math.Round(stats.FramesPerSecond, 1),
+            ["firstFrameSeconds"] = Math.Round(stats.FirstFrameSeconds, 3),
             ["physicsStepUs"] = new Dictionary<string, double> { ["median"] = Math.Round(steps.Item1, 2), ["p99"] = Math.Round(steps.Item2, 2) },
             ["allocatedBytesPerFrame"] = Math.Round(stats.AllocatedBytesPerFrame, 1),
             ["gcCollections"] = new Dictionary<string, int> { ["gen0"] = gcCounts[0], ["gen1"] = gcCounts[1], ["gen2"] = gcCounts[2] },
