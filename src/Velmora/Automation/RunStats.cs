@@ -98,6 +98,25 @@ public sealed class RunStats
 
     public (double Median, double P99, double Max) FrameMs() => Percentiles(m_frameMs);
 
+    /// <summary>Frames after the first whose work took longer than the given milliseconds, and the slowest of them (1-based).</summary>
+    public (int Count, long Slowest) FramesOver(double ms)
+    {
+        var count = 0;
+        var slowest = 0L;
+        for (var i = 1; i < m_frameMs.Count; i++)
+        {
+            if (m_frameMs[i] > ms)
+            {
+                count++;
+                if (slowest == 0 || m_frameMs[i] > m_frameMs[(int)slowest - 1])
+                {
+                    slowest = i + 1;
+                }
+            }
+        }
+        return (count, slowest);
+    }
+
     /// <summary>Drawing per frame in a window; zeros headless.</summary>
     public (double Median, double P99, double Max) DrawMs() => Percentiles(m_drawMs);
 

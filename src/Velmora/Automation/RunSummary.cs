@@ -45,6 +45,7 @@ public static class RunSummary
             ["drawMs"] = Rounded(stats.DrawMs()),
             ["framesPerSecond"] = Math.Round(stats.FramesPerSecond, 1),
             ["firstFrameSeconds"] = Math.Round(stats.FirstFrameSeconds, 3),
+            ["framesOver20Ms"] = new Dictionary<string, long> { ["count"] = stats.FramesOver(20).Count, ["slowestFrame"] = stats.FramesOver(20).Slowest },
             ["physicsStepUs"] = new Dictionary<string, double> { ["median"] = Math.Round(steps.Item1, 2), ["p99"] = Math.Round(steps.Item2, 2) },
             ["allocatedBytesPerFrame"] = Math.Round(stats.AllocatedBytesPerFrame, 1),
             ["gcCollections"] = new Dictionary<string, int> { ["gen0"] = gcCounts[0], ["gen1"] = gcCounts[1], ["gen2"] = gcCounts[2] },
