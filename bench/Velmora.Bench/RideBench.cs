@@ -46,6 +46,10 @@ internal static class RideBench
                 case "--endless":
                     endless = true;
                     break;
+                case "--no-ccd":
+                    // Aether's continuous collision pass off for every body: what it costs, and what it saves rides from.
+                    nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+                    break;
                 default:
                     Console.Error.WriteLine($"ride: unknown option {args[i]}");
                     return 2;
