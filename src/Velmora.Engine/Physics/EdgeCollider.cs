@@ -24,7 +24,15 @@ public sealed class EdgeCollider : Collider
     [NotCloned]
     private readonly List<AVec> m_built = [];
     [NotCloned]
-    private readonly List<AVec> m_next = [];
+    private readonly List<AVec> m_oldTail = [];
+    // For each point, how many built vertices the points up to it gave; with the pose they were built in, so an
+    // unchanged head is not transformed again.
+    [NotCloned]
+    private readonly List<int> m_builtUpTo = [];
+    [NotCloned]
+    private (int Version, AVec Position, float Angle, Vector2 Offset) m_builtPose = (-1, default, 0f, default);
+    [NotCloned]
+    private int m_changedFrom;
     [NotCloned]
     private AVec? m_builtPrevious;
     [NotCloned]
@@ -78,6 +86,7 @@ public sealed class EdgeCollider : Collider
         {
             m_points.RemoveRange(same, m_points.Count - same);
         }
+        m_changedFrom = Math.Min(m_changedFrom, same);
         for (var i = same; i < points.Count; i++)
         {
             m_points.Add(points[i]);
@@ -87,7 +96,11 @@ public sealed class EdgeCollider : Collider
 
     private protected override void BuildShapes(in ShapeFrame frame, List<Shape> shapes)
     {
-        Collect(frame, m_built);
+        m_built.Clear();
+        m_builtUpTo.Clear();
+        Collect(frame, 0);
+        m_builtPose = Pose();
+        m_changedFrom = int.MaxValue;
         m_builtPrevious = Ghost(frame, m_previousPoint);
         m_builtNext = Ghost(frame, m_nextPoint);
         var chains = ChainsFor(m_built.Count);
@@ -99,17 +112,33 @@ public sealed class EdgeCollider : Collider
 
     private protected override bool RebuildChanged(in ShapeFrame frame)
     {
-        Collect(frame, m_next);
         var oldCount = m_built.Count;
-        var newCount = m_next.Count;
-        var chains = ChainsFor(newCount);
-        if (chains == 0 || Fixtures.Count != ChainsFor(oldCount) || Ghost(frame, m_previousPoint) != m_builtPrevious)
+        if (Fixtures.Count != ChainsFor(oldCount) || Ghost(frame, m_previousPoint) != m_builtPrevious)
         {
             return false;
         }
-        var changed = 0;
+        // In the same pose the vertices of the unchanged points stay; otherwise every point is placed again.
+        var from = Pose() == m_builtPose ? Math.Min(m_changedFrom, m_points.Count) : 0;
+        var kept = from == 0 ? 0 : m_builtUpTo[from - 1];
+        m_oldTail.Clear();
+        for (var i = kept; i < oldCount; i++)
+        {
+            m_oldTail.Add(m_built[i]);
+        }
+        m_built.RemoveRange(kept, oldCount - kept);
+        m_builtUpTo.RemoveRange(from, m_builtUpTo.Count - from);
+        Collect(frame, from);
+        m_builtPose = Pose();
+        m_changedFrom = int.MaxValue;
+        var newCount = m_built.Count;
+        var chains = ChainsFor(newCount);
+        if (chains == 0)
+        {
+            return false;
+        }
+        var changed = kept;
         var shared = Math.Min(oldCount, newCount);
-        while (changed < shared && m_built[changed] == m_next[changed])
+        while (changed < shared && m_built[changed] == m_oldTail[changed - kept])
         {
             changed++;
         }
@@ -127,8 +156,6 @@ public sealed class EdgeCollider : Collider
             keep++;
         }
         RemoveFixturesFrom(keep);
-        m_built.Clear();
-        m_built.AddRange(m_next);
         m_builtNext = nextGhost;
         for (var c = keep; c < chains; c++)
         {
@@ -139,20 +166,26 @@ public sealed class EdgeCollider : Collider
 
     private static int ChainsFor(int vertices) => vertices < 2 ? 0 : (vertices - 2) / ChunkSegments + 1;
 
-    private void Collect(in ShapeFrame frame, List<AVec> into)
+    /// <summary>Appends the body-space vertices of the points from an index on.</summary>
+    private void Collect(in ShapeFrame frame, int from)
     {
-        into.Clear();
         const float minGapSquared = Settings.LinearSlop * Settings.LinearSlop;
-        for (var i = 0; i < m_points.Count; i++)
+        for (var i = from; i < m_points.Count; i++)
         {
             var p = frame.ToBody(m_points[i] + Offset);
             // Aether rejects segments within its linear slop; a finger often repeats a point.
-            if (into.Count > 0 && (p - into[^1]).LengthSquared() <= minGapSquared)
+            if (m_built.Count == 0 || (p - m_built[^1]).LengthSquared() > minGapSquared)
             {
-                continue;
+                m_built.Add(p);
             }
-            into.Add(p);
+            m_builtUpTo.Add(m_built.Count);
         }
+    }
+
+    private (int, AVec, float, Vector2) Pose()
+    {
+        var body = NativeBody;
+        return (Transform.Version, body?.Position ?? default, body?.Rotation ?? 0f, Offset);
     }
 
     private AVec? Ghost(in ShapeFrame frame, Vector2? point) => point is { } p ? frame.ToBody(p + Offset) : null;
