@@ -16,7 +16,7 @@ namespace Velmora.Bench;
 /// Headless autopilot rides on several seeds, each from a fresh profile, with the run figures side by side;
 /// `--windowed` instead plays one ride in a window with vsync and the frame cap off and reports frames per second.
 /// Headless runs also report, per minute of the ride in progress, the frame cost and what the scene holds, so
-/// growth over a long ride shows; `--endless` keeps the tank full and the driver unhurt so one ride lasts the whole run.
+/// growth over a long ride shows; `--endless` keeps the tank full and the driver unhurt, and the autopilot from giving up, so one ride lasts the whole run.
 /// </summary>
 internal static class RideBench
 {
@@ -86,7 +86,7 @@ internal static class RideBench
             var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
             var frames = (int)(seconds * GameRunner.HeadlessFps);
             scene.PhysicsStepSamples = new List<float>(frames);
-            var host = new HeadlessHost(scene, new Autopilot(scene, seed), 1f / GameRunner.HeadlessFps);
+            var host = new HeadlessHost(scene, new Autopilot(scene, seed) { GivesUpWhenStuck = !endless }, 1f / GameRunner.HeadlessFps);
             var stats = new RunStats(frames);
             var minutes = new RideMinutes(scene, frames);
             for (var i = 0; i < frames; i++)
