@@ -50,7 +50,7 @@ public sealed class LaunchOptions
           --autopilot            let the computer draw the road and play ride after ride
           --headless             no window or sound; runs as fast as it can at 1/60 s per frame
           --seconds S            quit after S simulated seconds (headless or in a window)
-          --fps N                cap the window at N frames per second; 0 runs uncapped (default 60)
+          --fps N                cap the window at N frames per second, 0 uncapped (default: settings.json, 60)
           --no-vsync             do not wait for the display's refresh (with --fps 0: as fast as it draws)
           --summary FILE         write a JSON summary of the run to FILE on quit
           --screenshot FILE      with --frames N: save frame N as a PNG, then quit (needs a window)
