@@ -101,12 +101,11 @@ public static class MenuSetup
     }
 
     /// <summary>
-    /// The reason card: no dim, high in the window (the camera holds the vehicle low), sliding in after a beat so the
-    /// crash it explains is seen first.
+    /// The reason card: no dim, short and high so its bottom stays above the middle of the window where the camera
+    /// holds the vehicle, sliding in after a beat so the crash it explains is seen first.
     /// </summary>
     private static (SceneObject View, SceneObject Card) ReasonView(SceneObject parent)
     {
-        // Short and high: its bottom stays above the middle of the window, where the camera holds the vehicle.
         var size = new Vector2(1000, 340);
         var view = UiKit.Rect(parent, "EndReason", r => r.Stretch()).Object;
         var group = view.AddComponent<UiGroup>();
