@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Velmora.Engine.Content;
 using Velmora.Engine.Maths;
 using Velmora.Flow;
 
@@ -8,6 +10,31 @@ public sealed class DriverColourTests
 {
     // The garage sky and the kinds of sky a day brings: pale haze, noon blue, dawn rose, sunset orange and red, dusk, night.
     private static readonly string[] s_skies = ["#8fd3f4", "#cdeeff", "#5aa9e6", "#f7b7a3", "#ffb36b", "#f47c5a", "#2e3a66", "#1b2545"];
+
+    /// <summary>The fixed skies and the three bands of every authored hour of the day cycle.</summary>
+    private static IEnumerable<string> Skies()
+    {
+        foreach (var sky in s_skies)
+        {
+            yield return sky;
+        }
+        var folder = Path.Combine(Resources.PathOf("sky"), "schemes");
+        if (!Directory.Exists(folder))
+        {
+            yield break;
+        }
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            foreach (var band in new[] { "BGBottom", "BGMiddle", "BGTop" })
+            {
+                if (doc.RootElement.TryGetProperty(band, out var c) && c.GetString() is { } hex)
+                {
+                    yield return hex;
+                }
+            }
+        }
+    }
 
     /// <summary>Distance in CIE L*a*b* (1976): about 2 is just noticeable, above 40 plainly different colours.</summary>
     private static float DeltaE(Color a, Color b)
@@ -37,10 +64,10 @@ public sealed class DriverColourTests
         Assert.NotEmpty(settings.StickmanColors);
         foreach (var tint in settings.StickmanColors)
         {
-            foreach (var sky in s_skies)
+            foreach (var sky in Skies())
             {
                 var d = DeltaE(tint, Color.FromHex(sky));
-                Assert.True(d > 40f, $"driver tint {tint} against sky {sky}: colour distance {d:0}");
+                Assert.True(d > 45f, $"driver tint {tint} against sky {sky}: colour distance {d:0}");
             }
         }
     }
