@@ -65,7 +65,8 @@ public class FirstRideHints : Component
         {
             GarageHint.Text = firstTime ? FirstGarageText : GarageText;
         }
-        var hand = firstTime && !gc.GameStarted && car?.Rigidbody is not null;
+        // A locked vehicle cannot be ridden: no hand over its buy card.
+        var hand = firstTime && !gc.GameStarted && car?.Rigidbody is not null && car.Unlocked;
         SetActive(Hand?.Object, hand);
         foreach (var d in Dots)
         {
