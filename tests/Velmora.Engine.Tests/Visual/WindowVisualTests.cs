@@ -36,7 +36,7 @@ public sealed class WindowVisualTests
         (int W, int H) windowed = default, full = default, back = default;
         var wasFull = false;
         var measured = 0f;
-        var options = VisualRun.Options(200, 900, 640, hidden: false);
+        var options = VisualRun.Options(200, 900, 640);
         options.Services.Add(new Script(new()
         {
             [5] = s =>
