@@ -30,8 +30,8 @@ internal sealed class WorldShader : IDisposable
     public Raylib_cs.Shader Prepare(in DrawBatch b, Camera camera, Lighting lighting)
     {
         Rl.SetShaderValue(m_shader, m_ambient, Rgb(lighting.AmbientColor), UniformType.Vec3);
-        Rl.SetShaderValue(m_shader, m_lightDir, Vector3.Normalize(lighting.LightDirection), UniformType.Vec3);
-        Rl.SetShaderValue(m_shader, m_lightColor, Rgb(lighting.LightColor), UniformType.Vec3);
+        Rl.SetShaderValue(m_shader, m_lightDir, Vector3.Normalize(lighting.EffectiveDirection), UniformType.Vec3);
+        Rl.SetShaderValue(m_shader, m_lightColor, Rgb(lighting.EffectiveColor), UniformType.Vec3);
         Rl.SetShaderValue(m_shader, m_useLight, b.Light ? 1 : 0, UniformType.Int);
         Rl.SetShaderValue(m_shader, m_fogColor, Rgb(lighting.FogColor), UniformType.Vec3);
         Rl.SetShaderValue(m_shader, m_fogRange, new Vector2(lighting.FogStart, lighting.FogEnd), UniformType.Vec2);

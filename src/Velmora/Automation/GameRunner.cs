@@ -37,6 +37,10 @@ public static class GameRunner
         var errors = Log.ErrorCount;
         var prefs = PreferenceStore.OpenFolder(profile);
         using var scene = GameScene.Build(prefs, options.Seed, options.Debug);
+        if (options.Hour is { } hour && scene.Find<Sky.WeatherController>() is { } weather)
+        {
+            weather.DayTime = hour;
+        }
         var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
         IInputSource? input = playback is not null ? new InputRecording.Player(playback)
             : options.Autopilot ? new Autopilot(scene, options.Seed ?? 1)
