@@ -40,7 +40,8 @@ public static class SkySetup
     private const int CloudsOrder = -880;
     private const int HillsOrder = -860;
 
-    public static WeatherController Build(Scene scene)
+    /// <summary>Builds the sky; the colour schemes come from the content unless given.</summary>
+    public static WeatherController Build(Scene scene, List<ColorScheme>? schemes = null)
     {
         var sky = scene.CreateObject("Sky");
         BuildGradient(scene, sky);
@@ -75,7 +76,7 @@ public static class SkySetup
             w.Moon = moon;
             w.TimeMultiplier = day.TimeMultiplier;
             w.AutoTime = day.AutoTime;
-            w.Schemes = SkyContent.LoadSchemes();
+            w.Schemes = schemes ?? SkyContent.LoadSchemes();
             w.RainPS = rain;
         });
     }
@@ -166,7 +167,8 @@ public static class SkySetup
     {
         var row = scene.CreateObject(name, sky);
         var piece = scene.CreateObject(name + " Piece", row);
-        piece.Transform.Position = at;
+        // One tile left of the view's centre: the clones go right, so the row starts well before the view's left edge.
+        piece.Transform.Position = at - new Vector3(mesh.Bounds.Size.X, 0f, 0f);
         var r = piece.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh;

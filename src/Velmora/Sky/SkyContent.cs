@@ -71,8 +71,21 @@ public static class SkyContent
     }
 
     /// <summary>A scheme from JSON text (the format of the content files).</summary>
-    public static ColorScheme ParseScheme(string json) =>
-        JsonSerializer.Deserialize<ColorScheme>(json, s_json) ?? throw new JsonException("empty colour scheme");
+    public static ColorScheme ParseScheme(string json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<ColorScheme>(json, s_json) ?? throw new JsonException("the text holds null");
+        }
+        catch (JsonException e)
+        {
+            throw new JsonException(Describe(e), e);
+        }
+    }
+
+    // The converters' own messages say what was wrong, not where: add the field and the line.
+    private static string Describe(JsonException e) =>
+        e.Path is null ? e.Message : $"{e.Path.TrimStart('$', '.')} (line {(e.LineNumber ?? 0) + 1}): {e.Message}";
 
     private static T? Read<T>(string path, string what) where T : class
     {
@@ -80,11 +93,15 @@ public static class SkyContent
         {
             return JsonSerializer.Deserialize<T>(File.ReadAllText(path), s_json) ?? throw new JsonException("the file holds null");
         }
+        catch (JsonException e)
+        {
+            Log.Warning($"Skipping {what} {path}: {Describe(e)}");
+        }
         catch (FileNotFoundException)
         {
             Log.Warning($"No {what} file {path}; using defaults");
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Skipping {what} {path}: {e.Message}");
         }
@@ -105,8 +122,23 @@ public static class SkyContent
     {
         public override Quaternion Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            var v = JsonSerializer.Deserialize<Vector3>(ref reader, options);
-            return Quaternion.CreateFromYawPitchRoll(v.Y * MathUtil.Deg2Rad, v.X * MathUtil.Deg2Rad, v.Z * MathUtil.Deg2Rad);
+            var v = new float[3];
+            if (reader.TokenType != JsonTokenType.StartArray)
+            {
+                throw new JsonException("expected [x, y, z] degrees");
+            }
+            for (var i = 0; i < 3; i++)
+            {
+                if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !float.IsFinite(v[i] = reader.GetSingle()))
+                {
+                    throw new JsonException("expected [x, y, z] degrees");
+                }
+            }
+            if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray)
+            {
+                throw new JsonException("expected [x, y, z] degrees");
+            }
+            return Quaternion.CreateFromYawPitchRoll(v[1] * MathUtil.Deg2Rad, v[0] * MathUtil.Deg2Rad, v[2] * MathUtil.Deg2Rad);
         }
 
         public override void Write(Utf8JsonWriter writer, Quaternion value, JsonSerializerOptions options) =>

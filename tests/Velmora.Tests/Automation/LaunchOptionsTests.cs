@@ -18,6 +18,17 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("0", 0f)]
+    [InlineData("19", 19f)]
+    [InlineData("23.5", 23.5f)]
+    public void Hour_starts_the_clock(string value, float hour)
+    {
+        var o = LaunchOptions.Parse(["--hour", value], out var error);
+        Assert.Null(error);
+        Assert.Equal(hour, o!.Hour);
+    }
+
+    [Theory]
     [InlineData(new[] { "--speed", "3" }, "unknown option --speed")]
     [InlineData(new[] { "--seed" }, "option --seed needs a value")]
     [InlineData(new[] { "--seed", "one" }, "option --seed: 'one'")]
@@ -28,6 +39,9 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames")]
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "3", "--headless" }, "--screenshot needs a window")]
     [InlineData(new[] { "--play-input", "/no/such/file.jsonl" }, "file not found")]
+    [InlineData(new[] { "--hour", "24" }, "option --hour: '24' is not an hour")]
+    [InlineData(new[] { "--hour", "-1" }, "option --hour: '-1'")]
+    [InlineData(new[] { "--hour", "noon" }, "option --hour: 'noon'")]
     public void Bad_options_name_the_option(string[] args, string message)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
