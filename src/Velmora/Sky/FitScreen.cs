@@ -13,7 +13,10 @@ public class FitScreen : Component
     /// <summary>The piece to repeat; it stays the first tile of the row.</summary>
     public Renderer? Renderer;
 
-    /// <summary>Widens the view the clone count is fitted to, for a camera that later shows more (the speed zoom).</summary>
+    /// <summary>
+    /// Widens the view the row is fitted to and recycled against, for a camera that can suddenly show more (the speed
+    /// zoom): tiles are kept over a view this many times as wide as the camera's.
+    /// </summary>
     public float ViewMargin = 1f;
 
 #pragma warning disable IDE1006 // authored names
@@ -75,9 +78,11 @@ public class FitScreen : Component
         }
         var camPos = cam.Transform.Position;
         FillCorners(cam);
-        var left = camPos.X + m_frustumCorners[0].X;
-        var right = camPos.X + m_frustumCorners[3].X;
-        if (camPrevPosition.X < camPos.X || xMoveVelocity < 0f)
+        var left = camPos.X + m_frustumCorners[0].X * ViewMargin;
+        var right = camPos.X + m_frustumCorners[3].X * ViewMargin;
+        // The camera's own motion decides before the drift: a camera going back left past a row that drifts left
+        // (the cut back to the garage) must bring tiles round to the front, or the row would be lost to the right.
+        if (camPrevPosition.X < camPos.X || (xMoveVelocity < 0f && !(camPos.X < camPrevPosition.X)))
         {
             while (m_renderers[0].Bounds.Max.X < left)
             {

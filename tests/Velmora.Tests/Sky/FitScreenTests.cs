@@ -126,4 +126,14 @@ public sealed class FitScreenTests
         Assert.NotSame(stillLast, still.Fit.Tiles[^1]);
         Assert.True(still.Fit.Tiles[0].Bounds.Min.X < -5f);
     }
+
+    [Fact]
+    public void A_row_drifting_left_still_follows_a_camera_that_goes_back_left()
+    {
+        using var row = new Row(5f, drift: -1f);
+        // The cut back to the start of the ride: far to the left in one frame.
+        row.Camera.Transform.Position = new Vector3(-200f, 0f, -5f);
+        row.Host.Step();
+        Assert.True(row.Fit.Tiles[0].Bounds.Min.X <= -205f && row.Fit.Tiles[^1].Bounds.Max.X >= -195f);
+    }
 }
