@@ -1,5 +1,8 @@
 using System.Numerics;
+using Velmora.Audio;
 using Velmora.Cameras;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Content;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
@@ -24,12 +27,17 @@ public static class SkySetup
     public const float PivotZ = 400f;
     public const float StarsZ = 440f;
 
+    public const string RainClip = "Sounds/Rain_loop";
+
     /// <summary>How much wider than the resting view the speed zoom can show at the backdrop's depths.</summary>
     public const float ZoomMargin = 1.5f;
 
-    /// <summary>Radius of the sun's and the moon's circle, and how far below the view's centre the circle's centre sits.</summary>
-    public const float OrbitRadius = 220f;
-    public const float PivotDrop = 0f;
+    /// <summary>
+    /// Radius of the sun's and the moon's circle, and how far above the view's centre its centre sits: they rise over
+    /// the mountains, and at noon and midnight stand clear below the distance readout.
+    /// </summary>
+    public const float OrbitRadius = 105f;
+    public const float PivotRise = 40f;
 
     // Drawn first to last, whatever their depth: gradient, stars, moon, sun, then the rows far to near.
     private const int GradientOrder = -1000;
@@ -43,6 +51,7 @@ public static class SkySetup
     /// <summary>Builds the sky; the colour schemes come from the content unless given.</summary>
     public static WeatherController Build(Scene scene, List<ColorScheme>? schemes = null)
     {
+        ContentSetup.RegisterLoaders();
         var sky = scene.CreateObject("Sky");
         BuildGradient(scene, sky);
         var moonGlow = Material.Glow(Color.White, Color.White, 1f, 4f);
@@ -58,7 +67,7 @@ public static class SkySetup
         stars.AddComponent<FollowCamera>(f => f.X = f.Y = true);
 
         var pivot = scene.CreateObject("SkyPivot", sky);
-        pivot.Transform.Position = new Vector3(0f, -PivotDrop, PivotZ);
+        pivot.Transform.Position = new Vector3(0f, PivotRise, PivotZ);
         pivot.AddComponent<FollowCamera>(f => f.X = f.Y = true);
         var sun = Body(scene, pivot, "Sun", ColorScheme.SunGlowTag, ColorScheme.SunFlareTag, 58f, 240f, Material.Glow(Color.White, Color.White, 1f, 5f), SunOrder);
         var moon = Body(scene, pivot, "Moon", ColorScheme.MoonGlowTag, ColorScheme.MoonFlareTag, 40f, 170f, moonGlow, MoonOrder);
@@ -193,6 +202,14 @@ public static class SkySetup
         // Falls from above the view, in front of the backdrop and just behind the ride.
         rain.Transform.Position = new Vector3(0f, 26f, 4f);
         rain.Object.AddComponent<FollowCamera>(f => f.X = f.Y = true);
+        rain.Object.AddComponent<AudioSource>(s =>
+        {
+            s.Clip = Resources.Load<AudioClip>(RainClip);
+            s.Output = SoundController.GetMasterMixer()?.FindGroup("SFX");
+            s.Loop = true;
+            s.Volume = 0f;
+        });
+        rain.Object.AddComponent<RainSound>();
         return rain;
     }
 }

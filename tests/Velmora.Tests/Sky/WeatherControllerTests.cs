@@ -173,8 +173,13 @@ public sealed class WeatherControllerTests
         sky.Host.Step();
         Assert.True(rain.IsPlaying);
         sky.Weather.RainChance = 0f;
-        sky.Host.RunSeconds(30f);
+        var sound = rain.GetComponent<Engine.Audio.AudioSource>()!;
+        Assert.NotNull(sound.Clip);
+        sky.Host.RunSeconds(5f);
+        Assert.True(sound.IsPlaying && sound.Volume > 0.2f, $"rain at volume {sound.Volume}");
+        sky.Host.RunSeconds(25f);
         Assert.False(rain.HasParticles);
+        Assert.False(sound.IsPlaying);
     }
 
     private static float PolarAngle(Engine.Core.Transform t)
