@@ -8,7 +8,7 @@ using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Scenes;
 using Velmora.Sky;
-using Velmora.Tests.Level;
+using Velmora.TestSupport;
 
 namespace Velmora.Tests.Sky;
 
@@ -16,8 +16,6 @@ namespace Velmora.Tests.Sky;
 public sealed class SkyShotTests
 {
     private const int Frame = 540;
-
-    private static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     private sealed class Capture(int frame) : IFrameService
     {
@@ -49,28 +47,19 @@ public sealed class SkyShotTests
         weather.AutoTime = false;
         weather.DayTime = hour;
         weather.RainChance = rain ? 1f : 0f;
-        var path = Path.Combine(PatternShotTests.OutputFolder, name + ".png");
-        File.Delete(path);
         var capture = new Capture(Frame - 1);
-        var options = new DesktopOptions
-        {
-            Width = width,
-            Height = height,
-            Hidden = true,
-            Input = new Autopilot(scene, 4),
-            FixedFrameTime = 1f / 60f,
-            ScreenshotFrame = Frame,
-            ScreenshotPath = path,
-            FrameLimit = Frame + 1,
-        };
+        var options = VisualRun.Options(Frame + 1, width, height);
+        options.Input = new Autopilot(scene, 4);
+        options.ScreenshotFrame = Frame;
+        options.ScreenshotPath = VisualRun.PathOf(name);
         options.Services.Add(capture);
         Assert.Equal(Frame, DesktopHost.Run(scene, options));
-        Assert.True(File.Exists(path));
+        Assert.True(File.Exists(options.ScreenshotPath));
         Assert.True(GameController.Instance.GameStarted);
         return capture;
     }
 
-    [Theory]
+    [VisualTheory]
     [InlineData(6f)]
     [InlineData(9f)]
     [InlineData(12f)]
@@ -79,10 +68,6 @@ public sealed class SkyShotTests
     [InlineData(0f)]
     public void One_ride_spot_through_the_day(float hour)
     {
-        if (!HasDisplay)
-        {
-            return;
-        }
         var img = Shoot($"sky_{hour:00}h", hour).Picture!;
         // The sky above the ride: bright and blue by day, deep blue at night, never black.
         var (r, g, b) = Mean(img, 0.76f, 0.88f, 0.14f, 0.2f);
@@ -97,13 +82,9 @@ public sealed class SkyShotTests
         }
     }
 
-    [Fact]
-    public void A_shower_at_dusk_and_the_layouts()
+    [VisualFact]
+    public void A_shower_and_the_layouts()
     {
-        if (!HasDisplay)
-        {
-            return;
-        }
         Assert.True(Shoot("sky_rain", 16f, rain: true).RainParticles > 100);
         Shoot("sky_19h_1024x768", 19f, 1024, 768);
         Shoot("sky_12h_720x1280", 12f, 720, 1280);
