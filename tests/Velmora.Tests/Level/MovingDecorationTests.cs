@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Maths;
@@ -105,6 +106,7 @@ public sealed class MovingDecorationTests
     [Fact]
     public void The_content_s_pinwheel_spins_about_its_hub_and_its_clouds_drift_within_their_ranges()
     {
+        CollisionSetup.Apply();
         using var scene = new Scene();
         var templates = PatternLibrary.LoadAll();
         var garden = scene.Instantiate(templates.Single(t => t.Name == "magnet_garden"));
