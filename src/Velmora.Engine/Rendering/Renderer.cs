@@ -75,8 +75,11 @@ public abstract class Renderer : Component
             return;
         }
         m_visible = visible;
-        foreach (var c in Object.Components)
+        // By index: a foreach over the read-only list would box its enumerator each time a renderer enters or leaves the view.
+        var components = Object.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsActiveAndEnabled || c == this)
             {
                 Scene?.Guard(c, visible ? static x => x.OnBecameVisible() : static x => x.OnBecameInvisible());
