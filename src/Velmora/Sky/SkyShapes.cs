@@ -14,14 +14,12 @@ public static class SkyShapes
     /// <summary>How far below its base line a strip reaches.</summary>
     public const float StripDepth = 400f;
 
-    private const int StripSegments = 160;
-
     /// <summary>Far mountains: sharp ridges with pale tops over a darker foot.</summary>
     public static Mesh Mountains(float width)
     {
         float Height(float u) =>
             26f * Ridge(u, 3, 0.1f) + 11f * Ridge(u, 7, 0.35f) + 3.5f * Ridge(u, 19, 0.6f) + 5f * MathF.Sin(u * MathF.Tau * 2f + 0.7f);
-        return Strip(width, Height, Color.FromHex("#a9b4d0"), Color.FromHex("#7482a6"), Color.FromHex("#5d6b8f"), 30f);
+        return Strip(width, Height, Color.FromHex("#a9b4d0"), Color.FromHex("#7482a6"), Color.FromHex("#5d6b8f"), 30f, 160);
     }
 
     /// <summary>Nearer hills: soft swells in two greens.</summary>
@@ -29,7 +27,7 @@ public static class SkyShapes
     {
         float Height(float u) =>
             5f * MathF.Sin(u * MathF.Tau * 2f + 0.3f) + 3f * MathF.Sin(u * MathF.Tau * 5f + 1.9f) + 1.2f * MathF.Sin(u * MathF.Tau * 11f);
-        return Strip(width, Height, Color.FromHex("#8cc46f"), Color.FromHex("#5f9e55"), Color.FromHex("#3f7441"), 14f);
+        return Strip(width, Height, Color.FromHex("#8cc46f"), Color.FromHex("#5f9e55"), Color.FromHex("#3f7441"), 14f, 96);
     }
 
     /// <summary>Height of the hills' top edge at a point of the tile (the same formula as the mesh), for placing things on it.</summary>
@@ -89,12 +87,12 @@ public static class SkyShapes
             (float dx, float dy, float r)[] under = [(-6.5f, -0.6f, 2.2f), (-3.2f, -1.1f, 2.6f), (0.6f, -1.2f, 2.8f), (4.2f, -1f, 2.5f), (7f, -0.5f, 1.9f)];
             foreach (var (dx, dy, r) in under)
             {
-                parts.Add((PickupShapes.Offset(Mesh.Circle(r * s, shade, 20), c + new Vector2(dx, dy) * s), 0f));
+                parts.Add((PickupShapes.Offset(Mesh.Circle(r * s, shade, 14), c + new Vector2(dx, dy) * s), 0f));
             }
             (float dx, float dy, float r)[] heads = [(-4.6f, 0.6f, 2.9f), (-0.6f, 2f, 4.3f), (3.9f, 0.9f, 3.2f), (6.4f, -0.1f, 2f)];
             foreach (var (dx, dy, r) in heads)
             {
-                parts.Add((PickupShapes.Offset(Mesh.Circle(r * s, white, 24), c + new Vector2(dx, dy) * s), -0.01f));
+                parts.Add((PickupShapes.Offset(Mesh.Circle(r * s, white, 18), c + new Vector2(dx, dy) * s), -0.01f));
             }
         }
         return PickupShapes.Merge([.. parts]);
@@ -144,13 +142,16 @@ public static class SkyShapes
         return 1f - 2f * MathF.Abs(f - MathF.Floor(f) - 0.5f);
     }
 
-    /// <summary>A strip centred on the origin: its top edge at height(x / width), a band of colour under it, then far down.</summary>
-    private static Mesh Strip(float width, Func<float, float> height, Color top, Color middle, Color bottom, float band)
+    /// <summary>
+    /// A strip centred on the origin: its top edge at height(x / width) over a band of colour, then one plain quad far
+    /// down (a few large triangles rasterize far faster than hundreds of tall slivers).
+    /// </summary>
+    private static Mesh Strip(float width, Func<float, float> height, Color top, Color middle, Color bottom, float band, int segments)
     {
-        var n = StripSegments;
-        var verts = new Vector3[(n + 1) * 3];
+        var n = segments;
+        var verts = new Vector3[(n + 1) * 2 + 2];
         var colors = new Color32[verts.Length];
-        var tris = new List<int>(n * 12);
+        var tris = new List<int>(n * 6 + 6);
         float min = float.MaxValue, max = float.MinValue;
         for (var i = 0; i <= n; i++)
         {
@@ -158,25 +159,30 @@ public static class SkyShapes
             min = MathF.Min(min, h);
             max = MathF.Max(max, h);
         }
+        var foot = min - band;
         for (var i = 0; i <= n; i++)
         {
             var u = i / (float)n;
             var x = (u - 0.5f) * width;
             var h = height(u);
-            verts[i * 3] = new Vector3(x, h, 0f);
-            verts[i * 3 + 1] = new Vector3(x, min - band, 0f);
-            verts[i * 3 + 2] = new Vector3(x, min - StripDepth, 0f);
+            verts[i * 2] = new Vector3(x, h, 0f);
+            verts[i * 2 + 1] = new Vector3(x, foot, 0f);
             var lift = max > min ? (h - min) / (max - min) : 1f;
-            colors[i * 3] = Color.Lerp(middle, top, lift).ToColor32();
-            colors[i * 3 + 1] = middle.ToColor32();
-            colors[i * 3 + 2] = bottom.ToColor32();
+            colors[i * 2] = Color.Lerp(middle, top, lift).ToColor32();
+            colors[i * 2 + 1] = middle.ToColor32();
             if (i < n)
             {
-                var a = i * 3;
-                var b = a + 3;
-                tris.AddRange([a, b, a + 1, b, b + 1, a + 1, a + 1, b + 1, a + 2, b + 1, b + 2, a + 2]);
+                var a = i * 2;
+                var b = a + 2;
+                tris.AddRange([a, b, a + 1, b, b + 1, a + 1]);
             }
         }
+        // The deep part: from the band's foot at both ends down to far below.
+        var left = (n + 1) * 2;
+        verts[left] = new Vector3(-width / 2f, min - StripDepth, 0f);
+        verts[left + 1] = new Vector3(width / 2f, min - StripDepth, 0f);
+        colors[left] = colors[left + 1] = bottom.ToColor32();
+        tris.AddRange([1, n * 2 + 1, left, n * 2 + 1, left + 1, left]);
         var mesh = new Mesh { Name = "Strip", Vertices = verts, Colors = colors, Triangles = [.. tris] };
         mesh.RecalculateNormals();
         return mesh;
