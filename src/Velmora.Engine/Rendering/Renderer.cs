@@ -62,7 +62,7 @@ public abstract class Renderer : Component
                 GlowGradient = m.ResolveFloat(Material.ScaleGradientProperty, PropertyBlock, 1f),
             };
         }
-        return new DrawBatch { Kind = DrawKind.World, Texture = m.MainTexture, Light = m.Shader == MaterialShader.Lit, Fog = m.Fog };
+        return new DrawBatch { Kind = DrawKind.World, Texture = m.MainTexture, Light = m.Shader == MaterialShader.Lit, Fog = m.Fog, Opaque = m.Opaque };
     }
 
     /// <summary>The object's local-to-world matrix (scale, rotation, position).</summary>

@@ -99,7 +99,7 @@ public static class SkySetup
         o.Transform.Position = new Vector3(0f, 0f, cam?.Transform.Position.Z ?? -CameraSetup.RestDistance);
         o.AddComponent<MeshRenderer>(r =>
         {
-            r.Material = new Material(MaterialShader.Unlit, "Sky") { Fog = false };
+            r.Material = new Material(MaterialShader.Unlit, "Sky") { Fog = false, Opaque = true };
             r.SortingOrder = GradientOrder;
         });
         var g = o.AddComponent<BackgroundGradient>(g =>
@@ -138,7 +138,7 @@ public static class SkySetup
 
     private static void BuildRows(Scene scene, SceneObject sky)
     {
-        var lit = new Material(MaterialShader.Lit, "Backdrop");
+        var lit = new Material(MaterialShader.Lit, "Backdrop") { Opaque = true };
         const float mountainsWidth = 320f, hillsWidth = 170f, cloudsWidth = 260f;
         Row(scene, sky, "Mountains", SkyShapes.Mountains(mountainsWidth), lit, new Vector3(0f, -14f, MountainsZ), MountainsOrder, 0f);
         Row(scene, sky, "Clouds", SkyShapes.Clouds(cloudsWidth), lit, new Vector3(0f, 24f, CloudsZ), CloudsOrder, -1.2f);
