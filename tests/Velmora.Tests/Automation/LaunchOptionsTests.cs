@@ -18,6 +18,18 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], null, false)]
+    [InlineData(new[] { "--fps", "0" }, 0, false)]
+    [InlineData(new[] { "--fps", "144", "--no-vsync" }, 144, true)]
+    public void Frame_cap_and_vsync_options_parse(string[] args, int? fps, bool noVSync)
+    {
+        var o = LaunchOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(fps, o!.Fps);
+        Assert.Equal(noVSync, o.NoVSync);
+    }
+
+    [Theory]
     [InlineData("0", 0f)]
     [InlineData("19", 19f)]
     [InlineData("23.5", 23.5f)]
@@ -42,6 +54,10 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--hour", "24" }, "option --hour: '24' is not an hour")]
     [InlineData(new[] { "--hour", "-1" }, "option --hour: '-1'")]
     [InlineData(new[] { "--hour", "noon" }, "option --hour: 'noon'")]
+    [InlineData(new[] { "--fps", "-1" }, "option --fps: '-1'")]
+    [InlineData(new[] { "--fps", "fast" }, "option --fps: 'fast'")]
+    [InlineData(new[] { "--fps", "0", "--headless" }, "--fps needs a window")]
+    [InlineData(new[] { "--no-vsync", "--headless" }, "--no-vsync needs a window")]
     public void Bad_options_name_the_option(string[] args, string message)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
