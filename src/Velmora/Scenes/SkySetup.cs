@@ -74,7 +74,15 @@ public static class SkySetup
 
         var light = scene.CreateObject("Sun Light", sky);
         light.Tag = ColorScheme.SunLightTag;
-        light.AddComponent<Light>();
+        // Until the first scheme is shown, the light the world was set up with.
+        var lighting = RenderWorld.Of(scene).Lighting;
+        var dir = Vector3.Normalize(lighting.LightDirection);
+        var axis = Vector3.Cross(Vector3.UnitZ, dir);
+        if (axis.LengthSquared() > 1e-8f)
+        {
+            light.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(dir.Z, -1f, 1f)));
+        }
+        light.AddComponent<Light>(l => l.Color = lighting.LightColor);
 
         BuildRows(scene, sky);
         var rain = BuildRain(scene, sky);

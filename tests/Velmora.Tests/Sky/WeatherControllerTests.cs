@@ -105,6 +105,20 @@ public sealed class WeatherControllerTests
     }
 
     [Fact]
+    public void Until_the_first_scheme_the_sun_light_keeps_the_world_s_own_light()
+    {
+        using var scene = new Engine.Core.Scene();
+        var lighting = Engine.Rendering.RenderWorld.Of(scene).Lighting;
+        var (direction, color) = (Vector3.Normalize(lighting.LightDirection), lighting.LightColor);
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Engine.Rendering.Camera.MainCameraTag;
+        cam.AddComponent<Engine.Rendering.Camera>();
+        Velmora.Scenes.SkySetup.Build(scene);
+        Assert.Equal(color, lighting.EffectiveColor);
+        Assert.True(Vector3.Distance(direction, lighting.EffectiveDirection) < 1e-4f);
+    }
+
+    [Fact]
     public void With_a_multiplier_of_one_a_day_passes_in_24_seconds()
     {
         using var sky = new SkyFixture(w =>
