@@ -13,6 +13,7 @@ namespace Velmora.Scenes;
 public static class HintSetup
 {
     private const int DotCount = 16;
+    private const float FirstHintWidth = 1000f;
 
     public static void Build(Scene scene)
     {
@@ -44,6 +45,11 @@ public static class HintSetup
         var rideHint = UiKit.Text(ride, "KeepDrawingHint", "Keep drawing ahead!", 68, UiKit.Gold, r => r.Place(new Vector2(0.5f), new Vector2(1100, 100), new Vector2(0, 150)), TextAlignment.Center, 5f, UiKit.Ink);
         rideHint.Object.SetActive(false);
         var garageHint = scene.FindByName(HudSetup.DrawHintName)?.GetComponent<Label>();
+        // The first-time line is longer than the usual one: room for it at a readable size.
+        if (garageHint is not null && garageHint.Rect.Size.X < FirstHintWidth)
+        {
+            garageHint.Rect.Size = garageHint.Rect.Size with { X = FirstHintWidth };
+        }
         garage.AddComponent<FirstRideHints>(h =>
         {
             h.Hand = hand;
