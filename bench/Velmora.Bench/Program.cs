@@ -13,8 +13,10 @@ internal static class Program
                 return RenderBench.Run(rest);
             case "ride":
                 return RideBench.Run(rest);
+            case "vehicles":
+                return VehicleBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Velmora.Bench <physics|render|ride> [--json FILE]");
+                Console.Error.WriteLine("usage: Velmora.Bench <physics|render|ride|vehicles> [--json FILE]");
                 return 2;
         }
     }

@@ -41,8 +41,8 @@ public static class GarageSetup
         Card(upgrades, 1, "SUSPENSION", UpgradeButton.UpgradeType.Suspension, GarageIcons.Spring, UiKit.Positive);
         Card(upgrades, 2, "TIRES", UpgradeButton.UpgradeType.Tire, GarageIcons.Tire, UiKit.Share);
         var buy = BuildBuy(garage, out var buyButton, out var buyPrice);
-        var hint = UiKit.Text(garage, "DrawHint", "Draw a road to start!", 52f, Color.White,
-            r => r.Place(new Vector2(0.5f, 0f), new Vector2(900f, 80f), new Vector2(0f, VehicleY + 170f)), TextAlignment.Center, 3.2f, UiKit.Ink);
+        var hint = UiKit.Text(garage, "DrawHint", "Draw a road to start!", 44f, Color.White,
+            r => r.Place(new Vector2(0.5f, 0f), new Vector2(480f, 70f), new Vector2(0f, VehicleY + 170f)), TextAlignment.Center, 3f, UiKit.Ink);
         garage.AddComponent<NameAndUpgradesUI>(n =>
         {
             n.Name = name;
@@ -64,9 +64,9 @@ public static class GarageSetup
 
     private static void BuildTitle(SceneObject garage)
     {
-        var title = UiKit.Text(garage, "Title", "VELMORA", 132f, UiKit.Gold, r => r.Place(new Vector2(0.5f, 0f), new Vector2(900f, 150f), new Vector2(0f, 14f)), TextAlignment.Center, 8f, UiKit.Ink);
+        var title = UiKit.Text(garage, "Title", "VELMORA", 132f, UiKit.Gold, r => r.Place(new Vector2(0.5f, 0f), new Vector2(660f, 150f), new Vector2(0f, 14f)), TextAlignment.Center, 8f, UiKit.Ink);
         title.ShadowOffset = new Vector2(0f, 12f);
-        UiKit.Text(garage, "Tagline", "draw the road, ride it far", 38f, Color.FromHex("#fff6dc"), r => r.Place(new Vector2(0.5f, 0f), new Vector2(900f, 50f), new Vector2(0f, 158f)), TextAlignment.Center, 2.4f, UiKit.Ink);
+        UiKit.Text(garage, "Tagline", "draw the road, ride it far", 38f, Color.FromHex("#fff6dc"), r => r.Place(new Vector2(0.5f, 0f), new Vector2(660f, 50f), new Vector2(0f, 158f)), TextAlignment.Center, 2.4f, UiKit.Ink);
     }
 
     private static (Button Prev, Button Next) BuildSelector(SceneObject garage, out Label name, out SceneObject lockIcon)
@@ -207,14 +207,15 @@ public static class GarageSetup
         watch.Object.Transform.Children.First(c => c.Object.Name == "Caption").Object.GetComponent<UiRect>()!.Position = new Vector2(44f, -2f);
         var pay = UiKit.Button(card.Object, "Pay", "", UiKit.Accent, r => r.Place(new Vector2(0.5f, 1f), new Vector2(400f, 130f), new Vector2(220f, -70f)), () => info.UpgradeWithPayClick(), null, 50f);
         pay.DisabledTint = new Color(0.72f, 0.72f, 0.72f, 0.75f);
-        var pill = UiKit.Fill(pay.Object, "PricePill", PricePill, r => r.Place(new Vector2(0.5f), new Vector2(320f, 84f)), ImageShape.RoundedRectangle, 42f);
+        UiKit.Text(pay.Object, "Caption", "PAY", 50f, Color.White, r => r.Place(new Vector2(0f, 0.5f), new Vector2(130f, 84f), new Vector2(18f, -2f)), TextAlignment.Center, 3f, Color.Lerp(UiKit.Accent, Color.Black, 0.5f));
+        var pill = UiKit.Fill(pay.Object, "PricePill", PricePill, r => r.Place(new Vector2(1f, 0.5f), new Vector2(236f, 84f), new Vector2(-136f, 0f)), ImageShape.RoundedRectangle, 42f);
         pill.BlocksPointer = false;
         UiKit.Rect(pill.Object, "Coin", r => r.Place(new Vector2(0f, 0.5f), new Vector2(84f), new Vector2(8f, 0f))).Object.AddComponent<RawImage>(i =>
         {
             i.Texture = HudIcons.Coin;
             i.BlocksPointer = false;
         });
-        var price = UiKit.Text(pill.Object, "Price", "", 54f, UiKit.Ink, r => r.Place(new Vector2(1f, 0.5f), new Vector2(210f, 84f), new Vector2(-24f, 0f)), TextAlignment.Right);
+        var price = UiKit.Text(pill.Object, "Price", "", 50f, UiKit.Ink, r => r.Place(new Vector2(1f, 0.5f), new Vector2(150f, 84f), new Vector2(-20f, 0f)), TextAlignment.Right);
         UiKit.IconButton(card.Object, "Close", ImageShape.Cross, UiKit.Danger, r => r.Place(new Vector2(1f, 0f), new Vector2(96f), new Vector2(-14f, 14f)), () => info.Close());
         content.AddComponent<PanelPop>(p =>
         {

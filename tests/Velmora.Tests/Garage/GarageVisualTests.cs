@@ -1,0 +1,291 @@
+using System.Diagnostics;
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Rendering.Images;
+using Velmora.Engine.Storage;
+using Velmora.Engine.Ui;
+using Velmora.Flow;
+using Velmora.Garage;
+using Velmora.Level;
+using Velmora.Menus;
+using Velmora.Scenes;
+using Velmora.Tests.Menus;
+using Velmora.Vehicle;
+
+namespace Velmora.Tests.Garage;
+
+/// <summary>The garage of the real fleet in a real window, at the sizes players use; the pictures land in $VELMORA_VISUAL_OUT (else "visual" beside the tests).</summary>
+public sealed class GarageVisualTests
+{
+    private static string OutputFolder
+    {
+        get
+        {
+            var dir = Environment.GetEnvironmentVariable("VELMORA_VISUAL_OUT") ?? Path.Combine(AppContext.BaseDirectory, "visual");
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
+    /// <summary>Runs an action after a given frame and captures another.</summary>
+    private sealed class Director(int actionFrame, Action? action, int captureFrame) : IFrameService
+    {
+        private int m_frame;
+
+        public RgbImage? Picture { get; private set; }
+
+        public void AfterFrame(Scene scene)
+        {
+            if (++m_frame == actionFrame)
+            {
+                action?.Invoke();
+            }
+            if (m_frame == captureFrame)
+            {
+                Picture = scene.GetService<IScreenCapture>()!.Capture(includeUi: true);
+            }
+        }
+
+        public void Shutdown()
+        {
+        }
+    }
+
+    private static Scene Garage(PreferenceStore prefs)
+    {
+        var scene = GameScene.Build(prefs, seed: 1);
+        scene.FindAll<LevelGenerator>().Single().Object.SetActive(false);
+        scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;
+        return scene;
+    }
+
+    private static PreferenceStore Store(string selected, int coins)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetString(VehicleSelectMenu.SelectedVehiclePref, selected);
+        prefs.SetInt(GameController.ConisPref, coins);
+        prefs.SetInt("Scooter_engine", 4);
+        prefs.SetInt("Scooter_suspension", 20);
+        return prefs;
+    }
+
+    private static RgbImage Shoot(Scene scene, string name, int width, int height, Action? atFrame5 = null)
+    {
+        var path = Path.Combine(OutputFolder, name + ".png");
+        File.Delete(path);
+        const int frame = 70;
+        var options = new DesktopOptions { Width = width, Height = height, Hidden = true, FixedFrameTime = 1f / 60f, ScreenshotFrame = frame, ScreenshotPath = path, FrameLimit = frame + 1 };
+        var director = new Director(5, atFrame5, frame - 1);
+        options.Services.Add(director);
+        DesktopHost.Run(scene, options);
+        Assert.True(File.Exists(path));
+        return director.Picture!;
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(UiRect r) => (r.ScreenMin, r.ScreenMin + r.ScreenSize);
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    /// <summary>The vehicle's painted outline on screen, from its renderers' bounds.</summary>
+    private static (Vector2 Min, Vector2 Max) VehicleOnScreen(Scene scene)
+    {
+        var car = CarSpawner.Instance.CurrentCar!;
+        var cam = Camera.Main!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var r in car.Object.GetComponentsInChildren<MeshRenderer>())
+        {
+            var b = r.Bounds;
+            foreach (var corner in new[] { b.Min, b.Max, new Vector3(b.Min.X, b.Max.Y, 0f), new Vector3(b.Max.X, b.Min.Y, 0f) })
+            {
+                var s = cam.WorldToScreen(corner with { Z = 0f });
+                min = Vector2.Min(min, new Vector2(s.X, s.Y));
+                max = Vector2.Max(max, new Vector2(s.X, s.Y));
+            }
+        }
+        return (min, max);
+    }
+
+    /// <summary>
+    /// The garage's groups lie apart from each other, inside the window, and none lies right of the vehicle's nose
+    /// below its roof, where the road is drawn; the vehicle itself is framed large.
+    /// </summary>
+    private static void AssertLayout(Scene scene, int width, int height, bool owned)
+    {
+        var names = new List<string> { "Coins", "Title", "VehicleSelect", owned ? "Upgrades" : "BuyVehicle" };
+        var boxes = names.Select(n => (n, Box(scene.FindByName(n)!.GetComponent<UiRect>()!))).ToList();
+        var vehicle = VehicleOnScreen(scene);
+        foreach (var (n, b) in boxes)
+        {
+            Assert.True(b.Min.X >= 0 && b.Min.Y >= 0 && b.Max.X <= width && b.Max.Y <= height, $"{n} leaves the {width}x{height} window: {b}");
+            Assert.False(Overlap(b, vehicle), $"{n} {b} covers the vehicle {vehicle} at {width}x{height}");
+            var road = (new Vector2(vehicle.Max.X, vehicle.Min.Y), new Vector2(width, height));
+            Assert.False(Overlap(b, road), $"{n} {b} lies where the road starts {road} at {width}x{height}");
+        }
+        // The hint is text under the vehicle that lets the pointer through and fades as the road begins.
+        if (owned)
+        {
+            boxes.Add(("DrawHint", Box(scene.FindByName("DrawHint")!.GetComponent<UiRect>()!)));
+        }
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                Assert.False(Overlap(boxes[i].Item2, boxes[j].Item2), $"{boxes[i].n} and {boxes[j].n} overlap at {width}x{height}");
+            }
+        }
+        Assert.True(vehicle.Max.Y - vehicle.Min.Y > height * 0.13f, $"the vehicle is only {vehicle.Max.Y - vehicle.Min.Y} px tall at {width}x{height}");
+    }
+
+    /// <summary>Share of pixels within a tolerance of a colour, in a screen box.</summary>
+    private static float Share(RgbImage img, Color colour, (Vector2 Min, Vector2 Max) box, int tolerance = 40)
+    {
+        var c = colour.ToColor32();
+        int hit = 0, all = 0;
+        for (var y = (int)box.Min.Y; y < (int)box.Max.Y; y++)
+        {
+            for (var x = (int)box.Min.X; x < (int)box.Max.X; x++)
+            {
+                var p = img.GetPixel(x, y);
+                all++;
+                if (Math.Abs(p.R - c.R) + Math.Abs(p.G - c.G) + Math.Abs(p.B - c.B) < tolerance)
+                {
+                    hit++;
+                }
+            }
+        }
+        return hit / (float)Math.Max(1, all);
+    }
+
+    [VisualFact]
+    public void The_garage_reads_well_at_every_window_size_with_an_owned_a_locked_vehicle_and_the_offer()
+    {
+        foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (1920, 1080) })
+        {
+            using (var scene = Garage(Store("Scooter", 640)))
+            {
+                var img = Shoot(scene, $"garage-owned-{w}x{h}", w, h);
+                AssertLayout(scene, w, h, owned: true);
+                var card = Box(scene.FindByName("ENGINEButton")!.GetComponent<UiRect>()!);
+                Assert.True(Share(img, UiKit.Card, card) > 0.3f, "the engine card's face");
+                Assert.Equal("MAX", scene.FindByName("SUSPENSIONButton")!.GetComponent<UpgradeButton>()!.Price!.Text);
+            }
+            using (var scene = Garage(Store("Monster", 640)))
+            {
+                var img = Shoot(scene, $"garage-locked-{w}x{h}", w, h);
+                AssertLayout(scene, w, h, owned: false);
+                var lockBox = Box(scene.FindByName("LockIcon")!.GetComponent<UiRect>()!);
+                Assert.True(Share(img, Color.FromHex("#ffc83d"), lockBox, 90) > 0.1f, "the gold padlock over the vehicle");
+            }
+            using (var scene = Garage(Store("Scooter", 10)))
+            {
+                var img = Shoot(scene, $"garage-offer-{w}x{h}", w, h, () =>
+                {
+                    var engine = scene.FindByName("ENGINEButton")!.GetComponent<UpgradeButton>()!;
+                    engine.AllowFree();
+                    engine.UpdateButton();
+                    engine.OnClick();
+                });
+                Assert.True(UpgradeChooseInfo.Instance.IsOpen);
+                var ribbon = Box(scene.FindByName("UpgradeDialog")!.GetComponentsInChildren<UiRect>().First(r => r.Object.Name == "Ribbon"));
+                Assert.True(Share(img, UiKit.Share, ribbon) > 0.4f, "the dialog's blue ribbon");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sends pointer input through the X server, at frames counted from when the window is found (press and release
+    /// in separate frames).
+    /// </summary>
+    private sealed class PointerDriver : Component
+    {
+        public string Title = "";
+        public List<(int Frame, Func<string> Args)> Steps = [];
+        private string? m_window;
+        private long m_start;
+
+        public bool Done { get; private set; }
+
+        protected override void OnUpdate()
+        {
+            if (m_window is null)
+            {
+                var found = Run($"search --name \"^{Title}$\"").Split('\n')[0];
+                if (found.Length > 0)
+                {
+                    m_window = found;
+                    m_start = Time.FrameCount;
+                }
+                return;
+            }
+            foreach (var (frame, args) in Steps)
+            {
+                if (Time.FrameCount - m_start == frame)
+                {
+                    Run(args().Replace("{w}", m_window));
+                    Thread.Sleep(60);
+                }
+            }
+            Done = Time.FrameCount - m_start > Steps.Max(s => s.Frame) + 10;
+        }
+
+        private static string Run(string args)
+        {
+            using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, UseShellExecute = false })!;
+            var output = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(5000);
+            return output;
+        }
+    }
+
+    [VisualFact]
+    public void The_real_pointer_buys_an_upgrade_and_a_vehicle_through_the_garage_buttons()
+    {
+        if (!File.Exists("/usr/bin/xdotool"))
+        {
+            return;
+        }
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt(GameController.ConisPref, 1000);
+        using var scene = Garage(prefs);
+        var title = "Velmora garage " + Guid.NewGuid().ToString("N");
+        string Centre(string name)
+        {
+            var r = scene.FindByName(name)!.GetComponent<UiRect>()!;
+            var c = r.ScreenMin + r.ScreenSize * 0.5f;
+            return FormattableString.Invariant($"mousemove --window {{w}} {(int)c.X} {(int)c.Y}");
+        }
+        // Each press holds for a dozen frames, as a hand would.
+        var steps = new List<(int, Func<string>)>();
+        void Press(int at, string button)
+        {
+            steps.Add((at, () => Centre(button)));
+            steps.Add((at + 4, () => Centre(button) + " mousedown 1"));
+            steps.Add((at + 16, () => Centre(button) + " mouseup 1"));
+        }
+        Press(30, "ENGINEButton");
+        Press(70, "Next");
+        Press(110, "BuyButton");
+        var driver = scene.CreateObject("Pointer").AddComponent<PointerDriver>(d =>
+        {
+            d.Title = title;
+            d.Steps = steps;
+        });
+        var path = Path.Combine(OutputFolder, "garage-pointer.png");
+        DesktopHost.Run(scene, new DesktopOptions { Width = 1280, Height = 720, Title = title, ScreenshotFrame = 400, ScreenshotPath = path, FrameLimit = 401 });
+
+        Assert.True(driver.Done, "the game window was not found, or the run ended before the last press");
+        var car = CarSpawner.Instance.CurrentCar!;
+        Assert.Equal(2, prefs.GetInt("Scooter_engine"));
+        Assert.Equal("Bicycle", car.CarName);
+        Assert.True(car.Unlocked);
+        Assert.True(prefs.GetBool("Bicycle_unlocked"));
+        Assert.Equal(1000 - 20 - car.Price, GameController.Instance.Coins);
+        Assert.Equal(GameController.Instance.Coins, prefs.GetInt(GameController.ConisPref));
+    }
+}
