@@ -83,10 +83,12 @@ public class UpgradeButton : Component
     public void OnGameReset()
     {
         var a = GameRandom.Range(0, 4);
+        // Both numbers are drawn every time: whether a video has loaded yet depends on the wall clock, and the
+        // level's draws that follow must not.
+        var t = (UpgradeType)GameRandom.Range(0, 2);
         var video = AdController.RewardVideo;
         if (video is not null && video.IsLoaded() && a == 1 && m_allowFree == UpgradeType.None)
         {
-            var t = (UpgradeType)GameRandom.Range(0, 2);
             if (t == Type)
             {
                 AllowFree();
