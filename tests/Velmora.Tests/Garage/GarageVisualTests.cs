@@ -250,6 +250,7 @@ public sealed class GarageVisualTests
         {
             return;
         }
+        using var pointer = PointerLock.Take();
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt(GameController.ConisPref, 1000);
         using var scene = Garage(prefs);
