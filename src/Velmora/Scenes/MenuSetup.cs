@@ -7,6 +7,7 @@ using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Menus;
 using Velmora.Services;
+using Velmora.Ui;
 
 namespace Velmora.Scenes;
 
