@@ -7,6 +7,7 @@ using Velmora.Engine.Ui;
 using Velmora.Garage;
 using Velmora.Hud;
 using Velmora.Menus;
+using Velmora.Ui;
 
 namespace Velmora.Scenes;
 

@@ -8,7 +8,7 @@ using Velmora.Garage;
 using Velmora.Level;
 using Velmora.Scenes;
 using Velmora.Services;
-using Velmora.Tests.Menus;
+using Velmora.Tests.Services;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Garage;

@@ -12,8 +12,9 @@ using Velmora.Flow;
 using Velmora.Garage;
 using Velmora.Level;
 using Velmora.Menus;
+using Velmora.Ui;
 using Velmora.Scenes;
-using Velmora.Tests.Menus;
+using Velmora.TestSupport;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Garage;
@@ -21,16 +22,6 @@ namespace Velmora.Tests.Garage;
 /// <summary>The garage of the real fleet in a real window, at the sizes players use; the pictures land in $VELMORA_VISUAL_OUT (else "visual" beside the tests).</summary>
 public sealed class GarageVisualTests
 {
-    private static string OutputFolder
-    {
-        get
-        {
-            var dir = Environment.GetEnvironmentVariable("VELMORA_VISUAL_OUT") ?? Path.Combine(AppContext.BaseDirectory, "visual");
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-    }
-
     /// <summary>Runs an action after a given frame and captures another.</summary>
     private sealed class Director(int actionFrame, Action? action, int captureFrame) : IFrameService
     {
@@ -75,14 +66,14 @@ public sealed class GarageVisualTests
 
     private static RgbImage Shoot(Scene scene, string name, int width, int height, Action? atFrame5 = null)
     {
-        var path = Path.Combine(OutputFolder, name + ".png");
-        File.Delete(path);
         const int frame = 70;
-        var options = new DesktopOptions { Width = width, Height = height, Hidden = true, FixedFrameTime = 1f / 60f, ScreenshotFrame = frame, ScreenshotPath = path, FrameLimit = frame + 1 };
+        var options = VisualRun.Options(frame + 1, width, height);
+        options.ScreenshotFrame = frame;
+        options.ScreenshotPath = VisualRun.PathOf(name);
         var director = new Director(5, atFrame5, frame - 1);
         options.Services.Add(director);
         DesktopHost.Run(scene, options);
-        Assert.True(File.Exists(path));
+        Assert.True(File.Exists(options.ScreenshotPath));
         return director.Picture!;
     }
 
@@ -254,7 +245,6 @@ public sealed class GarageVisualTests
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt(GameController.ConisPref, 1000);
         using var scene = Garage(prefs);
-        var title = "Velmora garage " + Guid.NewGuid().ToString("N");
         string Centre(string name)
         {
             var r = scene.FindByName(name)!.GetComponent<UiRect>()!;
@@ -269,16 +259,20 @@ public sealed class GarageVisualTests
             steps.Add((at + 4, () => Centre(button) + " mousedown 1"));
             steps.Add((at + 16, () => Centre(button) + " mouseup 1"));
         }
+        // A shown window on the real clock: the X server's pointer drives it.
+        var options = VisualRun.Options(401, hidden: false);
+        options.FixedFrameTime = null;
+        options.ScreenshotFrame = 400;
+        options.ScreenshotPath = VisualRun.PathOf("garage-pointer");
         Press(30, "ENGINEButton");
         Press(70, "Next");
         Press(110, "BuyButton");
         var driver = scene.CreateObject("Pointer").AddComponent<PointerDriver>(d =>
         {
-            d.Title = title;
+            d.Title = options.Title;
             d.Steps = steps;
         });
-        var path = Path.Combine(OutputFolder, "garage-pointer.png");
-        DesktopHost.Run(scene, new DesktopOptions { Width = 1280, Height = 720, Title = title, ScreenshotFrame = 400, ScreenshotPath = path, FrameLimit = 401 });
+        DesktopHost.Run(scene, options);
 
         Assert.True(driver.Done, "the game window was not found, or the run ended before the last press");
         var car = CarSpawner.Instance.CurrentCar!;

@@ -1,7 +1,7 @@
 using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Garage;
-using Velmora.Menus;
+using Velmora.Ui;
 using static Velmora.Garage.UpgradeButton;
 
 namespace Velmora.Tests.Garage;

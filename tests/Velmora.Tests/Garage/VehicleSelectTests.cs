@@ -2,7 +2,7 @@ using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Garage;
-using Velmora.Menus;
+using Velmora.Ui;
 
 namespace Velmora.Tests.Garage;
 

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 
-namespace Velmora.Engine.Tests.Visual;
+namespace Velmora.TestSupport;
 
 /// <summary>
 /// Holds the X display's pointer for one test: both test projects run at once under one display, and two tests
 /// moving the same pointer would press each other's buttons. Keyed by the display, so separate runs never wait.
 /// </summary>
-internal static class PointerLock
+public static class PointerLock
 {
     public static IDisposable Take()
     {
