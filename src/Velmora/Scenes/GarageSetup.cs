@@ -22,8 +22,8 @@ public static class GarageSetup
     /// <summary>Above the menus, below the ad placeholder.</summary>
     public const int DialogSortOrder = 20;
 
-    /// <summary>Where the garage camera puts the vehicle's middle, in reference pixels from the top of the window.</summary>
-    public const float VehicleY = 690f;
+    /// <summary>Where the garage camera puts the vehicle's middle, as a share of the window's height from the top.</summary>
+    public const float VehicleY = 0.64f;
 
     private const float ColumnX = 40f;
     private const float CardWidth = 430f;
@@ -43,7 +43,7 @@ public static class GarageSetup
         Card(upgrades, 2, "TIRES", UpgradeButton.UpgradeType.Tire, GarageIcons.Tire, UiKit.Share);
         var buy = BuildBuy(garage, out var buyButton, out var buyPrice);
         var hint = UiKit.Text(garage, "DrawHint", "Draw a road to start!", 44f, Color.White,
-            r => r.Place(new Vector2(0.5f, 0f), new Vector2(480f, 70f), new Vector2(0f, VehicleY + 170f)), TextAlignment.Center, 3f, UiKit.Ink);
+            r => r.Place(new Vector2(0.5f, VehicleY), new Vector2(480f, 70f), new Vector2(0f, 170f)), TextAlignment.Center, 3f, UiKit.Ink);
         garage.AddComponent<NameAndUpgradesUI>(n =>
         {
             n.Name = name;
@@ -82,7 +82,7 @@ public static class GarageSetup
         prev.GetComponent<UiRect>()!.Position = new Vector2(56f, 0f);
         next.GetComponent<UiRect>()!.Position = new Vector2(-56f, 0f);
         name = UiKit.Text(row, "Name", "", 76f, Color.White, r => r.Place(new Vector2(0.5f), new Vector2(520f, 110f)), TextAlignment.Center, 5f, UiKit.Ink);
-        var holder = UiKit.Rect(garage, "LockIcon", r => r.Place(new Vector2(0.5f, 0f), new Vector2(170f), new Vector2(0f, VehicleY - 120f))).Object;
+        var holder = UiKit.Rect(garage, "LockIcon", r => r.Place(new Vector2(0.5f, VehicleY), new Vector2(170f), new Vector2(0f, -120f))).Object;
         holder.AddComponent<RawImage>(i => i.Texture = GarageIcons.Lock).BlocksPointer = false;
         lockIcon = holder;
         return (prev, next);
