@@ -190,39 +190,59 @@ public sealed class GarageVisualTests
     }
 
     /// <summary>
-    /// Sends pointer input through the X server, at frames counted from when the window is found (press and release
-    /// in separate frames).
+    /// Presses garage buttons through the X server, one after the other, each until what it should do has happened:
+    /// the window is raised and the pointer moved, pressed and, a dozen frames later, released. Windows of the other
+    /// test project may open over this one at any time, so a press that did not land is made again.
     /// </summary>
     private sealed class PointerDriver : Component
     {
         public string Title = "";
-        public List<(int Frame, Func<string> Args)> Steps = [];
+        public List<(Func<string> Target, Func<bool> Done)> Presses = [];
         private string? m_window;
-        private long m_start;
+        private int m_index;
+        private long m_cycleStart = -1;
 
-        public bool Done { get; private set; }
+        public bool Done => m_index >= Presses.Count;
 
         protected override void OnUpdate()
         {
             if (m_window is null)
             {
                 var found = Run($"search --name \"^{Title}$\"").Split('\n')[0];
-                if (found.Length > 0)
-                {
-                    m_window = found;
-                    m_start = Time.FrameCount;
-                }
+                m_window = found.Length > 0 ? found : null;
                 return;
             }
-            foreach (var (frame, args) in Steps)
+            if (Done)
             {
-                if (Time.FrameCount - m_start == frame)
-                {
-                    Run(args().Replace("{w}", m_window));
-                    Thread.Sleep(60);
-                }
+                return;
             }
-            Done = Time.FrameCount - m_start > Steps.Max(s => s.Frame) + 10;
+            var (target, done) = Presses[m_index];
+            if (m_cycleStart < 0)
+            {
+                if (done())
+                {
+                    m_index++;
+                    return;
+                }
+                m_cycleStart = Time.FrameCount;
+            }
+            var at = Time.FrameCount - m_cycleStart;
+            var move = $"windowraise {m_window} {target().Replace("{w}", m_window)}";
+            switch (at)
+            {
+                case 1:
+                    Run(move);
+                    break;
+                case 5:
+                    Run(move + " mousedown 1");
+                    break;
+                case 17:
+                    Run(move + " mouseup 1");
+                    break;
+                case 30:
+                    m_cycleStart = -1;
+                    break;
+            }
         }
 
         private static string Run(string args)
@@ -231,6 +251,28 @@ public sealed class GarageVisualTests
             var output = p.StandardOutput.ReadToEnd().Trim();
             p.WaitForExit(5000);
             return output;
+        }
+    }
+
+    /// <summary>Ends the run a few frames after the presses are all done, by lowering the frame limit.</summary>
+    private sealed class StopWhenDone(DesktopOptions options, Func<bool> done) : IFrameService
+    {
+        private int m_after = -1;
+
+        public void AfterFrame(Scene scene)
+        {
+            if (m_after < 0 && done())
+            {
+                m_after = 10;
+            }
+            if (m_after > 0 && --m_after == 0)
+            {
+                options.FrameLimit = 0;
+            }
+        }
+
+        public void Shutdown()
+        {
         }
     }
 
@@ -251,30 +293,24 @@ public sealed class GarageVisualTests
             var c = r.ScreenMin + r.ScreenSize * 0.5f;
             return FormattableString.Invariant($"mousemove --window {{w}} {(int)c.X} {(int)c.Y}");
         }
-        // Each press holds for a dozen frames, as a hand would.
-        var steps = new List<(int, Func<string>)>();
-        void Press(int at, string button)
-        {
-            steps.Add((at, () => Centre(button)));
-            steps.Add((at + 4, () => Centre(button) + " mousedown 1"));
-            steps.Add((at + 16, () => Centre(button) + " mouseup 1"));
-        }
         // A shown window on the real clock: the X server's pointer drives it.
-        var options = VisualRun.Options(401, hidden: false);
+        var options = VisualRun.Options(1500, hidden: false);
         options.FixedFrameTime = null;
-        options.ScreenshotFrame = 400;
-        options.ScreenshotPath = VisualRun.PathOf("garage-pointer");
-        Press(30, "ENGINEButton");
-        Press(70, "Next");
-        Press(110, "BuyButton");
+        var presses = new List<(Func<string>, Func<bool>)>
+        {
+            (() => Centre("ENGINEButton"), () => prefs.GetInt("Scooter_engine") == 2),
+            (() => Centre("Next"), () => CarSpawner.Instance.CurrentCar?.CarName == "Bicycle"),
+            (() => Centre("BuyButton"), () => CarSpawner.Instance.CurrentCar?.Unlocked == true),
+        };
         var driver = scene.CreateObject("Pointer").AddComponent<PointerDriver>(d =>
         {
             d.Title = options.Title;
-            d.Steps = steps;
+            d.Presses = presses;
         });
+        options.Services.Add(new StopWhenDone(options, () => driver.Done));
         DesktopHost.Run(scene, options);
 
-        Assert.True(driver.Done, "the game window was not found, or the run ended before the last press");
+        Assert.True(driver.Done, "the presses did not all land before the run ended");
         var car = CarSpawner.Instance.CurrentCar!;
         Assert.Equal(2, prefs.GetInt("Scooter_engine"));
         Assert.Equal("Bicycle", car.CarName);

@@ -13,12 +13,13 @@ namespace Velmora.Tests.Vehicle;
 /// <summary>Every vehicle of the garage, at level 1 through real physics, against the limits the level patterns are built for.</summary>
 public sealed class FleetTests
 {
+    // Names read from the files, without building vehicles: the table is made when the tests are discovered.
     public static TheoryData<string> Garage()
     {
         var data = new TheoryData<string>();
-        foreach (var car in VehicleLibrary.LoadAll())
+        foreach (var file in VehicleLibrary.Files(Path.Combine(AppContext.BaseDirectory, "content", VehicleLibrary.Folder)))
         {
-            data.Add(car.CarName);
+            data.Add(VehicleLibrary.ReadData(file).CarName);
         }
         return data;
     }
