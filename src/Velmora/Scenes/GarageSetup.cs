@@ -209,7 +209,7 @@ public static class GarageSetup
         var pay = UiKit.Button(card.Object, "Pay", "", UiKit.Accent, r => r.Place(new Vector2(0.5f, 1f), new Vector2(400f, 130f), new Vector2(220f, -70f)), () => info.UpgradeWithPayClick(), null, 50f);
         pay.DisabledTint = new Color(0.72f, 0.72f, 0.72f, 0.75f);
         UiKit.Text(pay.Object, "Caption", "PAY", 50f, Color.White, r => r.Place(new Vector2(0f, 0.5f), new Vector2(130f, 84f), new Vector2(18f, -2f)), TextAlignment.Center, 3f, Color.Lerp(UiKit.Accent, Color.Black, 0.5f));
-        var pill = UiKit.Fill(pay.Object, "PricePill", PricePill, r => r.Place(new Vector2(1f, 0.5f), new Vector2(236f, 84f), new Vector2(-136f, 0f)), ImageShape.RoundedRectangle, 42f);
+        var pill = UiKit.Fill(pay.Object, "PricePill", PricePill, r => r.Place(new Vector2(1f, 0.5f), new Vector2(224f, 84f), new Vector2(-18f, 0f)), ImageShape.RoundedRectangle, 42f);
         pill.BlocksPointer = false;
         UiKit.Rect(pill.Object, "Coin", r => r.Place(new Vector2(0f, 0.5f), new Vector2(84f), new Vector2(8f, 0f))).Object.AddComponent<RawImage>(i =>
         {

@@ -197,12 +197,20 @@ public sealed class GarageVisualTests
     private sealed class PointerDriver : Component
     {
         public string Title = "";
+        public int Width = 1280;
+        public int Height = 720;
         public List<(Func<string> Target, Func<bool> Done)> Presses = [];
         private string? m_window;
         private int m_index;
         private long m_cycleStart = -1;
 
         public bool Done => m_index >= Presses.Count;
+
+        /// <summary>Where it got to, for a failure message.</summary>
+        public string State => $"press {m_index} of {Presses.Count}, window '{m_window}', last command '{m_last}' gave '{m_lastOutput}'";
+
+        private string m_last = "";
+        private string m_lastOutput = "";
 
         protected override void OnUpdate()
         {
@@ -231,13 +239,18 @@ public sealed class GarageVisualTests
             switch (at)
             {
                 case 1:
-                    Run(move);
+                    // Out of the window first: the pointer may already rest where the window opened, and the window
+                    // only takes it as present once the pointer enters.
+                    Send($"windowraise {m_window} mousemove --window {m_window} {Width + 30} {Height + 30}");
+                    break;
+                case 3:
+                    Send(move);
                     break;
                 case 5:
-                    Run(move + " mousedown 1");
+                    Send(move + " mousedown 1");
                     break;
                 case 17:
-                    Run(move + " mouseup 1");
+                    Send(move + " mouseup 1");
                     break;
                 case 30:
                     m_cycleStart = -1;
@@ -245,10 +258,16 @@ public sealed class GarageVisualTests
             }
         }
 
+        private void Send(string args)
+        {
+            m_last = args;
+            m_lastOutput = Run(args);
+        }
+
         private static string Run(string args)
         {
-            using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, UseShellExecute = false })!;
-            var output = p.StandardOutput.ReadToEnd().Trim();
+            using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+            var output = p.StandardOutput.ReadToEnd().Trim() + p.StandardError.ReadToEnd().Trim();
             p.WaitForExit(5000);
             return output;
         }
@@ -310,7 +329,7 @@ public sealed class GarageVisualTests
         options.Services.Add(new StopWhenDone(options, () => driver.Done));
         DesktopHost.Run(scene, options);
 
-        Assert.True(driver.Done, "the presses did not all land before the run ended");
+        Assert.True(driver.Done, $"the presses did not all land before the run ended: {driver.State}");
         var car = CarSpawner.Instance.CurrentCar!;
         Assert.Equal(2, prefs.GetInt("Scooter_engine"));
         Assert.Equal("Bicycle", car.CarName);
