@@ -13,10 +13,12 @@ internal static class Program
                 return RenderBench.Run(rest);
             case "ride":
                 return RideBench.Run(rest);
+            case "road":
+                return RoadBench.Run(rest);
             case "vehicles":
                 return VehicleBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Velmora.Bench <physics|render|ride|vehicles> [--json FILE]");
+                Console.Error.WriteLine("usage: Velmora.Bench <physics|render|ride|road|vehicles> [--json FILE]");
                 return 2;
         }
     }
