@@ -207,7 +207,8 @@ public sealed class GarageVisualTests
         public bool Done => m_index >= Presses.Count;
 
         /// <summary>Where it got to, for a failure message.</summary>
-        public string State => $"press {m_index} of {Presses.Count}, window '{m_window}', last command '{m_last}' gave '{m_lastOutput}'";
+        public string State => $"press {m_index} of {Presses.Count}, window '{m_window}', last command '{m_last}' gave '{m_lastOutput}'; "
+            + $"the game saw the pointer at {Scene?.Input.PointerPosition} (held {Scene?.Input.PrimaryHeld})";
 
         private string m_last = "";
         private string m_lastOutput = "";
