@@ -13,6 +13,9 @@ namespace Velmora.Tests.Vehicle;
 
 public sealed class VehicleLibraryTests
 {
+    // Templates carry the game's layer names, which exist once registered; no scene is built here to do it.
+    public VehicleLibraryTests() => CollisionSetup.Apply();
+
     private static string ScooterJson => File.ReadAllText(Resources.PathOf("vehicles/Scooter.json"));
 
     [Fact]
