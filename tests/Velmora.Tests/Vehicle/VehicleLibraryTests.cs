@@ -13,7 +13,7 @@ namespace Velmora.Tests.Vehicle;
 
 public sealed class VehicleLibraryTests
 {
-    // Templates carry the game's layer names, which exist once registered; no scene is built here to do it.
+    // Vehicle templates sit on the game's layers, which a test run alone has not registered yet.
     public VehicleLibraryTests() => CollisionSetup.Apply();
 
     private static string ScooterJson => File.ReadAllText(Resources.PathOf("vehicles/Scooter.json"));
