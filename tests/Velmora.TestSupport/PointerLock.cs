@@ -1,20 +1,3 @@
-<<<<<<< HEAD
-using System.Diagnostics;
-
-namespace Velmora.TestSupport;
-
-/// <summary>
-/// Holds the X display's pointer for one test: both test projects run at once under one display, and two tests
-/// moving the same pointer would press each other's buttons. Keyed by the display, so separate runs never wait.
-/// </summary>
-public static class PointerLock
-{
-    public static IDisposable Take()
-    {
-        var display = (Environment.GetEnvironmentVariable("DISPLAY") ?? "none").Replace(':', '_').Replace('/', '_');
-        var path = Path.Combine(Path.GetTempPath(), $"velmora-pointer{display}.lock");
-        var clock = Stopwatch.StartNew();
-=======
 namespace Velmora.TestSupport;
 
 /// <summary>
@@ -29,21 +12,14 @@ public static class PointerLock
         var display = (Environment.GetEnvironmentVariable("DISPLAY") ?? "none").Replace(':', '_').Replace('/', '_');
         var path = Path.Combine(Path.GetTempPath(), $"velmora-pointer-{display}.lock");
         var deadline = DateTime.UtcNow.AddMinutes(5);
->>>>>>> main
         while (true)
         {
             try
             {
-<<<<<<< HEAD
-                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
-            }
-            catch (IOException) when (clock.Elapsed < TimeSpan.FromMinutes(2))
-=======
                 // FileShare.None is an advisory lock the kernel drops with the process.
                 return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
             catch (IOException) when (DateTime.UtcNow < deadline)
->>>>>>> main
             {
                 Thread.Sleep(100);
             }

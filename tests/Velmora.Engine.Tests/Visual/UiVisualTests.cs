@@ -161,7 +161,6 @@ public sealed class UiVisualTests
         {
             return;
         }
-        using var pointer = PointerLock.Take();
         using var scene = new Scene();
         var canvas = AddCanvas(scene);
         var r = AddRect(scene, canvas.Object, "Play", r => r.Place(new Vector2(0.5f), new Vector2(600, 300)));

@@ -303,7 +303,7 @@ public sealed class GarageVisualTests
         {
             return;
         }
-        using var pointer = PointerLock.Take();
+        using var pointer = PointerLock.Acquire();
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt(GameController.ConisPref, 1000);
         using var scene = Garage(prefs);
