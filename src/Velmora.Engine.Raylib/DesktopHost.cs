@@ -58,12 +58,6 @@ public static class DesktopHost
             Rl.ClearWindowState(stale);
         }
         NativeLibraryPins.PinLoaded();
-        // Raylib adds configuration flags to those of earlier windows of the process: a window asked to be shown
-        // after a hidden one would open hidden, out of reach of the pointer.
-        if (!options.Hidden && Rl.IsWindowHidden())
-        {
-            Rl.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
-        }
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen)
