@@ -28,10 +28,10 @@ public class FirstRideHints : Component
 
     public UiRect? Hand;
     public List<UiRect> Dots = [];
-    public Label? GarageHint;
+
+    /// <summary>The line that rides above the hand's stroke.</summary>
+    public Label? GuideText;
     public Label? RideHint;
-    public string FirstGarageText = "Draw a road ahead of the vehicle to start!";
-    public string GarageText = "Draw a road to start!";
 
     private RoadDrawer? m_roads;
     private float m_clock;
@@ -61,13 +61,10 @@ public class FirstRideHints : Component
         var car = CarSpawner.Instance.CurrentCar;
         var finished = RidesFinished;
         var firstTime = finished == 0;
-        if (GarageHint is not null)
-        {
-            GarageHint.Text = firstTime ? FirstGarageText : GarageText;
-        }
         // A locked vehicle cannot be ridden: no hand over its buy card.
         var hand = firstTime && !gc.GameStarted && car?.Rigidbody is not null && car.Unlocked;
         SetActive(Hand?.Object, hand);
+        SetActive(GuideText?.Object, hand);
         foreach (var d in Dots)
         {
             SetActive(d.Object, hand);
@@ -123,6 +120,10 @@ public class FirstRideHints : Component
             return (new Vector2(s.X, s.Y) - parent.ScreenMin) / parent.ScreenScale;
         }
         Hand.Position = ToCanvas(At(eased));
+        if (GuideText is not null)
+        {
+            GuideText.Rect.Position = ToCanvas(At(0.5f)) - new Vector2(0f, 90f);
+        }
         var fade = phase < 0.12f ? phase / 0.12f : phase > 0.85f ? (1f - phase) / 0.15f : 1f;
         if (Hand.Object.GetComponent<UiGroup>() is { } g)
         {

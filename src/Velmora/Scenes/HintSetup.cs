@@ -13,7 +13,6 @@ namespace Velmora.Scenes;
 public static class HintSetup
 {
     private const int DotCount = 16;
-    private const float FirstHintWidth = 1000f;
 
     public static void Build(Scene scene)
     {
@@ -44,22 +43,14 @@ public static class HintSetup
         });
         var rideHint = UiKit.Text(ride, "KeepDrawingHint", "Keep drawing ahead!", 68, UiKit.Gold, r => r.Place(new Vector2(0.5f), new Vector2(1100, 100), new Vector2(0, 150)), TextAlignment.Center, 5f, UiKit.Ink);
         rideHint.Object.SetActive(false);
-        var garageHint = scene.FindByName(HudSetup.DrawHintName)?.GetComponent<Label>();
-        // The first-time line is longer than the usual one: room for it at a readable size.
-        if (garageHint is not null && garageHint.Rect.Size.X < FirstHintWidth)
-        {
-            garageHint.Rect.Size = garageHint.Rect.Size with { X = FirstHintWidth };
-        }
+        var guideText = UiKit.Text(guide, "GuideText", "Draw a road ahead!", 50, Color.White, r => r.Place(Vector2.Zero, new Vector2(620, 70)), TextAlignment.Center, 3f, UiKit.Ink);
+        guideText.Rect.Pivot = new Vector2(0.5f);
         garage.AddComponent<FirstRideHints>(h =>
         {
             h.Hand = hand;
             h.Dots = dots;
             h.RideHint = rideHint;
-            h.GarageHint = garageHint;
-            if (garageHint is not null)
-            {
-                h.GarageText = garageHint.Text;
-            }
+            h.GuideText = guideText;
         });
     }
 }

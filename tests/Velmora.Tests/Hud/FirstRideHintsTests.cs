@@ -16,7 +16,7 @@ public sealed class FirstRideHintsTests
         using var f = new StandInRideFixture();
         f.Host.Step(5);
         Assert.True(Hints(f).ShowsHand);
-        Assert.Equal("Draw a road ahead of the vehicle to start!", Hints(f).GarageHint!.Text);
+        Assert.True(Hints(f).GuideText!.Object.ActiveSelf);
         f.StartRide();
         Assert.False(Hints(f).ShowsHand);
         f.Game.EndGame();
@@ -24,7 +24,7 @@ public sealed class FirstRideHintsTests
         f.Game.ResetGame();
         f.Host.Step(5);
         Assert.False(Hints(f).ShowsHand);
-        Assert.Equal("Draw a road to start!", Hints(f).GarageHint!.Text);
+        Assert.False(Hints(f).GuideText!.Object.ActiveSelf);
     }
 
     [Theory]
@@ -37,15 +37,15 @@ public sealed class FirstRideHintsTests
         prefs.SetInt(FirstRideHints.RidesFinishedPref, finished);
         using var f = new StandInRideFixture(prefs);
         f.StartRide();
-        var ahead = Hints(f).RoadAhead(f.Car);
-        Assert.True(ahead > Hints(f).RoadLeft, $"the test stroke leaves only {ahead} m");
+        // Well back from the road's end, then into its last few metres, then past it.
+        var end = f.Car.DistanceFromStart + Hints(f).RoadAhead(f.Car);
+        f.MoveCarTo(end - Hints(f).RoadLeft - 3f);
         f.Host.Step();
         Assert.False(Hints(f).ShowsRideHint);
-        // Up to the last few metres, then past the end.
-        f.MoveCarTo(f.Car.DistanceFromStart + ahead - 2f);
+        f.MoveCarTo(end - 2f);
         f.Host.Step();
         Assert.Equal(hints, Hints(f).ShowsRideHint);
-        f.MoveCarTo(f.Car.DistanceFromStart + 6f);
+        f.MoveCarTo(end + 4f);
         f.Host.Step();
         Assert.Equal(hints, Hints(f).ShowsRideHint);
         f.Game.EndGame();
