@@ -50,7 +50,8 @@ public sealed class LaunchOptions
           --frames N             frame to capture for --screenshot, or frames to run
           --record-input FILE    write every frame's pointer state to FILE (JSON lines)
           --play-input FILE      feed a recorded pointer file instead of the mouse or autopilot
-          --debug                show the frame counter and physics overlay (F1 toggles the overlay)
+          --debug                show the frame counter and the physics debug view: F1 overlay,
+                                 F2 tuning panel, F3 pause/resume, F4 one physics step
           --help                 show this text
         """;
 

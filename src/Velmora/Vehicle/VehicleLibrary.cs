@@ -24,7 +24,12 @@ public static class VehicleLibrary
         NumberHandling = JsonNumberHandling.Strict,
     };
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_files = new();
+
     public static List<Car> LoadAll() => LoadAll(Resources.PathOf(Folder));
+
+    /// <summary>The file a vehicle of this name was last loaded from, or null.</summary>
+    public static string? FileOf(string carName) => s_files.TryGetValue(carName, out var f) ? f : null;
 
     /// <summary>Every vehicle in a folder, in garage order.</summary>
     public static List<Car> LoadAll(string folder)
@@ -57,7 +62,9 @@ public static class VehicleLibrary
         {
             var data = JsonSerializer.Deserialize<VehicleData>(File.ReadAllText(file), s_json)
                 ?? throw new InvalidDataException("the file is empty");
-            return VehicleBuilder.Build(data);
+            var car = VehicleBuilder.Build(data);
+            s_files[car.CarName] = Path.GetFullPath(file);
+            return car;
         }
         catch (JsonException e)
         {
