@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Ui;
 
 namespace Velmora.Debugging;
@@ -69,6 +70,19 @@ public sealed class DebugView : Component
         }
         MeasureSteps();
         WriteReadout();
+        FitReadout();
+    }
+
+    // Its longest line is about 680 reference pixels: a narrow (portrait) window gets it smaller.
+    private void FitReadout()
+    {
+        if (Readout?.GetComponent<UiRect>() is not { } rect || Readout.GetComponentInParent<Canvas>() is not { } canvas)
+        {
+            return;
+        }
+        var world = RenderWorld.Of(Scene!);
+        var screen = new System.Numerics.Vector2(world.ScreenWidth, world.ScreenHeight);
+        rect.Scale = MathF.Min(1f, screen.X / canvas.ScaleFor(screen) * 0.92f / 680f);
     }
 
     private void MeasureSteps()

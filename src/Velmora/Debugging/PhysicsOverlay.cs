@@ -10,7 +10,7 @@ namespace Velmora.Debugging;
 
 /// <summary>
 /// Draws the physics as the solver has it, over the world: collider outlines in their layer's colour (triggers
-/// thin), contact points with their normals, joints coloured by their force against the break force, each wheel's
+/// thinner and unfilled), contact points with their normals, joints coloured by their force against the break force, each wheel's
 /// ground contact and slip, and the magnet's field while it runs.
 /// </summary>
 public sealed class PhysicsOverlay : Component
@@ -20,7 +20,7 @@ public sealed class PhysicsOverlay : Component
 
     private static readonly Dictionary<string, Color> s_layerColors = new()
     {
-        [CollisionSetup.Default] = Color.FromHex("#c7ccd6"),
+        [CollisionSetup.Default] = Color.FromHex("#34405c"),
         [CollisionSetup.Road] = Color.FromHex("#ffe14d"),
         [CollisionSetup.Wall] = Color.FromHex("#ff8a3d"),
         [CollisionSetup.CarBase] = Color.FromHex("#4de1ff"),
@@ -92,11 +92,7 @@ public sealed class PhysicsOverlay : Component
         foreach (var s in m_shapes)
         {
             var color = ColorOf(s.Collider.Object.Layer);
-            var width = s.Collider.IsTrigger ? line * 0.5f : line;
-            if (s.Collider.IsTrigger)
-            {
-                color = color with { A = 0.6f };
-            }
+            var width = s.Collider.IsTrigger ? line * 0.7f : line;
             switch (s.Kind)
             {
                 case PhysicsShapeKind.Circle:

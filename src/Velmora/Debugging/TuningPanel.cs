@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Maths;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Drawing;
 using Velmora.Engine.Ui;
 using Velmora.Ui;
@@ -83,8 +84,9 @@ public sealed class TuningPanel : Component
     {
         var rect = GetComponent<UiRect>()!;
         var canvas = GetComponentInParent<Canvas>();
-        var screen = Scene!.Input.WindowSize;
-        if (canvas is null || screen.X <= 0f)
+        var world = RenderWorld.Of(Scene!);
+        var screen = new Vector2(world.ScreenWidth, world.ScreenHeight);
+        if (canvas is null)
         {
             return;
         }
