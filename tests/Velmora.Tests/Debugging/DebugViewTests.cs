@@ -84,4 +84,24 @@ public sealed class DebugViewTests
         Assert.True(f.Scene.Time.SimulationPaused);
         Assert.Equal(steps, f.Scene.Time.StepCount);
     }
+
+    [Fact]
+    public void F2_opens_the_tuning_panel_on_the_vehicle_s_values_and_its_sliders_act_on_the_vehicle()
+    {
+        using var f = new RideFixture(debug: true);
+        var panel = f.Scene.Find<DebugView>()!.Tuning!;
+        Assert.False(panel.IsOpen);
+        Press(f, DebugView.TuningKey);
+        Assert.True(panel.IsOpen);
+
+        var torque = panel.SliderOf(VehicleTuning.Parameter.MotorTorque);
+        Assert.Equal(VehicleTuning.Get(f.Car, VehicleTuning.Parameter.MotorTorque), torque.Value, 3);
+        torque.Value = torque.Value * 1.5f;
+        Assert.All(f.Car.DrivenJoints, j => Assert.Equal(torque.Value, j.MaxMotorTorque, 3));
+        Assert.StartsWith(torque.Value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), panel.ValueOf(VehicleTuning.Parameter.MotorTorque).Text);
+        Assert.Equal("Changed: not yet in the file", panel.Status);
+
+        Press(f, DebugView.TuningKey);
+        Assert.False(panel.IsOpen);
+    }
 }
