@@ -31,8 +31,14 @@ public sealed class DesktopOptions
     /// <summary>Each frame advances the game by this much instead of the real time (reproducible runs).</summary>
     public float? FixedFrameTime { get; set; }
 
+    /// <summary>Asked before every frame; true ends the run as closing the window does (a signal, a test).</summary>
+    public Func<bool>? QuitRequested { get; set; }
+
     /// <summary>Stops after this many frames.</summary>
     public int? FrameLimit { get; set; }
+
+    /// <summary>Asked after every frame; true ends the run (a run of so many simulated seconds).</summary>
+    public Func<Core.Scene, bool>? StopWhen { get; set; }
 
     /// <summary>Saves the presented picture of this frame (1-based) to <see cref="ScreenshotPath"/>, then quits.</summary>
     public int? ScreenshotFrame { get; set; }
