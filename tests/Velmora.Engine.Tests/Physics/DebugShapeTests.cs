@@ -24,9 +24,12 @@ public sealed class DebugShapeTests
         Assert.Equal(0.5f, circle.Radius, 3);
         Assert.Equal(ball.Position.X, circle.Center.X, 3);
         Assert.Equal(0.5f, circle.Center.Y, 2);
-        var chain = points.Skip(shapes.Single(s => s.Collider == ground).Start).Take(shapes.Single(s => s.Collider == ground).Count).ToList();
-        Assert.Equal(new Vector2(-5f, 0f), chain[0]);
-        Assert.Equal(new Vector2(5f, 0f), chain[^1]);
+        // The ground may come in pieces; together they span it.
+        var chain = shapes.Where(s => s.Collider == ground).SelectMany(s => points.Skip(s.Start).Take(s.Count)).ToList();
+        Assert.All(shapes.Where(s => s.Collider == ground), s => Assert.Equal(PhysicsShapeKind.Chain, s.Kind));
+        Assert.Equal(-5f, chain.Min(p => p.X), 3);
+        Assert.Equal(5f, chain.Max(p => p.X), 3);
+        Assert.All(chain, p => Assert.Equal(0f, p.Y, 3));
         var square = shapes.Single(s => s.Kind == PhysicsShapeKind.Polygon);
         Assert.All(points.Skip(square.Start).Take(square.Count), p => Assert.InRange(p.Y, -0.03f, 1.03f));
 
