@@ -173,11 +173,13 @@ public sealed class UiVisualTests
         // human-length press. Counting frames alone let a fast-running window take both halves of the click at once.
         driver.Steps =
         [
-            (10, "mousemove --window {w} 640 360", null),
+            (10, "windowraise {w}", null),
+            (11, "mousemove --window {w} 640 360", null),
             (20, "mousedown 1", input => input.PointerPosition == new Vector2(640, 360)),
             (30, "mouseup 1", input => input.PrimaryHeld),
         ];
         // Found by its own title: other windows (the other test project, another copy of the suite) may be open.
+        using var pointer = PointerLock.Acquire();
         var options = VisualRun.Options(3000, hidden: false);
         options.FixedFrameTime = null;
         // Ten frames after the click, to see that it stays one.
