@@ -73,7 +73,8 @@ public sealed class LaunchOptions
           --record-input FILE    write every frame's pointer state to FILE (JSON lines)
           --play-input FILE      feed a recorded pointer file instead of the mouse or autopilot
           --hour H               start the day's clock at hour H (0 up to 24; default: random from 6 to 14)
-          --debug                show the frame counter and physics overlay (F1 toggles the overlay)
+          --debug                show the frame counter and the physics debug view: F1 overlay,
+                                 F2 tuning panel, F3 pause/resume, F4 one physics step
           --help                 show this text
         """;
 
