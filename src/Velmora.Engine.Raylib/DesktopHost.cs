@@ -15,7 +15,13 @@ namespace Velmora.Engine.Raylib;
 public static class DesktopHost
 {
     /// <summary>Milliseconds the last frame spent before presenting: input, the scene's frame, building and submitting the draw lists.</summary>
-    internal static double LastWorkMilliseconds { get; private set; }
+    public static double LastWorkMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds of the last frame's input and scene frame alone: the work a headless frame measures.</summary>
+    public static double LastSceneMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent building and submitting the draw lists.</summary>
+    public static double LastDrawMilliseconds { get; private set; }
 
     /// <summary>Triangles the last frame drew, world and UI.</summary>
     internal static int LastTriangleCount { get; private set; }
@@ -79,10 +85,14 @@ public static class DesktopHost
                 scene.Input.Update(input);
                 scene.RunFrame(dt);
                 frames++;
+                var drawStart = clock.Elapsed;
                 Rl.BeginDrawing();
                 presenter.DrawCameras(scene);
                 presenter.DrawUi(scene);
-                LastWorkMilliseconds = (clock.Elapsed - frameStart).TotalMilliseconds;
+                var drawEnd = clock.Elapsed;
+                LastSceneMilliseconds = (drawStart - frameStart).TotalMilliseconds;
+                LastDrawMilliseconds = (drawEnd - drawStart).TotalMilliseconds;
+                LastWorkMilliseconds = (drawEnd - frameStart).TotalMilliseconds;
                 LastTriangleCount = presenter.LastTriangleCount;
                 var shoot = options.ScreenshotFrame == frames;
                 if (shoot)
@@ -95,7 +105,7 @@ public static class DesktopHost
                 {
                     s.AfterFrame(scene);
                 }
-                if (shoot || frames >= options.FrameLimit)
+                if (shoot || frames >= options.FrameLimit || (options.StopWhen?.Invoke(scene) ?? false))
                 {
                     break;
                 }

@@ -37,6 +37,9 @@ public sealed class DesktopOptions
     /// <summary>Stops after this many frames.</summary>
     public int? FrameLimit { get; set; }
 
+    /// <summary>Asked after every frame; true ends the run (a run of so many simulated seconds).</summary>
+    public Func<Core.Scene, bool>? StopWhen { get; set; }
+
     /// <summary>Saves the presented picture of this frame (1-based) to <see cref="ScreenshotPath"/>, then quits.</summary>
     public int? ScreenshotFrame { get; set; }
 

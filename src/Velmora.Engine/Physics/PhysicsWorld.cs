@@ -522,20 +522,25 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 continue;
             }
-            c.Rebuilding = true;
-            c.RemoveFixtures();
-            c.Rebuilding = false;
             try
             {
-                c.BuildFixtures();
+                c.Rebuilding = true;
+                if (!c.TryRebuildChanged())
+                {
+                    c.RemoveFixtures();
+                    c.Rebuilding = false;
+                    c.BuildFixtures();
+                }
             }
             catch (Exception e)
             {
                 // One shape the physics cannot take (too many points, no area) must not take the world down with it.
                 Log.Error($"Physics: collider {c.GetType().Name} on '{PathOf(c.Object)}' could not be built and is left out: {e.GetType().Name}: {e.Message}");
+                c.Rebuilding = false;
                 c.RemoveFixtures();
                 continue;
             }
+            c.Rebuilding = false;
             c.NativeBody.Awake = true;
         }
         m_dirtyColliders.Clear();

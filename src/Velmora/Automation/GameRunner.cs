@@ -149,15 +149,21 @@ public static class GameRunner
 
     private static void RunWindowed(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals)
     {
+        var display = DisplaySettings.FromJson(ContentSettings.Load(out var path), path);
+        var seconds = options.Seconds;
         var desktop = new DesktopOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             Fullscreen = options.Fullscreen,
+            VSync = display.VSync && !options.NoVSync,
+            TargetFps = options.Fps ?? display.FrameRate,
             Input = input,
             ScreenshotFrame = options.Screenshot is null ? null : options.Frames,
             ScreenshotPath = options.Screenshot ?? "screenshot.png",
-            FrameLimit = FrameBudget(options),
+            // In a window frames take real time: a run of S seconds ends when S seconds have been simulated.
+            FrameLimit = seconds is null ? FrameBudget(options) : null,
+            StopWhen = seconds is { } s ? sc => sc.Time.UnscaledTime >= s - 1e-6 : null,
             // A screenshot of frame N shows the same moment as frame N of a headless run.
             FixedFrameTime = options.Screenshot is null ? null : 1f / HeadlessFps,
             QuitRequested = () => signals.Requested,
@@ -167,14 +173,10 @@ public static class GameRunner
         DesktopHost.Run(scene, desktop);
     }
 
-    /// <summary>Counts windowed frames for the summary.</summary>
+    /// <summary>Measures windowed frames for the summary as a headless run measures its own: input and the scene's frame, with drawing apart.</summary>
     private sealed class StatsService(RunStats stats) : IFrameService
     {
-        public void AfterFrame(Scene scene)
-        {
-            stats.EndFrame();
-            stats.BeginFrame();
-        }
+        public void AfterFrame(Scene scene) => stats.AddFrame(DesktopHost.LastSceneMilliseconds, DesktopHost.LastDrawMilliseconds);
 
         public void Shutdown()
         {

@@ -33,6 +33,11 @@ public sealed class LaunchOptions
 
     public bool Debug { get; private set; }
 
+    /// <summary>Frame cap of the window (0 uncapped); null keeps the settings file's.</summary>
+    public int? Fps { get; private set; }
+
+    public bool NoVSync { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Longest run the options accept: a day of simulated time. A run reserves its statistics up front.</summary>
@@ -50,7 +55,9 @@ public sealed class LaunchOptions
           --fullscreen           start in fullscreen (F11 toggles it while playing)
           --autopilot            let the computer draw the road and play ride after ride
           --headless             no window or sound; runs as fast as it can at 1/60 s per frame
-          --seconds S            quit after S simulated seconds (at most 86400)
+          --seconds S            quit after S simulated seconds, headless or in a window (at most 86400)
+          --fps N                cap the window at N frames per second, 0 uncapped (default: settings.json, 60)
+          --no-vsync             do not wait for the display's refresh (with --fps 0: as fast as it draws)
           --summary FILE         write a JSON summary of the run to FILE on quit
           --screenshot FILE      with --frames N: save frame N as a PNG, then quit (needs a window)
           --frames N             frame to capture for --screenshot, or frames to run (at most 5184000)
@@ -125,6 +132,12 @@ public sealed class LaunchOptions
                     case "--debug":
                         o.Debug = true;
                         break;
+                    case "--fps":
+                        o.Fps = ParseInt(arg, Value(), 0, 1000);
+                        break;
+                    case "--no-vsync":
+                        o.NoVSync = true;
+                        break;
                     case "--help" or "-h":
                         o.Help = true;
                         break;
@@ -151,6 +164,10 @@ public sealed class LaunchOptions
         if (Screenshot is not null && Headless)
         {
             return "option --screenshot needs a window; drop --headless";
+        }
+        if (Headless && (Fps is not null || NoVSync))
+        {
+            return $"option {(Fps is not null ? "--fps" : "--no-vsync")} needs a window; drop --headless";
         }
         if (Headless && Fullscreen)
         {

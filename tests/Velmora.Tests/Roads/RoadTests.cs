@@ -57,6 +57,35 @@ public sealed class RoadTests
         Assert.All(output.Zip(output.Skip(1)), pair => Assert.True(Vector2.Distance(pair.First, pair.Second) < 0.2f));
     }
 
+    [Theory]
+    [InlineData(0.1f, 0.3f)]
+    [InlineData(0.25f, 1.1f)]
+    [InlineData(0.25f, 0.05f)]
+    public void A_road_grown_point_by_point_holds_the_curve_smoothed_from_all_its_points(float segments, float step)
+    {
+        using var scene = new Scene();
+        var (road, line, edge) = MakeRoad(scene, segments);
+        road.MinDistance = 0f;
+        for (var i = 0; i < 51; i++)
+        {
+            // An uneven hand: spacing and bends vary, and some points repeat.
+            var x = i * step * (1f + 0.5f * MathF.Sin(i * 1.7f));
+            road.AddPoint(new Vector2(x, MathF.Sin(i * 0.9f) * 2f));
+            if (i % 7 == 3)
+            {
+                road.AddPoint(road.GetEndPoint());
+            }
+            if (road.Points.Count < 2)
+            {
+                continue;
+            }
+            var expected = Road.SmoothLine(road.Points, segments);
+            Assert.Equal(expected, edge.Points);
+            Assert.Equal(expected.Count, line.PositionCount);
+            Assert.Equal(expected[^1].X, line.GetPosition(line.PositionCount - 1).X);
+        }
+    }
+
     [Fact]
     public void Two_point_road_is_straight()
     {
