@@ -16,7 +16,7 @@ internal static class NativeLibraryPins
     /// <summary>Takes one more reference on every shared library mapped into the process now. Linux only.</summary>
     public static void PinLoaded()
     {
-        if (!OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("X_NOPIN") == "1")
         {
             return;
         }

@@ -170,7 +170,7 @@ public sealed class UiVisualTests
         var driver = scene.CreateObject("Driver").AddComponent<XdotoolDriver>();
         driver.Steps = [(10, "mousemove --window {w} 640 360"), (20, "mousedown 1"), (30, "mouseup 1")];
         // Found by its own title: other windows (the other test project, another copy of the suite) may be open.
-        VisualRun.Screenshot(scene, "xdotool-click", frame: 40, o =>
+        VisualRun.Screenshot(scene, "xdotool-click", frame: 120, o =>
         {
             o.FixedFrameTime = null;
             driver.WindowTitle = o.Title;
@@ -247,18 +247,42 @@ public sealed class UiVisualTests
         public (int Frame, string Args)[] Steps = [];
         private string? m_window;
 
+        private int m_next;
+        private bool m_sawDown;
+
+        /// <summary>
+        /// Steps run in order, each no earlier than its frame. On a loaded machine the X server may hand over a
+        /// press and its release in one frame (and the click is lost), so a release waits until the game has seen
+        /// the button held, and a press until the pointer has arrived where it was sent.
+        /// </summary>
         protected internal override void OnUpdate()
         {
-            foreach (var (frame, args) in Steps)
+            var input = Scene!.Input;
+            m_sawDown |= input.PrimaryHeld;
+            if (m_next >= Steps.Length || Time.FrameCount < Steps[m_next].Frame)
             {
-                if (Time.FrameCount == frame)
-                {
-                    m_window ??= Run($"search --name \"^{WindowTitle}$\"").Split('\n')[0];
-                    Run(args.Replace("{w}", m_window));
-                    Thread.Sleep(50);
-                }
+                return;
             }
+            var args = Steps[m_next].Args;
+            if (args.StartsWith("mouseup", StringComparison.Ordinal) && !m_sawDown)
+            {
+                return;
+            }
+            if (args.StartsWith("mousedown", StringComparison.Ordinal) && m_target is { } target && Vector2.Distance(input.PointerPosition, target) > 2f)
+            {
+                return;
+            }
+            m_window ??= Run($"search --name \"^{WindowTitle}$\"").Split('\n')[0];
+            Run(args.Replace("{w}", m_window));
+            if (args.StartsWith("mousemove --window", StringComparison.Ordinal))
+            {
+                var xy = args.Split(' ')[^2..];
+                m_target = new Vector2(float.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture));
+            }
+            m_next++;
         }
+
+        private Vector2? m_target;
 
         private static string Run(string args)
         {
