@@ -68,6 +68,10 @@ public static class GameRunner
             return Refuse($"no usable vehicle in {Resources.PathOf(VehicleLibrary.Folder)}; the reasons are above and in {Path.Combine(profile, "velmora.log")}");
         }
         ScreenshotToShare.Instance.PicturesFolder = AppPaths.PicturesFolder(options.Profile);
+        if (options.Hour is { } hour && scene.Find<Sky.WeatherController>() is { } weather)
+        {
+            weather.DayTime = hour;
+        }
         var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
         IInputSource? input = playback is not null ? new InputRecording.Player(playback)
             : options.Autopilot ? new Autopilot(scene, options.Seed ?? 1)
