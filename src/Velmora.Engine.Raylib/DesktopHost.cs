@@ -57,6 +57,7 @@ public static class DesktopHost
         {
             Rl.ClearWindowState(stale);
         }
+        NativeLibraryPins.PinLoaded();
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen)
@@ -134,6 +135,8 @@ public static class DesktopHost
             }
             capture.Dispose();
             presenter.Dispose();
+            // Also what the window loaded after it opened (the shader compiler on the first draw).
+            NativeLibraryPins.PinLoaded();
             Rl.CloseWindow();
         }
         return frames;
