@@ -146,6 +146,8 @@ public static class DesktopHost
             }
             capture.Dispose();
             presenter.Dispose();
+            // Also what the window loaded after it opened (the shader compiler on the first draw).
+            NativeLibraryPins.PinLoaded();
             Rl.CloseWindow();
         }
         return frames;

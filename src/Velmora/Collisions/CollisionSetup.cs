@@ -23,13 +23,20 @@ public static class CollisionSetup
     /// <summary>Every layer the game uses, in index order.</summary>
     public static IReadOnlyList<string> All => s_all;
 
-    /// <summary>Names every layer and sets the matrix from scratch (safe to call again).</summary>
-    public static void Apply()
+    /// <summary>Names every layer, leaving the matrix as it is (safe to call again).</summary>
+    /// <remarks>Content builders call it: a template names its layers even when no scene has been composed yet.</remarks>
+    public static void RegisterNames()
     {
         foreach (var name in s_all)
         {
             Layers.Register(name);
         }
+    }
+
+    /// <summary>Names every layer and sets the matrix from scratch (safe to call again).</summary>
+    public static void Apply()
+    {
+        RegisterNames();
         Layers.ResetMatrix();
         foreach (var name in s_all)
         {

@@ -90,6 +90,7 @@ public static class PatternLibrary
     /// <summary>A pattern template: the root carries the pattern, its walls and pickups are children placed from its origin.</summary>
     public static LevelPattern Build(PatternData data)
     {
+        CollisionSetup.RegisterNames();
         var root = new SceneObject(data.Name);
         var joins = Joins(data);
         var walls = data.Walls.Select(w => BuildWall(root, w, data.GroupName, joins)).ToList();

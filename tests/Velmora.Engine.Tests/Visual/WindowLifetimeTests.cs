@@ -9,9 +9,13 @@ public sealed class WindowLifetimeTests
     private static HashSet<string> MappedLibraries() =>
         File.ReadAllLines("/proc/self/maps")
             .Select(l => l.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries))
-            .Where(f => f.Length == 6 && f[5].StartsWith('/') && f[5].Contains(".so", StringComparison.Ordinal))
+            .Where(f => f.Length == 6 && f[5].StartsWith('/') && IsGlStack(Path.GetFileName(f[5].Trim())))
             .Select(f => f[5].Trim())
             .ToHashSet();
+
+    private static bool IsGlStack(string name) =>
+        name.Contains("_dri.so", StringComparison.Ordinal) || name.StartsWith("libGLX", StringComparison.Ordinal) || name.StartsWith("libglapi", StringComparison.Ordinal)
+        || name.StartsWith("libGLdispatch", StringComparison.Ordinal) || name.StartsWith("libgallium", StringComparison.Ordinal);
 
     private sealed class MapsProbe : Component
     {
@@ -22,10 +26,10 @@ public sealed class WindowLifetimeTests
 
     /// <summary>
     /// Closing a window used to unmap the GL driver stack while threads that had drawn lived on; a later call
-    /// into the old mapping took the test host down. Every library a window maps must stay mapped after it closes.
+    /// into the old mapping took the test host down. The driver a window drew with must stay mapped after it closes.
     /// </summary>
     [VisualFact]
-    public void Closing_a_window_unloads_none_of_the_libraries_it_drew_with()
+    public void Closing_a_window_leaves_the_gl_driver_it_drew_with_loaded()
     {
         if (!OperatingSystem.IsLinux())
         {

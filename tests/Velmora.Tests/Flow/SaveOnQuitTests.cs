@@ -1,7 +1,9 @@
+using Velmora.Engine.Raylib;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Pickups;
+using Velmora.TestSupport;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Flow;
@@ -34,6 +36,23 @@ public sealed class SaveOnQuitTests : IDisposable
         Assert.Equal(0, saved.GetInt(GameController.BestDistancePref));
         Assert.Equal(0, saved.GetInt(GameController.BestScorePref));
         Assert.Equal(0, saved.GetInt(GameController.TotalDistancePref));
+    }
+
+    [VisualFact]
+    public void Closing_the_window_mid_ride_keeps_the_coins_the_counter_shows()
+    {
+        using var f = new StandInRideFixture(PreferenceStore.OpenFolder(m_dir));
+        f.StartRide();
+        f.Game.Coins += 73;
+        var options = VisualRun.Options(600);
+        var frames = 0;
+        options.QuitRequested = () => ++frames > 20;
+
+        DesktopHost.Run(f.Scene, options);
+
+        Assert.True(f.Game.GameStarted && !f.Game.GameEnded, "the ride should still have been running");
+        Assert.Equal(73, Reopen().GetInt(GameController.ConisPref));
+        Assert.True(Reopen().GetFloat(GameController.PlayTimePref) > 0f);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public static class VehicleBuilder
     public static Car Build(VehicleData d)
     {
         Validate(d);
+        CollisionSetup.RegisterNames();
         var chassisData = d.Chassis!;
         var root = new SceneObject(d.CarName);
         var car = root.AddComponent<Car>(c =>
