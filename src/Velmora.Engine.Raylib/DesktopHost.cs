@@ -75,8 +75,15 @@ public static class DesktopHost
                 var dt = options.FixedFrameTime ?? (float)(now - last);
                 last = now;
                 RenderWorld.Of(scene).SetScreenSize(Rl.GetRenderWidth(), Rl.GetRenderHeight());
-                scene.Input.Update(input);
-                scene.RunFrame(dt);
+                if (options.Step is { } step)
+                {
+                    step(scene, dt);
+                }
+                else
+                {
+                    scene.Input.Update(input);
+                    scene.RunFrame(dt);
+                }
                 frames++;
                 Rl.BeginDrawing();
                 presenter.DrawCameras(scene);

@@ -31,6 +31,9 @@ public sealed class DesktopOptions
     /// <summary>Each frame advances the game by this much instead of the real time (reproducible runs).</summary>
     public float? FixedFrameTime { get; set; }
 
+    /// <summary>Runs the game's part of each frame (given the real frame time) instead of reading <see cref="Input"/> and running one frame.</summary>
+    public Action<Core.Scene, float>? Step { get; set; }
+
     /// <summary>Stops after this many frames.</summary>
     public int? FrameLimit { get; set; }
 

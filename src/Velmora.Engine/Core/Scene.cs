@@ -165,6 +165,9 @@ public sealed class Scene : IDisposable
     public void RunFrame(float unscaledDelta)
     {
         Time.BeginFrame(unscaledDelta);
+        // Shapes changed last frame are rebuilt here at the latest, so a query made before the frame (which rebuilds
+        // them early) leaves the world as it would have been without it: an input source must not steer physics.
+        Physics.FlushColliders();
         RunStarts();
         var steps = Time.TakeSteps();
         for (var i = 0; i < steps; i++)

@@ -5,6 +5,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Raylib.Audio;
 using Velmora.Engine.Storage;
+using Velmora.Replays;
 using Velmora.Scenes;
 
 namespace Velmora.Automation;
@@ -33,10 +34,15 @@ public static class GameRunner
                 return 2;
             }
         }
+        if (options.Replay is not null)
+        {
+            return ReplayRunner.Run(options);
+        }
         var warnings = Log.WarningCount;
         var errors = Log.ErrorCount;
         var prefs = PreferenceStore.OpenFolder(profile);
         using var scene = GameScene.Build(prefs, options.Seed, options.Debug);
+        scene.Find<RideReplayRecorder>()!.Store = ReplayStore.InProfile(profile);
         var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
         IInputSource? input = playback is not null ? new InputRecording.Player(playback)
             : options.Autopilot ? new Autopilot(scene, options.Seed ?? 1)
@@ -89,7 +95,7 @@ public static class GameRunner
         }
     }
 
-    private static void RunWindowed(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats)
+    internal static void RunWindowed(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, Action<Scene, float>? step = null)
     {
         var desktop = new DesktopOptions
         {
@@ -102,6 +108,7 @@ public static class GameRunner
             FrameLimit = FrameBudget(options),
             // A screenshot of frame N shows the same moment as frame N of a headless run.
             FixedFrameTime = options.Screenshot is null ? null : 1f / HeadlessFps,
+            Step = step,
         };
         desktop.Services.Add(new AudioFrameService());
         desktop.Services.Add(new StatsService(stats));

@@ -31,6 +31,8 @@ public sealed class LaunchOptions
 
     public string? PlayInput { get; private set; }
 
+    public string? Replay { get; private set; }
+
     public bool Debug { get; private set; }
 
     public bool Help { get; private set; }
@@ -50,6 +52,8 @@ public sealed class LaunchOptions
           --frames N             frame to capture for --screenshot, or frames to run
           --record-input FILE    write every frame's pointer state to FILE (JSON lines)
           --play-input FILE      feed a recorded pointer file instead of the mouse or autopilot
+          --replay FILE          play a recorded ride (the profile's replays/ folder keeps the last and best);
+                                 with --headless, check it comes out as recorded and print its result
           --debug                show the frame counter and physics overlay (F1 toggles the overlay)
           --help                 show this text
         """;
@@ -110,6 +114,9 @@ public sealed class LaunchOptions
                     case "--play-input":
                         o.PlayInput = Value();
                         break;
+                    case "--replay":
+                        o.Replay = Value();
+                        break;
                     case "--debug":
                         o.Debug = true;
                         break;
@@ -151,6 +158,14 @@ public sealed class LaunchOptions
         if (PlayInput is not null && !File.Exists(PlayInput))
         {
             return $"option --play-input: file not found: {PlayInput}";
+        }
+        if (Replay is not null && (Autopilot || PlayInput is not null))
+        {
+            return $"option --replay plays its own recorded input; drop {(Autopilot ? "--autopilot" : "--play-input")}";
+        }
+        if (Replay is not null && !File.Exists(Replay))
+        {
+            return $"option --replay: file not found: {Replay}";
         }
         return null;
     }

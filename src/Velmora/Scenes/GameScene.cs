@@ -2,6 +2,7 @@ using Velmora.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Replays;
 using Velmora.Services;
 
 namespace Velmora.Scenes;
@@ -24,6 +25,8 @@ public static class GameScene
 
         var controllers = scene.CreateObject("Controllers");
         controllers.AddComponent<GameController>(g => g.Settings = settings);
+        // Before everything else that hears a reset: the ride's recording closes while the old world still stands.
+        scene.CreateObject("RideReplayRecorder", controllers).AddComponent<RideReplayRecorder>();
         scene.CreateObject("SoundController", controllers).AddComponent<SoundController>();
         scene.CreateObject("ScreenshotToShare", controllers).AddComponent<ScreenshotToShare>();
         scene.CreateObject("LevelController", controllers).AddComponent<LevelController>();

@@ -28,6 +28,8 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames")]
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "3", "--headless" }, "--screenshot needs a window")]
     [InlineData(new[] { "--play-input", "/no/such/file.jsonl" }, "file not found")]
+    [InlineData(new[] { "--replay", "/no/such/ride.vmr" }, "option --replay: file not found: /no/such/ride.vmr")]
+    [InlineData(new[] { "--replay", "/no/such/ride.vmr", "--autopilot" }, "option --replay plays its own recorded input; drop --autopilot")]
     public void Bad_options_name_the_option(string[] args, string message)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
