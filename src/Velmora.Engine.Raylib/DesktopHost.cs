@@ -85,9 +85,10 @@ public static class DesktopHost
                     scene.RunFrame(dt);
                 }
                 frames++;
+                var shown = options.ActiveScene?.Invoke() ?? scene;
                 Rl.BeginDrawing();
-                presenter.DrawCameras(scene);
-                presenter.DrawUi(scene);
+                presenter.DrawCameras(shown);
+                presenter.DrawUi(shown);
                 LastWorkMilliseconds = (clock.Elapsed - frameStart).TotalMilliseconds;
                 LastTriangleCount = presenter.LastTriangleCount;
                 var shoot = options.ScreenshotFrame == frames;
@@ -99,9 +100,9 @@ public static class DesktopHost
                 Rl.EndDrawing();
                 foreach (var s in options.Services)
                 {
-                    s.AfterFrame(scene);
+                    s.AfterFrame(shown);
                 }
-                if (shoot || frames >= options.FrameLimit)
+                if (shoot || frames >= options.FrameLimit || options.Quit?.Invoke() == true)
                 {
                     break;
                 }

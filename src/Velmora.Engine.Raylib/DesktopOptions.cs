@@ -34,6 +34,12 @@ public sealed class DesktopOptions
     /// <summary>Runs the game's part of each frame (given the real frame time) instead of reading <see cref="Input"/> and running one frame.</summary>
     public Action<Core.Scene, float>? Step { get; set; }
 
+    /// <summary>The scene to draw and hear this frame, when another one stands in for the hosted scene for a while.</summary>
+    public Func<Core.Scene>? ActiveScene { get; set; }
+
+    /// <summary>Asked after every frame; true ends the run as closing the window would.</summary>
+    public Func<bool>? Quit { get; set; }
+
     /// <summary>Stops after this many frames.</summary>
     public int? FrameLimit { get; set; }
 

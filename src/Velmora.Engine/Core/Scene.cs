@@ -43,6 +43,9 @@ public sealed class Scene : IDisposable
     /// <summary>The loaded scene.</summary>
     public static Scene? Current { get; private set; }
 
+    /// <summary>Makes this the loaded scene again after another one ran (its class-wide subscriptions are the caller's to restore).</summary>
+    public void MakeCurrent() => Current = this;
+
     public GameTime Time { get; }
 
     public TimerQueue Timers { get; }

@@ -95,7 +95,7 @@ public static class GameRunner
         }
     }
 
-    internal static void RunWindowed(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, Action<Scene, float>? step = null)
+    internal static void RunWindowed(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, Action<Scene, float>? step = null, Func<bool>? quit = null)
     {
         var desktop = new DesktopOptions
         {
@@ -108,7 +108,9 @@ public static class GameRunner
             FrameLimit = FrameBudget(options),
             // A screenshot of frame N shows the same moment as frame N of a headless run.
             FixedFrameTime = options.Screenshot is null ? null : 1f / HeadlessFps,
-            Step = step,
+            Step = step ?? ReplayWatch.HostStep(input ?? new MouseInput()),
+            ActiveScene = () => ReplayWatch.Current?.Playback.Scene ?? scene,
+            Quit = quit,
         };
         desktop.Services.Add(new AudioFrameService());
         desktop.Services.Add(new StatsService(stats));

@@ -1,5 +1,6 @@
 using Velmora.Automation;
 using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Raylib;
 
 namespace Velmora.Replays;
 
@@ -35,8 +36,8 @@ public static class ReplayRunner
         }
         else
         {
-            var viewer = new ReplayViewer(playback);
-            GameRunner.RunWindowed(playback.Scene, null, options, stats, viewer.Step);
+            var viewer = new ReplayViewer(playback, new MouseInput());
+            GameRunner.RunWindowed(playback.Scene, null, options, stats, viewer.Step, () => viewer.Done);
         }
         stats.Finish();
         if (options.Summary is not null)

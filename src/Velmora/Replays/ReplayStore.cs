@@ -47,6 +47,24 @@ public sealed class ReplayStore(string folder)
         }
     }
 
+    private (string Path, DateTime Written, ReplayFile? File) m_cached;
+
+    /// <summary>The best kept ride on a level: today's best for a daily ride, else the best ride when it was on this level.</summary>
+    public ReplayFile? BestFor(string levelKey)
+    {
+        var path = DailyRide.DateOf(levelKey) is { } date ? DailyPath(date) : BestPath;
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        var written = File.GetLastWriteTimeUtc(path);
+        if (m_cached.Path != path || m_cached.Written != written)
+        {
+            m_cached = (path, written, Load(path));
+        }
+        return m_cached.File?.LevelKey == levelKey ? m_cached.File : null;
+    }
+
     /// <summary>Reads a kept replay; null (and one line in the log) when it is missing, foreign or damaged.</summary>
     public ReplayFile? Load(string path)
     {

@@ -160,6 +160,8 @@ public sealed class RideReplayRecorder : Component
             var pool = Scene!.Find<LevelGenerator>()?.PoolNames() ?? [];
             Origin(m_nextSeed);
             m_recording = Begin(m_nextSeed, m_nextLevelKey ?? SeedLevel(m_nextSeed), pool);
+            // Read now, in the garage, rather than on the ride's first touch.
+            Store?.BestFor(m_recording.LevelKey);
         }
         m_frame = 0;
         m_step = 0;
@@ -335,6 +337,16 @@ public sealed class RideReplayRecorder : Component
 
     public static string Describe(ReplayFile.Result r) => FormattableString.Invariant(
         $"{r.Distance} m, {r.Coins} coins, {r.Canisters} canisters, {r.Magnets} magnets, {(Car.LoseReason)r.Reason} at frame {r.LossFrame}");
+
+    /// <summary>The lost ride's replay, closed now if it is still recording its aftermath; null before a loss.</summary>
+    public ReplayFile? FinishRide()
+    {
+        if (m_recording?.Outcome is not null)
+        {
+            Finish();
+        }
+        return GameController.Instance.GameEnded ? LastFinished : null;
+    }
 
     /// <summary>Closes the recording of a lost ride and keeps it; an unfinished ride is dropped.</summary>
     private void Finish()

@@ -27,6 +27,7 @@ public static class GameScene
         controllers.AddComponent<GameController>(g => g.Settings = settings);
         // Before everything else that hears a reset: the ride's recording closes while the old world still stands.
         scene.CreateObject("RideReplayRecorder", controllers).AddComponent<RideReplayRecorder>();
+        scene.CreateObject("Ghost", controllers).AddComponent<Ghost>();
         scene.CreateObject("SoundController", controllers).AddComponent<SoundController>();
         scene.CreateObject("ScreenshotToShare", controllers).AddComponent<ScreenshotToShare>();
         scene.CreateObject("LevelController", controllers).AddComponent<LevelController>();

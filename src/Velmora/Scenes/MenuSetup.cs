@@ -6,6 +6,7 @@ using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Menus;
+using Velmora.Replays;
 using Velmora.Services;
 
 namespace Velmora.Scenes;
@@ -82,6 +83,14 @@ public static class MenuSetup
         UiKit.Text(empty.Object, "Text", "No snapshot this ride", 40, UiKit.Muted, r => r.Stretch());
         var frame = UiKit.Fill(card, "ScreenshotContainer", Color.White, r => r.Place(Vector2.Zero, new Vector2(shotWidth, shotWidth * 9f / 16f), new Vector2(shotX, shotTop)), ImageShape.RoundedRectangle, 18f, 10f);
         var picture = UiKit.Rect(frame.Object, "Screenshot", r => r.Stretch(12f)).Object.AddComponent<RawImage>();
+        // The picture doubles as the way into the ride's replay.
+        UiKit.Button(card, "Replay", "REPLAY", UiKit.Header, r => r.Place(Vector2.Zero, new Vector2(300, 96), new Vector2(shotX + shotWidth / 2f - 150f, shotTop + shotWidth * 9f / 16f - 120f)), () =>
+        {
+            if (holder.Scene?.Find<RideReplayRecorder>()?.FinishRide() is { } ride)
+            {
+                ReplayWatch.Request(ride);
+            }
+        }, ImageShape.Play, 44f);
         var shareHint = UiKit.Text(card, "ShareHint", "", 32, UiKit.Muted, r => r.Place(Vector2.Zero, new Vector2(shotWidth, 50), new Vector2(shotX, shotTop + shotWidth * 9f / 16f + 40f)));
         UiKit.Button(card, "Share", "SHARE", UiKit.Share, r => r.Place(new Vector2(1f, 1f), new Vector2(270, 124), new Vector2(-420, -64)), () =>
         {
