@@ -8,6 +8,7 @@ public static class UiSetup
     public static void Build(Scene scene, bool debug)
     {
         HudSetup.Build(scene, debug);
+        DailyRideSetup.Build(scene);
         MenuSetup.Build(scene);
     }
 }
