@@ -20,8 +20,11 @@ public sealed class ReplayFile
 
     private static readonly byte[] s_magic = "VMRP"u8.ToArray();
 
-    /// <summary>One frame of input, as the scene applied it.</summary>
-    public readonly record struct Frame(float DeltaTime, Vector2 Pointer, bool Down, byte Keys, int ScreenWidth, int ScreenHeight, Vector2 WindowSize);
+    /// <summary>One frame of input, as the scene applied it (16 bytes: a long ride holds a few hundred thousand).</summary>
+    public readonly record struct Frame(float DeltaTime, Vector2 Pointer, bool Down, byte Keys);
+
+    /// <summary>The window's size from a frame on: its pixels for the cameras and its size for the pointer.</summary>
+    public readonly record struct Screen(int FromFrame, int Width, int Height, Vector2 WindowSize);
 
     /// <summary>How the ride ended, counted as the results table counts it.</summary>
     public readonly record struct Result(int LossFrame, int Distance, int Coins, int Canisters, int Magnets, int Score, byte Reason);
@@ -52,6 +55,9 @@ public sealed class ReplayFile
     /// <summary>The camera rig's state at the start (<see cref="ComponentState"/>).</summary>
     public byte[] Framing = [];
     public List<Frame> Frames = [];
+
+    /// <summary>Changes of the window's size, the first at frame 0.</summary>
+    public List<Screen> Screens = [];
     public List<(int Frame, ulong Hash)> Checkpoints = [];
 
     /// <summary>Frame on which the first road point was drawn, or -1.</summary>
@@ -60,7 +66,7 @@ public sealed class ReplayFile
     public Result? Outcome;
 
     /// <summary>Physics steps between ghost samples.</summary>
-    public int GhostStepInterval = 2;
+    public int GhostStepInterval = 3;
 
     /// <summary>Bodies in each ghost sample, in the vehicle's hierarchy order.</summary>
     public int GhostBodies;
@@ -86,23 +92,81 @@ public sealed class ReplayFile
         File.Move(temp, full, overwrite: true);
     }
 
+    // One ride after another writes its file: the compressed body's buffer is kept rather than grown anew each time.
+    [ThreadStatic]
+    private static MemoryStream? s_body;
+
     public void Write(Stream output)
     {
-        var body = new MemoryStream();
+        var body = s_body ??= new MemoryStream(1 << 16);
+        body.SetLength(0);
         using (var z = new DeflateStream(body, CompressionLevel.Optimal, leaveOpen: true))
         using (var w = new BinaryWriter(z, Encoding.UTF8, leaveOpen: true))
         {
             WriteBody(w);
         }
-        var bytes = body.ToArray();
+        var bytes = body.GetBuffer().AsSpan(0, (int)body.Length);
+        Span<byte> sum = stackalloc byte[32];
+        SHA256.HashData(bytes, sum);
         using var head = new BinaryWriter(output, Encoding.UTF8, leaveOpen: true);
         head.Write(s_magic);
         head.Write((ushort)FormatVersion);
         head.Write(GameVersion);
         head.Write(ContentVersion);
+        head.Write(LevelKey);
+        head.Write(Outcome?.Distance ?? 0);
         head.Write(bytes.Length);
         head.Write(bytes);
-        head.Write(SHA256.HashData(bytes), 0, 8);
+        head.Write(sum[..8]);
+    }
+
+    /// <summary>The level and distance of a replay file from its plain header alone, without unpacking the ride.</summary>
+    public static (string LevelKey, int Distance) ReadSummary(string path)
+    {
+        try
+        {
+            using var fs = File.OpenRead(path);
+            using var r = new BinaryReader(fs, Encoding.UTF8);
+            var file = ReadHeader(r, path);
+            return (file.LevelKey, r.ReadInt32());
+        }
+        catch (EndOfStreamException)
+        {
+            throw new ReplayException(path, "is damaged: it ends early");
+        }
+        catch (IOException e)
+        {
+            throw new ReplayException(path, $"cannot be read ({e.Message})");
+        }
+    }
+
+    private static ReplayFile ReadHeader(BinaryReader r, string name)
+    {
+        var magic = r.ReadBytes(4);
+        if (magic.Length < 4)
+        {
+            throw new EndOfStreamException();
+        }
+        if (!magic.AsSpan().SequenceEqual(s_magic))
+        {
+            throw new ReplayException(name, "is not a Velmora replay");
+        }
+        var format = r.ReadUInt16();
+        if (format != FormatVersion)
+        {
+            throw new ReplayException(name, $"has replay format {format}; this game reads format {FormatVersion}");
+        }
+        var file = new ReplayFile { GameVersion = r.ReadString(), ContentVersion = r.ReadString() };
+        if (file.GameVersion != ReplayVersions.Game)
+        {
+            throw new ReplayException(name, $"was recorded by game version {file.GameVersion}; this is {ReplayVersions.Game}, whose rides may differ");
+        }
+        if (file.ContentVersion != ReplayVersions.Content)
+        {
+            throw new ReplayException(name, $"was recorded with other content ({file.ContentVersion}; this game has {ReplayVersions.Content})");
+        }
+        file.LevelKey = r.ReadString();
+        return file;
     }
 
     /// <summary>Reads a file made by this very game and content; anything else throws <see cref="ReplayException"/> naming the file and why.</summary>
@@ -128,29 +192,9 @@ public sealed class ReplayFile
         try
         {
             using var r = new BinaryReader(input, Encoding.UTF8, leaveOpen: true);
-            var magic = r.ReadBytes(4);
-            if (magic.Length < 4)
-            {
-                throw new EndOfStreamException();
-            }
-            if (!magic.AsSpan().SequenceEqual(s_magic))
-            {
-                throw new ReplayException(name, "is not a Velmora replay");
-            }
-            var format = r.ReadUInt16();
-            if (format != FormatVersion)
-            {
-                throw new ReplayException(name, $"has replay format {format}; this game reads format {FormatVersion}");
-            }
-            var file = new ReplayFile { GameVersion = r.ReadString(), ContentVersion = r.ReadString() };
-            if (file.GameVersion != ReplayVersions.Game)
-            {
-                throw new ReplayException(name, $"was recorded by game version {file.GameVersion}; this is {ReplayVersions.Game}, whose rides may differ");
-            }
-            if (file.ContentVersion != ReplayVersions.Content)
-            {
-                throw new ReplayException(name, $"was recorded with other content ({file.ContentVersion}; this game has {ReplayVersions.Content})");
-            }
+            var file = ReadHeader(r, name);
+            var headerLevel = file.LevelKey;
+            r.ReadInt32();
             var length = r.ReadInt32();
             var bytes = r.ReadBytes(Math.Max(0, length));
             var sum = r.ReadBytes(8);
@@ -165,6 +209,10 @@ public sealed class ReplayFile
             using var z = new DeflateStream(new MemoryStream(bytes), CompressionMode.Decompress);
             using var b = new BinaryReader(z, Encoding.UTF8);
             file.ReadBody(b);
+            if (file.LevelKey != headerLevel)
+            {
+                throw new ReplayException(name, "is damaged: its header and its ride disagree");
+            }
             return file;
         }
         catch (EndOfStreamException)
@@ -291,9 +339,11 @@ public sealed class ReplayFile
     private void WriteFrames(BinaryWriter w)
     {
         w.Write(Frames.Count);
-        var last = new Frame(-1f, new Vector2(float.NaN), false, 0, 0, 0, Vector2.Zero);
-        foreach (var f in Frames)
+        var last = new Frame(-1f, new Vector2(float.NaN), false, 0);
+        var screen = 0;
+        for (var i = 0; i < Frames.Count; i++)
         {
+            var f = Frames[i];
             byte flags = 0;
             if (f.Down)
             {
@@ -301,7 +351,7 @@ public sealed class ReplayFile
             }
             var newDelta = BitConverter.SingleToInt32Bits(f.DeltaTime) != BitConverter.SingleToInt32Bits(last.DeltaTime);
             var newPointer = !f.Pointer.Equals(last.Pointer);
-            var newScreen = f.ScreenWidth != last.ScreenWidth || f.ScreenHeight != last.ScreenHeight || !f.WindowSize.Equals(last.WindowSize);
+            var newScreen = screen < Screens.Count && Screens[screen].FromFrame <= i;
             flags |= (byte)((newDelta ? NewDeltaFlag : 0) | (newPointer ? NewPointerFlag : 0) | (f.Keys != 0 ? KeysFlag : 0) | (newScreen ? NewScreenFlag : 0));
             w.Write(flags);
             if (newDelta)
@@ -319,10 +369,16 @@ public sealed class ReplayFile
             }
             if (newScreen)
             {
-                w.Write(f.ScreenWidth);
-                w.Write(f.ScreenHeight);
-                w.Write(f.WindowSize.X);
-                w.Write(f.WindowSize.Y);
+                // Several changes within one frame: the last one is what the frame ran with.
+                while (screen + 1 < Screens.Count && Screens[screen + 1].FromFrame <= i)
+                {
+                    screen++;
+                }
+                var sc = Screens[screen++];
+                w.Write(sc.Width);
+                w.Write(sc.Height);
+                w.Write(sc.WindowSize.X);
+                w.Write(sc.WindowSize.Y);
             }
             last = f;
         }
@@ -332,22 +388,28 @@ public sealed class ReplayFile
     {
         var count = Count(r);
         Frames = new List<Frame>(count);
-        var last = new Frame(1f / 60f, Vector2.Zero, false, 0, 1280, 720, new Vector2(1280, 720));
+        Screens = [];
+        var last = new Frame(1f / 60f, Vector2.Zero, false, 0);
         for (var i = 0; i < count; i++)
         {
             var flags = r.ReadByte();
             var dt = (flags & NewDeltaFlag) != 0 ? r.ReadSingle() : last.DeltaTime;
             var pointer = (flags & NewPointerFlag) != 0 ? new Vector2(r.ReadSingle(), r.ReadSingle()) : last.Pointer;
             var keys = (flags & KeysFlag) != 0 ? r.ReadByte() : (byte)0;
-            var (sw, sh, window) = (flags & NewScreenFlag) != 0
-                ? (r.ReadInt32(), r.ReadInt32(), new Vector2(r.ReadSingle(), r.ReadSingle()))
-                : (last.ScreenWidth, last.ScreenHeight, last.WindowSize);
-            if (!float.IsFinite(dt) || dt < 0f || !float.IsFinite(pointer.X) || !float.IsFinite(pointer.Y) || sw <= 0 || sh <= 0
-                || !(window.X > 0f) || !(window.Y > 0f) || !float.IsFinite(window.X) || !float.IsFinite(window.Y))
+            if ((flags & NewScreenFlag) != 0)
+            {
+                var (sw, sh, window) = (r.ReadInt32(), r.ReadInt32(), new Vector2(r.ReadSingle(), r.ReadSingle()));
+                if (sw <= 0 || sh <= 0 || !(window.X > 0f) || !(window.Y > 0f) || !float.IsFinite(window.X) || !float.IsFinite(window.Y))
+                {
+                    throw new FormatException($"frame {i} holds a window size out of range");
+                }
+                Screens.Add(new Screen(i, sw, sh, window));
+            }
+            if (!float.IsFinite(dt) || dt < 0f || !float.IsFinite(pointer.X) || !float.IsFinite(pointer.Y))
             {
                 throw new FormatException($"frame {i} holds values out of range");
             }
-            last = new Frame(dt, pointer, (flags & DownFlag) != 0, keys, sw, sh, window);
+            last = new Frame(dt, pointer, (flags & DownFlag) != 0, keys);
             Frames.Add(last);
         }
     }

@@ -15,6 +15,8 @@ public sealed class ReplayPlayback : IDisposable
 {
     private readonly List<Key> m_keys = [];
     private bool m_started;
+    private int m_screen;
+    private System.Numerics.Vector2 m_window = new(1280, 720);
 
     private ReplayPlayback(ReplayFile file, Scene scene, RideReplayRecorder recorder)
     {
@@ -75,8 +77,13 @@ public sealed class ReplayPlayback : IDisposable
         {
             return false;
         }
+        while (m_screen < File.Screens.Count && File.Screens[m_screen].FromFrame <= Played)
+        {
+            var sc = File.Screens[m_screen++];
+            RenderWorld.Of(Scene).SetScreenSize(sc.Width, sc.Height);
+            m_window = sc.WindowSize;
+        }
         var f = File.Frames[Played++];
-        RenderWorld.Of(Scene).SetScreenSize(f.ScreenWidth, f.ScreenHeight);
         m_keys.Clear();
         for (var k = 0; k < 8; k++)
         {
@@ -90,7 +97,7 @@ public sealed class ReplayPlayback : IDisposable
             Pointer = f.Pointer,
             PrimaryDown = f.Down,
             PointerPresent = true,
-            WindowSize = f.WindowSize,
+            WindowSize = m_window,
             KeysPressed = m_keys.Count > 0 ? m_keys : null,
         });
         Scene.RunFrame(f.DeltaTime);

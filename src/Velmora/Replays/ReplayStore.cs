@@ -60,7 +60,8 @@ public sealed class ReplayStore(string folder)
         var written = File.GetLastWriteTimeUtc(path);
         if (m_cached.Path != path || m_cached.Written != written)
         {
-            m_cached = (path, written, Load(path));
+            // Unpacked only for its own level: most rides are on a level no kept ride was.
+            m_cached = (path, written, Summary(path)?.LevelKey == levelKey ? Load(path) : null);
         }
         return m_cached.File?.LevelKey == levelKey ? m_cached.File : null;
     }
@@ -107,15 +108,19 @@ public sealed class ReplayStore(string folder)
         {
             return true;
         }
+        // A best ride this build cannot play is no best to keep.
+        return Summary(path) is not { } kept || (ride.Outcome?.Distance ?? 0) > kept.Distance;
+    }
+
+    private static (string LevelKey, int Distance)? Summary(string path)
+    {
         try
         {
-            var kept = ReplayFile.Read(path);
-            return (ride.Outcome?.Distance ?? 0) > (kept.Outcome?.Distance ?? 0);
+            return ReplayFile.ReadSummary(path);
         }
         catch (ReplayException)
         {
-            // A best ride this build cannot play is no best to keep.
-            return true;
+            return null;
         }
     }
 }

@@ -48,6 +48,8 @@ public sealed class RideReplayRecorder : Component
     private List<RigidBody> m_ghostBodies = [];
     [NotCloned]
     private Action? m_onFrameCompleted;
+    [NotCloned]
+    private readonly List<RigidBody> m_hashBodies = [];
 
     /// <summary>Where finished recordings are kept; none keeps them only in memory.</summary>
     public ReplayStore? Store { get; set; }
@@ -55,7 +57,7 @@ public sealed class RideReplayRecorder : Component
     /// <summary>The ride being recorded, from its start in the garage.</summary>
     public ReplayFile? Recording => m_recording;
 
-    /// <summary>The last finished recording.</summary>
+    /// <summary>The last finished recording; with a <see cref="Store"/>, until the next ride starts (its lists go on to that ride).</summary>
     public ReplayFile? LastFinished { get; private set; }
 
     /// <summary>The replay being played; null while recording.</summary>
@@ -199,7 +201,17 @@ public sealed class RideReplayRecorder : Component
         {
             file.Preferences.Add(new ReplayFile.Preference(k, v));
         }
-        file.Frames.Capacity = 60 * 60 * 4;
+        // The last ride is safe on disk by now: its long lists carry the next one rather than being grown again.
+        if (Store is not null && LastFinished is { } old)
+        {
+            LastFinished = null;
+            file.Frames = old.Frames;
+            file.Frames.Clear();
+            file.GhostPoses = old.GhostPoses;
+            file.GhostPoses.Clear();
+            file.Checkpoints = old.Checkpoints;
+            file.Checkpoints.Clear();
+        }
         return file;
     }
 
@@ -223,8 +235,11 @@ public sealed class RideReplayRecorder : Component
         if (m_recording is { } r)
         {
             var screen = RenderWorld.Of(Scene);
-            r.Frames.Add(new ReplayFile.Frame(Time.UnscaledDeltaTime, input.PointerPosition, input.PrimaryHeld, KeyBits(input),
-                screen.ScreenWidth, screen.ScreenHeight, input.WindowSize));
+            if (r.Screens.Count == 0 || r.Screens[^1] is var last && (last.Width != screen.ScreenWidth || last.Height != screen.ScreenHeight || last.WindowSize != input.WindowSize))
+            {
+                r.Screens.Add(new ReplayFile.Screen(r.Frames.Count, screen.ScreenWidth, screen.ScreenHeight, input.WindowSize));
+            }
+            r.Frames.Add(new ReplayFile.Frame(Time.UnscaledDeltaTime, input.PointerPosition, input.PrimaryHeld, KeyBits(input)));
         }
         m_frame++;
         if (m_frame % ReplayFile.CheckpointInterval == 0)
@@ -267,7 +282,7 @@ public sealed class RideReplayRecorder : Component
 
     private void Check()
     {
-        var hash = VehicleHash(CarSpawner.Instance.CurrentCar);
+        var hash = VehicleHash(CarSpawner.Instance.CurrentCar, m_hashBodies);
         if (m_recording is { } r)
         {
             r.Checkpoints.Add((m_frame, hash));
@@ -300,7 +315,6 @@ public sealed class RideReplayRecorder : Component
         {
             r.StartFrame = m_frame;
             r.GhostBodies = m_ghostBodies.Count;
-            r.GhostPoses.Capacity = m_ghostBodies.Count * 60 * 50 * 3 / r.GhostStepInterval;
         }
     }
 
@@ -393,14 +407,18 @@ public sealed class RideReplayRecorder : Component
     }
 
     /// <summary>A digest of every body of the vehicle and its driver: exact bits of pose and motion.</summary>
-    public static ulong VehicleHash(Car? car)
+    public static ulong VehicleHash(Car? car) => VehicleHash(car, []);
+
+    private static ulong VehicleHash(Car? car, List<RigidBody> scratch)
     {
         var h = 14695981039346656037UL;
         if (car is null)
         {
             return h;
         }
-        foreach (var b in car.Object.GetComponentsInChildren<RigidBody>())
+        scratch.Clear();
+        car.Object.GetComponentsInChildren(scratch);
+        foreach (var b in scratch)
         {
             var p = b.Position;
             var v = b.Velocity;

@@ -18,6 +18,7 @@ public sealed class ReplayFileTests : IDisposable
         var read = ReplayFile.Read(path);
 
         Assert.Equal(original.Frames, read.Frames);
+        Assert.Equal(original.Screens, read.Screens);
         Assert.Equal(original.Checkpoints, read.Checkpoints);
         Assert.Equal(original.Outcome, read.Outcome);
         Assert.Equal(original.Preferences, read.Preferences);

@@ -31,10 +31,10 @@ internal static class ReplayFixture
             // Frame lengths, pointer, keys and screen change now and then, as they do in a window.
             var dt = i % 97 == 0 ? 1f / 30f : 1f / 60f;
             var pointer = i < 45 ? new Vector2(640, 360) : new Vector2(200 + i * 1.37f, 400 - i * 0.21f);
-            var screen = i < 150 ? (1280, 720) : (1024, 768);
-            file.Frames.Add(new ReplayFile.Frame(dt, pointer, i is >= 45 and < 200, (byte)(i == 100 ? 1 : 0), screen.Item1, screen.Item2,
-                new Vector2(screen.Item1, screen.Item2)));
+            file.Frames.Add(new ReplayFile.Frame(dt, pointer, i is >= 45 and < 200, (byte)(i == 100 ? 1 : 0)));
         }
+        file.Screens.Add(new ReplayFile.Screen(0, 1280, 720, new Vector2(1280, 720)));
+        file.Screens.Add(new ReplayFile.Screen(150, 1024, 768, new Vector2(1024, 768)));
         file.Checkpoints.Add((60, 0x1234_5678_9abc_def0UL));
         file.Checkpoints.Add((120, 0x0fed_cba9_8765_4321UL));
         for (var s = 0; s < 40; s++)
