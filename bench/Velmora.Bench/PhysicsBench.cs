@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using ARevoluteJoint = nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint;
@@ -95,9 +96,8 @@ internal static class PhysicsBench
     {
         Engine.Diagnostics.Log.ConsoleEnabled = false;
         using var scene = new Scene();
-        Layers.SetCollision("Body", "Body", false);
-        Layers.SetCollision("Body", "Car_base", false);
-        Layers.SetCollision("Body", "Car_wheel", false);
+        CollisionSetup.Apply();
+        Layers.SetCollision(CollisionSetup.Body, CollisionSetup.CarBase, false);
         var chassis = BuildEngineScene(scene);
         for (var i = 0; i < WarmupSteps; i++)
         {
@@ -123,13 +123,13 @@ internal static class PhysicsBench
     private static RigidBody BuildEngineScene(Scene scene)
     {
         var road = scene.CreateObject("road");
-        road.LayerName = "Road";
+        road.LayerName = CollisionSetup.Road;
         var points = RoadPoints();
         road.AddComponent<EdgeCollider>(e => e.SetPoints(points));
         for (var i = 0; i < 40; i++)
         {
             var wall = scene.CreateObject("wall");
-            wall.LayerName = "Wall";
+            wall.LayerName = CollisionSetup.Wall;
             wall.Transform.Position = new Vector3(WallAt(i), 0f);
             wall.AddComponent<PolygonCollider>(p => p.SetBox(new Vector2(3f, 0.6f)));
         }
@@ -145,7 +145,7 @@ internal static class PhysicsBench
         }
 
         var car = scene.CreateObject("chassis");
-        car.LayerName = "Car_base";
+        car.LayerName = CollisionSetup.CarBase;
         car.Transform.Position = new Vector3(s_carStart, 0f);
         var chassis = car.AddComponent<RigidBody>();
         car.AddComponent<PolygonCollider>(p => p.SetBox(new Vector2(2f, 0.5f)));
@@ -154,7 +154,7 @@ internal static class PhysicsBench
         {
             var local = new Vector2(i == 0 ? -0.8f : 0.8f, -0.6f);
             var w = scene.CreateObject("wheel", car);
-            w.LayerName = "Car_wheel";
+            w.LayerName = CollisionSetup.CarWheel;
             w.Transform.LocalPosition = new Vector3(local, 0f);
             w.AddComponent<CircleCollider>(c =>
             {
@@ -180,7 +180,7 @@ internal static class PhysicsBench
         {
             var (size, offset, parent) = s_limbs[i];
             var o = scene.CreateObject("limb", car);
-            o.LayerName = "Body";
+            o.LayerName = CollisionSetup.Body;
             o.Transform.LocalPosition = new Vector3(offset, 0f);
             o.AddComponent<PolygonCollider>(p =>
             {

@@ -1,9 +1,12 @@
 namespace Velmora.Engine.Core;
 
 /// <summary>The named collision layers and the matrix of which layers collide; one table for the process.</summary>
+/// <remarks>The engine names only "Default"; a game registers its own layers once at start-up and looks them up by
+/// name afterwards. A name nobody registered is a typo, not a new layer.</remarks>
 public static class Layers
 {
     public const int Count = 32;
+    public const string DefaultName = "Default";
 
     private static readonly string?[] s_names = new string?[Count];
     private static readonly uint[] s_matrix = new uint[Count];
@@ -13,19 +16,16 @@ public static class Layers
 
     static Layers()
     {
-        string[] defaults = ["Default", "UI", "Road", "Wall", "Car_base", "Car_wheel", "Car", "Body", "EnemyStickman", "Magnet_collider"];
-        for (var i = 0; i < defaults.Length; i++)
-        {
-            s_names[i] = defaults[i];
-        }
+        s_names[0] = DefaultName;
         Array.Fill(s_matrix, uint.MaxValue);
     }
 
     public static int Default => 0;
 
-    /// <summary>The index of a named layer; an unknown name gets the next free slot.</summary>
-    public static int IndexOf(string name)
+    /// <summary>Names a layer (the next free slot) and returns its index; registering a known name again returns it.</summary>
+    public static int Register(string name)
     {
+        ArgumentException.ThrowIfNullOrEmpty(name);
         lock (s_names)
         {
             var i = Array.IndexOf(s_names, name);
@@ -36,15 +36,33 @@ public static class Layers
             i = Array.IndexOf(s_names, null);
             if (i < 0)
             {
-                throw new InvalidOperationException($"No room for layer '{name}'");
+                throw new InvalidOperationException($"No room for layer '{name}': all {Count} layers are named");
             }
             s_names[i] = name;
             return i;
         }
     }
 
+    /// <summary>The index of a registered layer.</summary>
+    /// <exception cref="ArgumentException">No layer of that name was registered.</exception>
+    public static int IndexOf(string name)
+    {
+        var i = Find(name);
+        if (i < 0)
+        {
+            throw new ArgumentException($"Unknown collision layer '{name}': it was never registered", nameof(name));
+        }
+        return i;
+    }
+
     /// <summary>The index of a layer, or -1 when no layer has that name.</summary>
-    public static int Find(string name) => Array.IndexOf(s_names, name);
+    public static int Find(string name)
+    {
+        lock (s_names)
+        {
+            return Array.IndexOf(s_names, name);
+        }
+    }
 
     public static string NameOf(int layer) => layer is >= 0 and < Count ? s_names[layer] ?? $"Layer{layer}" : $"Layer{layer}";
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Level;
 
@@ -19,7 +20,7 @@ public sealed class TerrainProbe(Scene scene)
     // Columns dropped from the cache are reused rather than left to the collector.
     private readonly Stack<bool[]> m_spare = new();
     private readonly bool[] m_scratch = new bool[(int)((Top - BandBottom) / CellHeight)];
-    private readonly uint m_mask = Layers.Mask("Wall");
+    private readonly uint m_mask = Layers.Mask(CollisionSetup.Wall);
 
     public void Clear()
     {
@@ -93,7 +94,7 @@ public sealed class TerrainProbe(Scene scene)
     /// <summary>The top of the first solid below a height at x, or that height less a little when there is none.</summary>
     public float FloorBelow(float x, float y)
     {
-        if (scene.Physics.Raycast(new Vector2(x, y), new Vector2(0, -1), 30f, Layers.Mask("Wall", "Road"), out var hit))
+        if (scene.Physics.Raycast(new Vector2(x, y), new Vector2(0, -1), 30f, Layers.Mask(CollisionSetup.Wall, CollisionSetup.Road), out var hit))
         {
             return hit.Point.Y;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Content;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
@@ -66,6 +67,18 @@ public static class PatternLibrary
         }
     }
 
+    private static Collectable TemplateOf(PickupType type)
+    {
+        var shared = PickupTemplates.Shared;
+        return type switch
+        {
+            PickupType.Coin => shared.Coin,
+            PickupType.BigCoin => shared.BigCoin,
+            PickupType.FuelCanister => shared.FuelCanister,
+            _ => shared.Magnet,
+        };
+    }
+
     /// <summary>A pattern template: the root carries the pattern, its walls and pickups are children placed from its origin.</summary>
     public static LevelPattern Build(PatternData data)
     {
@@ -76,7 +89,7 @@ public static class PatternLibrary
         var counts = new Dictionary<PickupType, int>();
         foreach (var p in data.Pickups)
         {
-            var template = PickupTemplates.Shared.Of(p.Type);
+            var template = TemplateOf(p.Type);
             var clone = TemplateCloner.Clone(template.Object);
             counts[p.Type] = counts.GetValueOrDefault(p.Type) + 1;
             clone.Name = $"{p.Type}{counts[p.Type]}";
@@ -164,7 +177,7 @@ public static class PatternLibrary
 
     private static Wall BuildWall(SceneObject root, WallData w, string group, List<float> joins)
     {
-        var o = new SceneObject(w.Name) { LayerName = "Wall" };
+        var o = new SceneObject(w.Name) { LayerName = CollisionSetup.Wall };
         o.SetParent(root, false);
         o.Transform.LocalPosition = new Vector3(w.Position, 0f);
         o.AddComponent<SortingGroup>();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Level.Data;
+using Velmora.Engine.Rendering;
 
 namespace Velmora.Pickups;
 
@@ -9,7 +9,7 @@ public sealed class CoinPattern
     public List<Vector2> CoinPositions = [];
 
     /// <summary>The box around the positions, at z = 0; the list must not be empty.</summary>
-    public BoundsData GetBounds()
+    public Bounds GetBounds()
     {
         var min = CoinPositions[0];
         var max = CoinPositions[0];
@@ -18,6 +18,6 @@ public sealed class CoinPattern
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        return BoundsData.FromMinMax(new Vector3(min, 0f), new Vector3(max, 0f));
+        return Bounds.FromMinMax(new Vector3(min, 0f), new Vector3(max, 0f));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Audio;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Events;
 using Velmora.Engine.Maths;
@@ -27,7 +28,7 @@ public class Collectable : Component
     protected bool m_allowCollect = true;
     protected MeshRenderer? m_renderer;
     protected Collider? m_collider;
-    protected string[] m_maskLayers = ["Car_base", "Car_wheel", "Body"];
+    protected string[] m_maskLayers = [CollisionSetup.CarBase, CollisionSetup.CarWheel, CollisionSetup.Body];
     protected Vector3 m_startPosition;
 
     public bool Collected => m_collected;

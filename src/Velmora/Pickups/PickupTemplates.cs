@@ -5,7 +5,6 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Particles;
-using Velmora.Level.Data;
 
 namespace Velmora.Pickups;
 
@@ -51,14 +50,6 @@ public sealed class PickupTemplates
 
     /// <summary>The glow template (the game settings' CollectableGlowTemplate).</summary>
     public SceneObject Glow { get; }
-
-    public Collectable Of(PickupType type) => type switch
-    {
-        PickupType.Coin => Coin,
-        PickupType.BigCoin => BigCoin,
-        PickupType.FuelCanister => FuelCanister,
-        _ => Magnet,
-    };
 
     private static T Pickup<T>(string name, float radius, Mesh mesh, Color glow, float glowScale) where T : Collectable, new()
     {

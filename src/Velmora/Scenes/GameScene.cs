@@ -1,4 +1,5 @@
 using Velmora.Audio;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Flow;

@@ -8,6 +8,7 @@ using Velmora.Hud;
 using Velmora.Menus;
 using Velmora.Replays;
 using Velmora.Services;
+using Velmora.Ui;
 
 namespace Velmora.Scenes;
 

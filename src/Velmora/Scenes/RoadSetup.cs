@@ -1,3 +1,4 @@
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
@@ -20,7 +21,7 @@ public static class RoadSetup
     /// <summary>The template every stroke is made from.</summary>
     public static Road Template()
     {
-        var o = new SceneObject("Road") { LayerName = "Road" };
+        var o = new SceneObject("Road") { LayerName = CollisionSetup.Road };
         o.AddComponent<PolylineRenderer>(r =>
         {
             r.Width = 0.42f;

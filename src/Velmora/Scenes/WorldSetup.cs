@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
@@ -28,7 +29,7 @@ public static class WorldSetup
         lighting.FogEnd = 220f;
 
         var platform = scene.CreateObject("StartPlatform");
-        platform.LayerName = "Wall";
+        platform.LayerName = CollisionSetup.Wall;
         List<Vector2> outline = [new(PlatformStartX, -PlatformDepth), new(PlatformEndX, -PlatformDepth), new(PlatformEndX, 0f), new(PlatformStartX, 0f)];
         platform.AddComponent<PolygonCollider>(c => c.SetPoints(outline));
         platform.AddComponent<MeshRenderer>(r =>

@@ -1,4 +1,5 @@
 using Velmora.Audio;
+using Velmora.Collisions;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
@@ -119,7 +120,7 @@ public partial class Car : Component
         FuelAmount = 1f;
         foreach (var child in Transform.Children)
         {
-            if (child.Object.Layer == Layers.IndexOf("Car_base"))
+            if (child.Object.Layer == Layers.IndexOf(CollisionSetup.CarBase))
             {
                 Rigidbody = child.Object.GetComponent<RigidBody>();
             }
@@ -158,7 +159,7 @@ public partial class Car : Component
     {
         var magnet = Scene!.CreateObject("Magnet", Rigidbody!.Object);
         magnet.Transform.LocalPosition = default;
-        magnet.LayerName = "Magnet_collider";
+        magnet.LayerName = CollisionSetup.MagnetCollider;
         MagnetCollider = magnet.AddComponent<CircleCollider>(c =>
         {
             c.Radius = MagnetRadius;

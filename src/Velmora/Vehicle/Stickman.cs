@@ -1,4 +1,5 @@
 using Velmora.Audio;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Randomness;
@@ -20,8 +21,8 @@ public class Stickman : Component
 
     protected override void OnCreate()
     {
-        m_carBaseLayer = Layers.IndexOf("Car_base");
-        m_enemyLayer = Layers.IndexOf("EnemyStickman");
+        m_carBaseLayer = Layers.IndexOf(CollisionSetup.CarBase);
+        m_enemyLayer = Layers.IndexOf(CollisionSetup.EnemyStickman);
     }
 
     protected override void OnStart()

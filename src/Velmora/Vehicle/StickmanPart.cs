@@ -1,3 +1,4 @@
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
@@ -19,7 +20,7 @@ public class StickmanPart : Component
         Rigidbody = GetComponent<RigidBody>();
         BodyJoints = [];
         CarJoints = [];
-        int body = Layers.IndexOf("Body"), carBase = Layers.IndexOf("Car_base");
+        int body = Layers.IndexOf(CollisionSetup.Body), carBase = Layers.IndexOf(CollisionSetup.CarBase);
         foreach (var joint in Object.GetComponents<Joint>())
         {
             if (!joint.Enabled || joint.ConnectedBody is null)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Flow;
@@ -26,7 +27,7 @@ public class Wheel : Component
         m_wheelBody = GetComponent<RigidBody>();
         m_collider = GetComponent<CircleCollider>();
         m_car = GetComponentInParent<Car>();
-        m_groundMask = Layers.Mask("Road", "Wall");
+        m_groundMask = Layers.Mask(CollisionSetup.Road, CollisionSetup.Wall);
         Ground = false;
     }
 

@@ -71,7 +71,7 @@ public sealed class InstantiateTests
     [Fact]
     public void Clone_keeps_local_placement_names_tags_layers_and_active_flags()
     {
-        var root = new SceneObject("r") { Tag = "T", Layer = Layers.IndexOf("Car") };
+        var root = new SceneObject("r") { Tag = "T", Layer = Layers.Register("Car") };
         var child = new SceneObject("c");
         child.SetParent(root);
         child.Transform.LocalPosition = new Vector3(1, 2, 0);

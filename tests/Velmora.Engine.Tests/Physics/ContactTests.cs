@@ -19,7 +19,7 @@ public sealed class ContactTests
         Assert.Equal(["begin", "stay"], rec.Folded());
         Assert.Equal(["begin", "stay"], groundRec.Folded());
         Assert.Same(ground.Object, rec.Collisions[0].Other);
-        Assert.Equal(Layers.Find("Road"), rec.Collisions[0].OtherLayer);
+        Assert.Equal(Layers.Find(TestLayers.Road), rec.Collisions[0].OtherLayer);
         // The ball was falling at the impact: its velocity relative to the ground points down.
         Assert.True(rec.Collisions[0].RelativeVelocity.Y < -3f, $"{rec.Collisions[0].RelativeVelocity}");
         Assert.True(groundRec.Collisions[0].RelativeVelocity.Y > 3f);
@@ -62,9 +62,9 @@ public sealed class ContactTests
     public void Layer_matrix_decides_whether_a_ball_lands(bool collide)
     {
         using var f = new PhysicsFixture();
-        Layers.SetCollision("Car_wheel", "Road", collide);
+        Layers.SetCollision(TestLayers.Wheel, TestLayers.Road, collide);
         f.Ground();
-        var ball = f.Ball(new Vector2(0f, 2f), layer: "Car_wheel");
+        var ball = f.Ball(new Vector2(0f, 2f), layer: TestLayers.Wheel);
         var rec = ball.Object.AddComponent<ContactRecorder>();
 
         f.Host.RunSeconds(1.5f);
@@ -78,12 +78,12 @@ public sealed class ContactTests
     {
         using var f = new PhysicsFixture();
         f.Ground();
-        var ball = f.Ball(new Vector2(0f, 1f), layer: "Car_wheel");
+        var ball = f.Ball(new Vector2(0f, 1f), layer: TestLayers.Wheel);
         var rec = ball.Object.AddComponent<ContactRecorder>();
         f.Host.RunSeconds(1f);
         Assert.True(ball.Position.Y > 0f);
 
-        Layers.SetCollision("Car_wheel", "Road", false);
+        Layers.SetCollision(TestLayers.Wheel, TestLayers.Road, false);
         f.Host.RunSeconds(1f);
 
         Assert.True(ball.Position.Y < -1f);
@@ -169,12 +169,12 @@ public sealed class ContactTests
     public void Trigger_flag_and_layer_set_after_the_collider_is_enabled_take_effect()
     {
         using var f = new PhysicsFixture();
-        Layers.SetCollision("Magnet_collider", "Road", false);
+        Layers.SetCollision(TestLayers.Sensor, TestLayers.Road, false);
         f.Ground();
         var magnet = f.Ball(new Vector2(-3f, 2f));
         magnet.Object.GetComponent<CircleCollider>()!.IsTrigger = true;
         var ghost = f.Ball(new Vector2(3f, 2f));
-        ghost.Object.LayerName = "Magnet_collider";
+        ghost.Object.LayerName = TestLayers.Sensor;
 
         f.Host.RunSeconds(1.5f);
 
@@ -193,7 +193,7 @@ public sealed class ContactTests
         var coinRec = coin.AddComponent<ContactRecorder>();
         var car = f.Box(new Vector2(0f, 8f), new Vector2(1f, 1f), name: "car");
         var magnet = f.Scene.CreateObject("Magnet", car.Object);
-        magnet.LayerName = "Magnet_collider";
+        magnet.LayerName = TestLayers.Sensor;
         magnet.AddComponent<CircleCollider>(c =>
         {
             c.Radius = 1.5f;

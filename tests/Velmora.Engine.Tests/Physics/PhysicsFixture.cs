@@ -10,6 +10,7 @@ internal sealed class PhysicsFixture : IDisposable
 {
     public PhysicsFixture(float frameTime = 0.02f)
     {
+        TestLayers.Register();
         Scene = new Scene();
         Host = new HeadlessHost(Scene, null, frameTime);
     }
@@ -18,7 +19,7 @@ internal sealed class PhysicsFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public EdgeCollider Ground(float y = 0f, float halfWidth = 50f, string layer = "Road", PhysicsMaterial? material = null)
+    public EdgeCollider Ground(float y = 0f, float halfWidth = 50f, string layer = TestLayers.Road, PhysicsMaterial? material = null)
     {
         var o = Scene.CreateObject("ground");
         o.LayerName = layer;
@@ -34,7 +35,7 @@ internal sealed class PhysicsFixture : IDisposable
         });
     }
 
-    public RigidBody Ball(Vector2 at, float radius = 0.5f, string layer = "Default", SceneObject? parent = null)
+    public RigidBody Ball(Vector2 at, float radius = 0.5f, string layer = Layers.DefaultName, SceneObject? parent = null)
     {
         var o = Scene.CreateObject("ball", parent);
         o.LayerName = layer;

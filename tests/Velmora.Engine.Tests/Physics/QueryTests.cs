@@ -11,10 +11,10 @@ public sealed class QueryTests
     {
         using var f = new PhysicsFixture();
         var road = f.Ground(y: 0f);
-        f.Ground(y: 2f, layer: "Wall");
+        f.Ground(y: 2f, layer: TestLayers.Wall);
         var world = f.Scene.Physics;
 
-        Assert.True(world.Raycast(new Vector2(0.3f, 10f), -Vector2.UnitY, 50f, Layers.Mask("Road"), out var hit));
+        Assert.True(world.Raycast(new Vector2(0.3f, 10f), -Vector2.UnitY, 50f, Layers.Mask(TestLayers.Road), out var hit));
         Assert.Same(road, hit.Collider);
         Assert.Equal(10f, hit.Distance, 3);
         Assert.Equal(0f, hit.Point.Y, 3);
@@ -48,7 +48,7 @@ public sealed class QueryTests
     {
         using var f = new PhysicsFixture();
         var o = f.Scene.CreateObject("wall");
-        o.LayerName = "Wall";
+        o.LayerName = TestLayers.Wall;
         // An L: a notch at the upper right.
         o.AddComponent<PolygonCollider>(p => p.SetPoints([new(0f, 0f), new(4f, 0f), new(4f, 1f), new(1f, 1f), new(1f, 4f), new(0f, 4f)]));
         var world = f.Scene.Physics;
@@ -56,7 +56,7 @@ public sealed class QueryTests
         Assert.NotNull(world.OverlapPoint(new Vector2(0.5f, 3.5f)));
         Assert.NotNull(world.OverlapPoint(new Vector2(3.5f, 0.5f)));
         Assert.Null(world.OverlapPoint(new Vector2(3f, 3f)));
-        Assert.Null(world.OverlapPoint(new Vector2(0.5f, 3.5f), Layers.Mask("Road")));
+        Assert.Null(world.OverlapPoint(new Vector2(0.5f, 3.5f), Layers.Mask(TestLayers.Road)));
         var b = o.GetComponent<PolygonCollider>()!.Bounds;
         Assert.Equal(4f, b.Max.X, 1);
         Assert.Equal(4f, b.Max.Y, 1);

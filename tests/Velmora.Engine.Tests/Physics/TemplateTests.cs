@@ -11,7 +11,7 @@ public sealed class TemplateTests
     {
         using var f = new PhysicsFixture();
         var road = new SceneObject("road");
-        road.LayerName = "Road";
+        road.LayerName = TestLayers.Road;
         road.AddComponent<EdgeCollider>(e => e.SetPoints([new(-50f, 0f), new(50f, 0f)]));
         f.Scene.Instantiate(road);
 

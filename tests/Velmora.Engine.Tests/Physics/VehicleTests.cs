@@ -12,7 +12,7 @@ public sealed class VehicleTests
     internal static Car BuildCar(Scene scene, Vector2 at, float motorSpeed, PhysicsMaterial tire)
     {
         var chassisObject = scene.CreateObject("chassis");
-        chassisObject.LayerName = "Car_base";
+        chassisObject.LayerName = TestLayers.Chassis;
         chassisObject.Transform.Position = new Vector3(at, 0f);
         var chassis = chassisObject.AddComponent<RigidBody>();
         chassisObject.AddComponent<PolygonCollider>(p => p.SetBox(new Vector2(2f, 0.5f)));
@@ -22,7 +22,7 @@ public sealed class VehicleTests
         {
             var local = new Vector2(i == 0 ? -0.8f : 0.8f, -0.6f);
             var w = scene.CreateObject($"wheel{i}", chassisObject);
-            w.LayerName = "Car_wheel";
+            w.LayerName = TestLayers.Wheel;
             w.Transform.LocalPosition = new Vector3(local, 0f);
             w.AddComponent<CircleCollider>(c =>
             {

@@ -169,11 +169,11 @@ public sealed class UiVisualTests
         r.Object.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         var driver = scene.CreateObject("Driver").AddComponent<XdotoolDriver>();
         driver.Steps = [(10, "mousemove --window {w} 640 360"), (20, "mousedown 1"), (30, "mouseup 1")];
-        // Its own title: the other test project may have a game window open at the same time.
+        // Found by its own title: other windows (the other test project, another copy of the suite) may be open.
         VisualRun.Screenshot(scene, "xdotool-click", frame: 40, o =>
         {
             o.FixedFrameTime = null;
-            o.Title = XdotoolDriver.WindowTitle;
+            driver.WindowTitle = o.Title;
         });
         Assert.Equal(1, clicks);
     }
@@ -242,7 +242,7 @@ public sealed class UiVisualTests
     /// <summary>Runs xdotool commands at given frames, so presses and releases land in separate frames.</summary>
     private sealed class XdotoolDriver : Component
     {
-        public const string WindowTitle = "Velmora pointer test";
+        public string WindowTitle = "";
 
         public (int Frame, string Args)[] Steps = [];
         private string? m_window;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Physics;
@@ -21,6 +22,7 @@ internal sealed class HudFixture : IDisposable
 
     public HudFixture(int bestDistance = 0, bool debug = true, bool withCar = true)
     {
+        CollisionSetup.Apply();
         Scene = new Scene();
         RenderWorld.Of(Scene).SetScreenSize(1280, 720);
         Game = GameController.Instance;
@@ -52,9 +54,10 @@ internal sealed class HudFixture : IDisposable
 
     public static Car MakeCarTemplate()
     {
+        CollisionSetup.Apply();
         var root = new SceneObject("TestCar");
         var body = new SceneObject("Body");
-        body.LayerName = "Car_base";
+        body.LayerName = CollisionSetup.CarBase;
         body.AddComponent<RigidBody>(b => b.BodyType = RigidBodyType.Kinematic);
         body.AddComponent<CircleCollider>(c => c.Radius = 0.5f);
         body.Transform.SetParent(root.Transform, false);

@@ -11,32 +11,9 @@ using Velmora.Vehicle;
 
 namespace Velmora.Tests.Hud;
 
-/// <summary>A test that opens a real window: skipped where there is no display (CI runs it under Xvfb).</summary>
-public sealed class HudVisualFactAttribute : FactAttribute
-{
-    public HudVisualFactAttribute()
-    {
-        var display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (!display)
-        {
-            Skip = "No display (set DISPLAY, or run under xvfb-run)";
-        }
-    }
-}
-
 public sealed class HudVisualTests
 {
     private static readonly Color32 Sky = Color.FromHex("#8fd3f4").ToColor32();
-
-    private static string OutputFolder
-    {
-        get
-        {
-            var dir = Environment.GetEnvironmentVariable("VELMORA_VISUAL_OUT") ?? Path.Combine(AppContext.BaseDirectory, "visual");
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-    }
 
     /// <summary>The game mid-ride: a record ahead, a magnet running, the tank low, the vehicle at speed.</summary>
     private static RgbImage Ride(int width, int height, string name, bool started = true, Color? sky = null, int record = 75) =>
@@ -68,17 +45,10 @@ public sealed class HudVisualTests
         var probe = scene.CreateObject("Probe").AddComponent<Probe>(p => p.AtFrame = 150);
         // Another test's window may take the focus: that must not pause this ride.
         scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;
-        DesktopHost.Run(scene, new DesktopOptions
-        {
-            Hidden = true,
-            Width = width,
-            Height = height,
-            FixedFrameTime = 1f / 60f,
-            FrameLimit = 151,
-        });
+        DesktopHost.Run(scene, VisualRun.Options(151, width, height));
         var img = probe.Image ?? throw new InvalidOperationException("no capture");
         picture = probe.Picture;
-        img.SavePng(Path.Combine(OutputFolder, name + ".png"));
+        VisualRun.Save(img, name);
         return img;
     }
 
@@ -103,7 +73,7 @@ public sealed class HudVisualTests
 
     private static bool IsSky(Color32 c) => Math.Abs(c.R - Sky.R) + Math.Abs(c.G - Sky.G) + Math.Abs(c.B - Sky.B) < 12;
 
-    [HudVisualFact]
+    [VisualFact]
     public void Ride_hud_is_laid_out_for_wide_square_and_ultrawide_windows()
     {
         foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (1920, 823) })
@@ -124,7 +94,7 @@ public sealed class HudVisualTests
         }
     }
 
-    [HudVisualFact]
+    [VisualFact]
     public void Readouts_stay_outlined_over_a_pale_and_a_night_sky()
     {
         foreach (var (sky, name) in new[] { (Color.FromHex("#f6f1e7"), "pale"), (Color.FromHex("#141a38"), "night") })
@@ -137,21 +107,21 @@ public sealed class HudVisualTests
         }
     }
 
-    [HudVisualFact]
+    [VisualFact]
     public void Reaching_the_cup_takes_the_rides_picture_with_the_cup_in_it()
     {
         // The vehicle starts 20 m out at 12 m/s and comes within ten units of a 55 m record about two seconds in.
         var img = Ride(1280, 720, "hud-cup-drop", out var picture, record: 55);
         Assert.NotNull(picture);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
-        picture.SavePng(Path.Combine(OutputFolder, "hud-cup-picture.png"));
+        VisualRun.Save(picture, "hud-cup-picture");
         // The picture is of the world alone: the cup and its glow, but no HUD.
         Assert.True(Count(picture, 640, 100, 1280, 620, Gold) > 300, "cup in the picture");
         Assert.Equal(0, Count(picture, 0, 0, 170, 100, Gold));
         Assert.True(Count(img, 0, 0, 170, 100, Gold) > 200, "coin icon on screen");
     }
 
-    [HudVisualFact]
+    [VisualFact]
     public void Garage_shows_the_coins_and_the_hint_but_no_ride_gauges()
     {
         var img = Ride(1280, 720, "hud-garage-1280x720", started: false);

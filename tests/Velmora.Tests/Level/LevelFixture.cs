@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Physics;
@@ -20,8 +21,9 @@ internal static class LevelFixture
     /// </summary>
     public static Car TestCar(bool kinematic = false)
     {
+        CollisionSetup.Apply();
         var root = new SceneObject("TestCar");
-        var chassis = new SceneObject("Chassis") { LayerName = "Car_base" };
+        var chassis = new SceneObject("Chassis") { LayerName = CollisionSetup.CarBase };
         chassis.SetParent(root);
         var body = chassis.AddComponent<RigidBody>(b =>
         {
@@ -33,7 +35,7 @@ internal static class LevelFixture
         chassis.AddComponent<PolygonCollider>(c => c.SetBox(new Vector2(2f, 0.5f)));
         foreach (var x in new[] { -0.8f, 0.8f })
         {
-            var wheel = new SceneObject(x < 0 ? "WheelBack" : "WheelFront") { LayerName = "Car_wheel" };
+            var wheel = new SceneObject(x < 0 ? "WheelBack" : "WheelFront") { LayerName = CollisionSetup.CarWheel };
             wheel.SetParent(root);
             wheel.Transform.LocalPosition = new Vector3(x, -0.5f, 0f);
             var wb = wheel.AddComponent<RigidBody>(b =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Physics;
@@ -67,7 +68,7 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(CommittedPatterns.All.Count, gen.LevelPatternTemplates.Count);
         Assert.Equal(Velmora.Scenes.WorldSetup.PlatformEndX, gen.FirstPatternPosX);
         Assert.NotNull(EnemySpawner.Instance.StickmanTemplate);
-        Assert.Equal("EnemyStickman", EnemySpawner.Instance.StickmanTemplate!.Object.Transform.Children[0].Object.LayerName);
+        Assert.Equal(CollisionSetup.EnemyStickman, EnemySpawner.Instance.StickmanTemplate!.Object.Transform.Children[0].Object.LayerName);
         Assert.NotNull(GameController.Instance.Settings.CollectableGlowTemplate);
         Assert.Empty(gen.CurrentLevelPatterns);
     }
@@ -84,7 +85,7 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.Equal(data.Bounds.Extents.X, p.Bounds.Extents.X, 2);
             Assert.Equal(data.Bounds.Extents.Y, p.Bounds.Extents.Y, 2);
             Assert.Equal(data.Walls.Count, p.Walls.Count);
-            Assert.All(p.Walls, w => Assert.Equal("Wall", w.Object.LayerName));
+            Assert.All(p.Walls, w => Assert.Equal(CollisionSetup.Wall, w.Object.LayerName));
             Assert.All(p.Walls, w => Assert.NotEmpty(w.meshHolder!.Mesh!.Triangles));
             Assert.Equal(data.CoinsAmount, p.Collectables.Count(c => c.GetType() == typeof(Velmora.Pickups.Coin))
                 + 10 * p.Collectables.Count(c => c.GetType() == typeof(Velmora.Pickups.BigCoin)));

@@ -12,18 +12,6 @@ namespace Velmora.Tests.Level;
 /// <summary>Screenshots of stretches of level in a real window, to look at: each lays patterns edge to edge as the generator does.</summary>
 public sealed class PatternShotTests
 {
-    private static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
-    public static string OutputFolder
-    {
-        get
-        {
-            var dir = Environment.GetEnvironmentVariable("VELMORA_VISUAL_OUT") ?? Path.Combine(AppContext.BaseDirectory, "visual");
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-    }
-
     /// <summary>Carries the test vehicle's chassis along at a steady speed, above the walls.</summary>
     private sealed class Carrier : Component
     {
@@ -36,34 +24,22 @@ public sealed class PatternShotTests
         }
     }
 
-    [Fact]
+    [VisualFact]
     public void Level_generated_ahead_of_a_moving_vehicle()
     {
-        if (!HasDisplay)
-        {
-            return;
-        }
         var (scene, _) = LevelFixture.Game(seed: 21, kinematic: true);
         using var owned = scene;
         Velmora.Vehicle.CarSpawner.Instance.CurrentCar!.Rigidbody!.Object.AddComponent<Carrier>();
         GameController.Instance.GameStarted = true;
-        var path = Path.Combine(OutputFolder, "level_ride.png");
-        File.Delete(path);
-        var ran = DesktopHost.Run(scene, new DesktopOptions
-        {
-            Hidden = true,
-            Width = 1280,
-            Height = 720,
-            ScreenshotFrame = 1500,
-            ScreenshotPath = path,
-            FixedFrameTime = 1f / 60f,
-            FrameLimit = 1501,
-        });
+        var options = VisualRun.Options(1501);
+        options.ScreenshotFrame = 1500;
+        options.ScreenshotPath = VisualRun.PathOf("level_ride");
+        var ran = DesktopHost.Run(scene, options);
         Assert.Equal(1500, ran);
         Assert.True(scene.FindAll<LevelGenerator>().Single().CurrentLevelPatterns.Count >= 2);
     }
 
-    [Theory]
+    [VisualTheory]
     [InlineData("canyon", new[] { "canyon_entry", "canyon_bridge", "canyon_pillars" }, 0.55f)]
     [InlineData("canyon_pillars", new[] { "canyon_pillars", "zigzag" }, 0.45f)]
     [InlineData("caves", new[] { "cave_mouth", "cave_tunnel", "cave_exit" }, 0.5f)]
@@ -78,10 +54,6 @@ public sealed class PatternShotTests
     [InlineData("closeup", new[] { "castle_gate", "castle_walls" }, 0.36f, 18f, 2f)]
     public void Stretch_of_level(string shot, string[] names, float lookAt, float closer = 0f, float camY = -1f)
     {
-        if (!HasDisplay)
-        {
-            return;
-        }
         using var scene = GameScene.Build(PreferenceStore.InMemory(), 3);
         var templates = PatternLibrary.LoadAll();
         var gen = scene.FindAll<LevelGenerator>().Single();
@@ -105,19 +77,11 @@ public sealed class PatternShotTests
         rig.Transform.Position = new Vector3(camX, camY, closer);
         GameController.Instance.GameStarted = true;
 
-        var path = Path.Combine(OutputFolder, "level_" + shot + ".png");
-        File.Delete(path);
-        var ran = DesktopHost.Run(scene, new DesktopOptions
-        {
-            Hidden = true,
-            Width = 1280,
-            Height = 720,
-            ScreenshotFrame = 90,
-            ScreenshotPath = path,
-            FixedFrameTime = 1f / 60f,
-            FrameLimit = 91,
-        });
+        var options = VisualRun.Options(91);
+        options.ScreenshotFrame = 90;
+        options.ScreenshotPath = VisualRun.PathOf("level_" + shot);
+        var ran = DesktopHost.Run(scene, options);
         Assert.Equal(90, ran);
-        Assert.True(File.Exists(path));
+        Assert.True(File.Exists(options.ScreenshotPath));
     }
 }

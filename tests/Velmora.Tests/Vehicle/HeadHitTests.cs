@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Vehicle;
@@ -35,10 +36,10 @@ public sealed class HeadHitTests
     }
 
     [Theory]
-    [InlineData("EnemyStickman", 30f, false)]
-    [InlineData("Car_base", 10f, false)]
-    [InlineData("Car_base", 22f, true)]
-    [InlineData("Wall", 4f, true)]
+    [InlineData(CollisionSetup.EnemyStickman, 30f, false)]
+    [InlineData(CollisionSetup.CarBase, 10f, false)]
+    [InlineData(CollisionSetup.CarBase, 22f, true)]
+    [InlineData(CollisionSetup.Wall, 4f, true)]
     public void What_hits_the_head_and_how_fast_decides_the_death(string layer, float speed, bool dies)
     {
         using var f = new RideFixture();

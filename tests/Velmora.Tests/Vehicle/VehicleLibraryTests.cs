@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Velmora.Collisions;
 using Velmora.Engine.Content;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
@@ -20,7 +21,7 @@ public sealed class VehicleLibraryTests
         var scooter = VehicleLibrary.LoadAll()[0];
         Assert.Equal("Scooter", scooter.CarName);
         Assert.Equal(0, scooter.Price);
-        var chassis = Assert.Single(scooter.Transform.Children, c => c.Object.LayerName == "Car_base").Object;
+        var chassis = Assert.Single(scooter.Transform.Children, c => c.Object.LayerName == CollisionSetup.CarBase).Object;
         Assert.NotNull(chassis.GetComponent<RigidBody>());
         Assert.NotNull(chassis.GetComponent<PolygonCollider>());
         Assert.True(chassis.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount > 20);
@@ -29,7 +30,7 @@ public sealed class VehicleLibraryTests
         Assert.Equal(2, wheels.Count);
         Assert.All(wheels, w =>
         {
-            Assert.Equal("Car_wheel", w.Object.LayerName);
+            Assert.Equal(CollisionSetup.CarWheel, w.Object.LayerName);
             Assert.NotNull(w.GetComponent<RigidBody>());
             Assert.NotNull(w.GetComponent<MeshRenderer>());
         });
@@ -48,13 +49,13 @@ public sealed class VehicleLibraryTests
         Assert.True(limbs.Count >= 6);
         Assert.All(limbs, l =>
         {
-            Assert.Equal("Body", l.Object.LayerName);
+            Assert.Equal(CollisionSetup.Body, l.Object.LayerName);
             Assert.NotNull(l.GetComponent<SpriteRenderer>());
             Assert.NotNull(l.GetComponent<RigidBody>());
         });
         var hinges = driver.Object.GetComponentsInChildren<HingeJoint>(true);
         Assert.Contains(hinges, h => h.ConnectedBody == chassis.GetComponent<RigidBody>() && float.IsFinite(h.BreakForce));
-        Assert.Contains(hinges, h => h.UseLimits && h.ConnectedBody!.Object.LayerName == "Body");
+        Assert.Contains(hinges, h => h.UseLimits && h.ConnectedBody!.Object.LayerName == CollisionSetup.Body);
 
         Assert.Equal("Engine_scooter", scooter.EngineSound.AudioClipName);
         Assert.Equal("Engine", scooter.EngineSound.MixerGroup?.Name);
@@ -71,7 +72,7 @@ public sealed class VehicleLibraryTests
         Assert.False(car.Engine);
         var magnet = car.MagnetCollider!;
         Assert.Equal("Magnet", magnet.Object.Name);
-        Assert.Equal("Magnet_collider", magnet.Object.LayerName);
+        Assert.Equal(CollisionSetup.MagnetCollider, magnet.Object.LayerName);
         Assert.Same(car.Rigidbody!.Object, magnet.Object.Parent);
         Assert.True(magnet.IsTrigger);
         Assert.Equal(car.MagnetRadius, magnet.Radius);
@@ -81,10 +82,10 @@ public sealed class VehicleLibraryTests
         var tint = car.Stickman!.Head!.GetComponent<SpriteRenderer>()!.Color;
         Assert.Contains(tint, colours);
         Assert.All(car.Stickman.Parts, p => Assert.Equal(tint, p.GetComponent<SpriteRenderer>()!.Color));
-        Assert.True(Layers.Collide(Layers.IndexOf("Magnet_collider"), Layers.IndexOf("Collectable")));
-        Assert.False(Layers.Collide(Layers.IndexOf("Magnet_collider"), Layers.IndexOf("Road")));
-        Assert.False(Layers.Collide(Layers.IndexOf("Body"), Layers.IndexOf("Body")));
-        Assert.True(Layers.Collide(Layers.IndexOf("Body"), Layers.IndexOf("Car_base")));
+        Assert.True(Layers.Collide(Layers.IndexOf(CollisionSetup.MagnetCollider), Layers.IndexOf(CollisionSetup.Collectable)));
+        Assert.False(Layers.Collide(Layers.IndexOf(CollisionSetup.MagnetCollider), Layers.IndexOf(CollisionSetup.Road)));
+        Assert.False(Layers.Collide(Layers.IndexOf(CollisionSetup.Body), Layers.IndexOf(CollisionSetup.Body)));
+        Assert.True(Layers.Collide(Layers.IndexOf(CollisionSetup.Body), Layers.IndexOf(CollisionSetup.CarBase)));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Effects;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
@@ -27,11 +28,11 @@ public sealed class WheelSlipTests
                 c.SlipPSTemplate = ParticleTemplates.Load("PS/SlipPS");
                 c.MinLevelMotorForce = 0f;
             });
-            var chassis = new SceneObject("Chassis") { LayerName = "Car_base" };
+            var chassis = new SceneObject("Chassis") { LayerName = CollisionSetup.CarBase };
             chassis.SetParent(root, false);
             var chassisBody = chassis.AddComponent<RigidBody>();
             chassis.AddComponent<PolygonCollider>(p => p.SetBox(new Vector2(2f, 0.4f)));
-            var wheelObject = new SceneObject("Wheel") { LayerName = "Car_wheel" };
+            var wheelObject = new SceneObject("Wheel") { LayerName = CollisionSetup.CarWheel };
             wheelObject.SetParent(root, false);
             wheelObject.Transform.LocalPosition = new Vector3(-0.8f, -0.8f, 0f);
             WheelBody = wheelObject.AddComponent<RigidBody>();

@@ -1,3 +1,4 @@
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 
@@ -18,7 +19,7 @@ public class EnemyStickmanPart : Component
     {
         EnemyStickman = GetComponentInParent<EnemyStickman>();
         m_allJoints = [.. Object.GetComponents<Joint>()];
-        m_touchMask = Layers.Mask("Car_base", "Car", "Car_wheel", "Body");
+        m_touchMask = Layers.Mask(CollisionSetup.CarBase, CollisionSetup.Car, CollisionSetup.CarWheel, CollisionSetup.Body);
     }
 
     protected override void OnContactBegin(Collision collision)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
@@ -69,7 +70,7 @@ public static class EnemyTemplate
 
     private static SceneObject Part(SceneObject root, string name, Vector2 at)
     {
-        var o = new SceneObject(name) { LayerName = "EnemyStickman" };
+        var o = new SceneObject(name) { LayerName = CollisionSetup.EnemyStickman };
         o.SetParent(root);
         o.Transform.LocalPosition = new Vector3(at, -0.05f);
         return o;

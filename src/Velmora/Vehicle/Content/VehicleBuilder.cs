@@ -5,7 +5,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
-using Velmora.Scenes;
+using Velmora.Collisions;
 
 namespace Velmora.Vehicle.Content;
 

@@ -1,10 +1,12 @@
 using Velmora.Engine.Core;
 
-namespace Velmora.Scenes;
+namespace Velmora.Collisions;
 
-/// <summary>The game's collision layers and which of them meet; the one place the matrix is decided.</summary>
+/// <summary>The game's collision layers and which of them meet; the one place they are named and the matrix is decided.</summary>
 public static class CollisionSetup
 {
+    public const string Default = Layers.DefaultName;
+    public const string Ui = "UI";
     public const string Road = "Road";
     public const string Wall = "Wall";
     public const string CarBase = "Car_base";
@@ -14,16 +16,19 @@ public static class CollisionSetup
     public const string EnemyStickman = "EnemyStickman";
     public const string MagnetCollider = "Magnet_collider";
     public const string Collectable = "Collectable";
-    public const string Ui = "UI";
 
-    private static readonly string[] s_all = ["Default", Ui, Road, Wall, CarBase, CarWheel, Car, Body, EnemyStickman, MagnetCollider, Collectable];
+    // Registration order fixes the indices, so every run numbers the layers alike.
+    private static readonly string[] s_all = [Default, Ui, Road, Wall, CarBase, CarWheel, Car, Body, EnemyStickman, MagnetCollider, Collectable];
+
+    /// <summary>Every layer the game uses, in index order.</summary>
+    public static IReadOnlyList<string> All => s_all;
 
     /// <summary>Names every layer and sets the matrix from scratch (safe to call again).</summary>
     public static void Apply()
     {
         foreach (var name in s_all)
         {
-            Layers.IndexOf(name);
+            Layers.Register(name);
         }
         Layers.ResetMatrix();
         foreach (var name in s_all)
@@ -46,7 +51,7 @@ public static class CollisionSetup
             Layers.SetCollision(Collectable, name, false);
         }
         Layers.SetCollision(MagnetCollider, Collectable, true);
-        Layers.SetCollision(MagnetCollider, "Default", true);
+        Layers.SetCollision(MagnetCollider, Default, true);
         foreach (var name in new[] { CarBase, CarWheel, Car, Body })
         {
             Layers.SetCollision(Collectable, name, true);

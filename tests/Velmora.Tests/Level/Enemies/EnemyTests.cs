@@ -1,10 +1,11 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Physics;
 using Velmora.Level.Enemies;
 
-namespace Velmora.Tests.Level;
+namespace Velmora.Tests.Level.Enemies;
 
 /// <summary>An enemy standing on the starting platform, hit by a box on a chosen layer.</summary>
 public sealed class EnemyTests
@@ -47,7 +48,7 @@ public sealed class EnemyTests
     {
         var (scene, host, enemy, deaths) = Standing();
         using var _s = scene;
-        Throw(scene, host, "Car_base", new Vector3(2f, 0.8f, 0f), new Vector2(14f, 0f), 40f);
+        Throw(scene, host, CollisionSetup.CarBase, new Vector3(2f, 0.8f, 0f), new Vector2(14f, 0f), 40f);
         host.RunSeconds(1.5f);
 
         var loose = enemy.Object.GetComponentsInChildren<EnemyStickmanPart>().Count(p => p.Joints.Count == 0 && p.Object.GetComponents<HingeJoint>().Count == 0);
@@ -62,7 +63,7 @@ public sealed class EnemyTests
     {
         var (scene, host, enemy, deaths) = Standing();
         using var _s = scene;
-        Throw(scene, host, "Car_wheel", new Vector3(3.9f, 0.7f, 0f), new Vector2(2f, 0f), 1f);
+        Throw(scene, host, CollisionSetup.CarWheel, new Vector3(3.9f, 0.7f, 0f), new Vector2(2f, 0f), 1f);
         host.RunSeconds(1f);
 
         Assert.True(enemy.Touched);

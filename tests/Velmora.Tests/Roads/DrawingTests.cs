@@ -1,10 +1,12 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Ui;
 using Velmora.Roads;
+using Velmora.Tests.Vehicle;
 
-namespace Velmora.Tests.Vehicle;
+namespace Velmora.Tests.Roads;
 
 public sealed class DrawingTests
 {
@@ -23,7 +25,7 @@ public sealed class DrawingTests
         Assert.True(f.Game.GameStarted);
         Assert.False(f.Game.GameEnded);
         var roads = f.Drawer.Transform.Children.Select(c => c.Object.GetComponent<Road>()!).ToList();
-        Assert.All(roads, r => Assert.Equal("Road", r.Object.LayerName));
+        Assert.All(roads, r => Assert.Equal(CollisionSetup.Road, r.Object.LayerName));
         Assert.True(roads[0].GetComponent<EdgeCollider>()!.Points.Count > 50);
     }
 

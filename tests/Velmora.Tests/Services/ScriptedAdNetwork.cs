@@ -1,6 +1,6 @@
 using Velmora.Services;
 
-namespace Velmora.Tests.Menus;
+namespace Velmora.Tests.Services;
 
 /// <summary>An ad network the test drives by hand: it records loads and shows and raises the events the test asks for.</summary>
 internal sealed class ScriptedAdNetwork : IAdNetwork

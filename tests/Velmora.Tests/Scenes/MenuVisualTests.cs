@@ -6,26 +6,17 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Images;
 using Velmora.Flow;
 using Velmora.Hud;
-using Velmora.Menus;
 using Velmora.Pickups;
 using Velmora.Services;
+using Velmora.Tests.Flow;
+using Velmora.Ui;
 using Velmora.Vehicle;
 
-namespace Velmora.Tests.Menus;
+namespace Velmora.Tests.Scenes;
 
 /// <summary>The menus in a real 1280x720 window; the pictures land in $VELMORA_VISUAL_OUT (else "visual" beside the tests) for a look.</summary>
 public sealed class MenuVisualTests
 {
-    private static string OutputFolder
-    {
-        get
-        {
-            var dir = Environment.GetEnvironmentVariable("VELMORA_VISUAL_OUT") ?? Path.Combine(AppContext.BaseDirectory, "visual");
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-    }
-
     /// <summary>Runs frame actions after the given frames.</summary>
     private sealed class Director(Dictionary<int, Action> actions, int captureFrame) : IFrameService
     {
@@ -52,16 +43,16 @@ public sealed class MenuVisualTests
 
     private static RgbImage Shoot(string name, int frame, Dictionary<int, Action> actions)
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         // Windows of other tests may hold the focus meanwhile; that must not pause these pictures.
         f.Scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;
-        var path = Path.Combine(OutputFolder, name + ".png");
-        File.Delete(path);
-        var options = new DesktopOptions { Width = 1280, Height = 720, Hidden = true, FixedFrameTime = 1f / 60f, ScreenshotFrame = frame, ScreenshotPath = path, FrameLimit = frame + 1 };
+        var options = VisualRun.Options(frame + 1);
+        options.ScreenshotFrame = frame;
+        options.ScreenshotPath = VisualRun.PathOf(name);
         var director = new Director(actions, frame - 1);
         options.Services.Add(director);
         DesktopHost.Run(f.Scene, options);
-        Assert.True(File.Exists(path));
+        Assert.True(File.Exists(options.ScreenshotPath));
         return director.Picture!;
     }
 

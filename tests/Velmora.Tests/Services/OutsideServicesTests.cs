@@ -1,15 +1,16 @@
 using Velmora.Engine.Core;
 using Velmora.Flow;
 using Velmora.Services;
+using Velmora.Tests.Flow;
 
-namespace Velmora.Tests.Menus;
+namespace Velmora.Tests.Services;
 
 public sealed class OutsideServicesTests
 {
     [Fact]
     public void Attribution_is_configured_then_started_first_thing_with_the_settings_keys()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         var sdk = Assert.IsType<DesktopAttribution>(f.Scene.GetService<IAttributionSdk>());
         var settings = AttributionSettings.FromJson(ContentSettings.Load(out _), "settings.json");
         Assert.Equal(22, settings.DevKey.Length);

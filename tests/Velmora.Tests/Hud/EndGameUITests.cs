@@ -7,9 +7,10 @@ using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Pickups;
+using Velmora.Tests.Flow;
 using Velmora.Vehicle;
 
-namespace Velmora.Tests.Menus;
+namespace Velmora.Tests.Hud;
 
 public sealed class EndGameUITests : IDisposable
 {
@@ -19,10 +20,10 @@ public sealed class EndGameUITests : IDisposable
 
     public void Dispose() => CultureInfo.CurrentCulture = m_culture;
 
-    private static EndGameUI Panel(RideFixture f) => f.Scene.Find<EndGameUI>()!;
+    private static EndGameUI Panel(StandInRideFixture f) => f.Scene.Find<EndGameUI>()!;
 
     /// <summary>A ride driven to a distance with pickups, then lost for a reason.</summary>
-    private static void Ride(RideFixture f, float distance, int coins, int canisters, int magnets, Car.LoseReason reason = Car.LoseReason.Die)
+    private static void Ride(StandInRideFixture f, float distance, int coins, int canisters, int magnets, Car.LoseReason reason = Car.LoseReason.Die)
     {
         f.StartRide();
         f.MoveCarTo(distance);
@@ -45,7 +46,7 @@ public sealed class EndGameUITests : IDisposable
     [Fact]
     public void Results_rows_and_score_of_a_ride()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         Ride(f, 250f, 12, 2, 1);
         var ui = Panel(f);
         Assert.Equal("250m", ui.TableDistance!.Text);
@@ -61,7 +62,7 @@ public sealed class EndGameUITests : IDisposable
     [Fact]
     public void A_large_score_has_group_separators()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         Ride(f, 11345f, 0, 6, 4);
         Assert.Equal("11,345m", Panel(f).TableDistance!.Text);
         Assert.Equal("12,345", Panel(f).TableTotal!.Text);
@@ -75,7 +76,7 @@ public sealed class EndGameUITests : IDisposable
     [InlineData((Car.LoseReason)7, "")]
     public void The_reason_view_shows_the_reason_upper_cased(Car.LoseReason reason, string text)
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         Ride(f, 10f, 0, 0, 0, reason);
         Assert.Equal(text, Panel(f).EndReasonText!.Text);
     }
@@ -83,7 +84,7 @@ public sealed class EndGameUITests : IDisposable
     [Fact]
     public void Records_are_set_only_when_beaten_and_saved_by_the_reset()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         var ui = Panel(f);
         Ride(f, 40f, 3, 0, 0);
         Assert.True(ui.NewDistanceRecord!.Object.ActiveSelf);
@@ -110,7 +111,7 @@ public sealed class EndGameUITests : IDisposable
     [Fact]
     public void The_continue_buttons_lead_from_the_reason_through_the_results_back_to_the_garage()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         Ride(f, 30f, 0, 0, 0);
         f.Host.Step();
         var ui = Panel(f);
@@ -128,7 +129,7 @@ public sealed class EndGameUITests : IDisposable
     [Fact]
     public void A_ride_without_a_picture_hides_the_frame_and_a_picture_gets_the_screens_proportions()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         var ui = Panel(f);
         Ride(f, 5f, 0, 0, 0, Car.LoseReason.FlewOff);
         Assert.False(ui.ScreenshotContainer!.Object.ActiveSelf);
@@ -149,7 +150,7 @@ public sealed class EndGameUITests : IDisposable
     [Fact]
     public void Each_ride_shows_its_own_picture_and_a_blank_one_starts_blank()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         var ui = Panel(f);
         var shot = ScreenshotToShare.Instance;
         Texture? first = null;
@@ -182,7 +183,7 @@ public sealed class EndGameUITests : IDisposable
     [Fact]
     public void The_share_text_boasts_distance_and_score_and_names_the_store_page()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         Ride(f, 250f, 12, 2, 1, Car.LoseReason.FlewOff);
         var ui = Panel(f);
         ui.ShareScreenshot();

@@ -4,16 +4,17 @@ using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Services;
+using Velmora.Tests.Services;
 using Velmora.Vehicle;
 
-namespace Velmora.Tests.Menus;
+namespace Velmora.Tests.Flow;
 
 public sealed class RideLifecycleTests
 {
     [Fact]
     public void Several_strokes_in_one_ride_count_one_ride()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         f.StartRide();
         Assert.True(f.Game.GameStarted);
         f.Stroke(new Vector2(600, 520), new Vector2(900, 500));
@@ -29,7 +30,7 @@ public sealed class RideLifecycleTests
     [InlineData(7.4f, 7)]
     public void A_lost_ride_adds_its_distance_rounded_half_to_even(float distance, int added)
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         f.StartRide();
         f.MoveCarTo(distance);
         f.Game.EndGame();
@@ -42,7 +43,7 @@ public sealed class RideLifecycleTests
     [Fact]
     public void A_loss_while_idle_changes_nothing_but_still_shows_the_panel()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         f.MoveCarTo(20f);
         Car.CarLose.Raise(Car.LoseReason.FlewOff);
         Assert.False(f.Game.GameEnded);
@@ -53,7 +54,7 @@ public sealed class RideLifecycleTests
     [Fact]
     public void Restart_in_the_pause_menu_resumes_at_once_and_kills_the_driver_three_tenths_later()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         f.StartRide();
         f.Host.Step(30);
         var pause = f.Find<Button>("Pause");
@@ -85,7 +86,7 @@ public sealed class RideLifecycleTests
     [Fact]
     public void Idle_restart_only_closes_the_menu_and_end_ride_does_nothing()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         var menu = f.Scene.Find<PauseMenu>()!;
         menu.Open();
         f.Find<Button>("EndRide").Click();
@@ -102,7 +103,7 @@ public sealed class RideLifecycleTests
     [Fact]
     public void Escape_toggles_the_menu_and_losing_focus_opens_it_only_during_a_ride()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         var menu = f.Scene.Find<PauseMenu>()!;
         f.Scene.RaiseAppPause(true);
         Assert.False(menu.IsOpen);
@@ -124,7 +125,7 @@ public sealed class RideLifecycleTests
     [Fact]
     public void A_restart_still_pending_at_reset_does_not_end_the_next_ride()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         f.StartRide();
         var menu = f.Scene.Find<PauseMenu>()!;
         menu.RestartButtonClick();
@@ -146,7 +147,7 @@ public sealed class RideLifecycleTests
         var ads = new ScriptedAdNetwork();
         var prefs = Engine.Storage.PreferenceStore.InMemory();
         prefs.SetInt(GameController.TotalGamesPref, rides);
-        using var f = new RideFixture(prefs, ads);
+        using var f = new StandInRideFixture(prefs, ads);
         var asked = new List<int>();
         for (var reset = 1; reset <= 15; reset++)
         {
@@ -164,7 +165,7 @@ public sealed class RideLifecycleTests
     [Fact]
     public void The_autopilot_gets_from_a_loss_through_both_views_back_to_a_new_ride()
     {
-        using var f = new RideFixture();
+        using var f = new StandInRideFixture();
         var pilot = new Velmora.Automation.Autopilot(f.Scene, 3);
         f.Host.Input = pilot;
         Assert.True(f.Host.StepUntil(() => f.Game.GameStarted, 300));

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Tests.Vehicle;
+namespace Velmora.Tests.Roads;
 
 /// <summary>A finger drawing through world points, one a frame, pressed from the first to the last, then lifted.</summary>
 public sealed class WorldStroke(IReadOnlyList<Vector2> points, Func<Vector2, bool>? ready = null) : IInputSource

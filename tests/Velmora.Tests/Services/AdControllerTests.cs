@@ -6,7 +6,7 @@ using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Services;
 
-namespace Velmora.Tests.Menus;
+namespace Velmora.Tests.Services;
 
 public sealed class AdControllerTests
 {

@@ -5,9 +5,9 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering.Drawing;
 using Velmora.Engine.Ui;
 
-namespace Velmora.Menus;
+namespace Velmora.Ui;
 
-/// <summary>Builds the menus' widgets in one house style: rounded panels with shadows, bold outlined text, chunky buttons.</summary>
+/// <summary>Builds the game's widgets in one house style: rounded panels with shadows, bold outlined text, chunky buttons.</summary>
 public static class UiKit
 {
     public static readonly Color Ink = Color.FromHex("#1d2540");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
@@ -9,15 +10,15 @@ using Velmora.Scenes;
 using Velmora.Services;
 using Velmora.Vehicle;
 
-namespace Velmora.Tests.Menus;
+namespace Velmora.Tests.Flow;
 
 /// <summary>
 /// The whole game scene with a small stand-in vehicle: a chassis held in place (kinematic) on one motor-driven
 /// wheel, and a driver without limbs, so the ride's distance is exactly where a test puts the chassis.
 /// </summary>
-internal sealed class RideFixture : IDisposable
+internal sealed class StandInRideFixture : IDisposable
 {
-    public RideFixture(PreferenceStore? prefs = null, IAdNetwork? ads = null)
+    public StandInRideFixture(PreferenceStore? prefs = null, IAdNetwork? ads = null)
     {
         AdController.Reset();
         Prefs = prefs ?? PreferenceStore.InMemory();
@@ -57,11 +58,11 @@ internal sealed class RideFixture : IDisposable
     {
         var root = new SceneObject("TestCar");
         var car = root.AddComponent<Car>(c => c.CarName = "Scooter");
-        var chassis = new SceneObject("Chassis") { LayerName = "Car_base" };
+        var chassis = new SceneObject("Chassis") { LayerName = CollisionSetup.CarBase };
         chassis.SetParent(root);
         var body = chassis.AddComponent<RigidBody>(b => b.BodyType = RigidBodyType.Kinematic);
         chassis.AddComponent<PolygonCollider>(p => p.SetBox(new Vector2(2f, 0.5f)));
-        var wheel = new SceneObject("Wheel") { LayerName = "Car_wheel" };
+        var wheel = new SceneObject("Wheel") { LayerName = CollisionSetup.CarWheel };
         wheel.SetParent(root);
         wheel.Transform.LocalPosition = new Vector3(0.8f, -0.6f, 0f);
         var wheelBody = wheel.AddComponent<RigidBody>();

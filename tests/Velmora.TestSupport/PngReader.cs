@@ -1,11 +1,12 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Velmora.Engine.Rendering.Images;
+using Xunit;
 
-namespace Velmora.Engine.Tests.Rendering;
+namespace Velmora.TestSupport;
 
 /// <summary>Reads back the PNGs the engine writes (8-bit RGB, no filtering), to check them pixel by pixel.</summary>
-internal static class PngReader
+public static class PngReader
 {
     public static RgbImage Read(string path)
     {

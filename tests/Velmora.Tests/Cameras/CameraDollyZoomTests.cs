@@ -4,8 +4,9 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Scenes;
+using Velmora.Tests.Hud;
 
-namespace Velmora.Tests.Hud;
+namespace Velmora.Tests.Cameras;
 
 public sealed class CameraDollyZoomTests
 {
