@@ -2,7 +2,7 @@ using System.Globalization;
 using Velmora.Engine.Core;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
-using Velmora.Menus;
+using Velmora.Ui;
 using Velmora.Vehicle;
 
 namespace Velmora.Replays;

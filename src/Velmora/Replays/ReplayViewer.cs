@@ -4,7 +4,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering.Drawing;
 using Velmora.Engine.Ui;
-using Velmora.Menus;
+using Velmora.Ui;
 
 namespace Velmora.Replays;
 

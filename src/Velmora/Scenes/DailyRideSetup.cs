@@ -3,7 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering.Drawing;
 using Velmora.Engine.Ui;
-using Velmora.Menus;
+using Velmora.Ui;
 using Velmora.Replays;
 
 namespace Velmora.Scenes;
