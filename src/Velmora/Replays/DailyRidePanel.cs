@@ -61,10 +61,9 @@ public sealed class DailyRidePanel : Component
             card.Position = card.Position with { Y = portrait ? TallTop : WideTop };
             card.Scale = scale;
         }
-        // Beside the coin counter when tall, under the card when wide.
         if (GhostSwitch?.Object.GetComponent<UiRect>() is { } ghost)
         {
-            ghost.Position = ghost.Position with { Y = portrait ? WideTop + 10f : WideTop + 272f };
+            ghost.Position = ghost.Position with { Y = portrait ? TallTop + 196f : WideTop + 272f };
             ghost.Scale = scale;
         }
     }
