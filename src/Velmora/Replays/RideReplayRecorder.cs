@@ -50,6 +50,13 @@ public sealed class RideReplayRecorder : Component
     private Action? m_onFrameCompleted;
     [NotCloned]
     private readonly List<RigidBody> m_hashBodies = [];
+    [NotCloned]
+    private ReplayFile? m_reserved;
+
+    // Ten minutes of ride and a vehicle with its driver of up to sixteen bodies fit the lists reserved at start-up
+    // (about 2 MB); a longer ride grows them once.
+    private const int ReservedFrames = 60 * 60 * 10;
+    private const int ReservedGhostBodies = 16;
 
     /// <summary>Where finished recordings are kept; none keeps them only in memory.</summary>
     public ReplayStore? Store { get; set; }
@@ -98,6 +105,12 @@ public sealed class RideReplayRecorder : Component
 
     protected override void OnCreate()
     {
+        m_reserved = new ReplayFile
+        {
+            Frames = new List<ReplayFile.Frame>(ReservedFrames),
+            GhostPoses = new List<Vector3>(ReservedFrames / 60 * 50 / 3 * ReservedGhostBodies),
+            Checkpoints = new(ReservedFrames / ReplayFile.CheckpointInterval),
+        };
         GameController.OnGameReset.Subscribe(OnGameReset);
         GameController.OnGameStartedValueChanged.Subscribe(OnStarted);
         Car.CarLose.Subscribe(OnLose);
@@ -201,15 +214,22 @@ public sealed class RideReplayRecorder : Component
         {
             file.Preferences.Add(new ReplayFile.Preference(k, v));
         }
-        // The last ride is safe on disk by now: its long lists carry the next one rather than being grown again.
-        if (Store is not null && LastFinished is { } old)
+        // The long lists are reserved once, when the game starts; after that, the last ride is safe on disk by the
+        // time the next one starts and hands its lists on rather than letting new ones grow frame by frame.
+        var reuse = m_reserved;
+        m_reserved = null;
+        if (reuse is null && Store is not null && LastFinished is { } old)
         {
             LastFinished = null;
-            file.Frames = old.Frames;
+            reuse = old;
+        }
+        if (reuse is not null)
+        {
+            file.Frames = reuse.Frames;
             file.Frames.Clear();
-            file.GhostPoses = old.GhostPoses;
+            file.GhostPoses = reuse.GhostPoses;
             file.GhostPoses.Clear();
-            file.Checkpoints = old.Checkpoints;
+            file.Checkpoints = reuse.Checkpoints;
             file.Checkpoints.Clear();
         }
         return file;
