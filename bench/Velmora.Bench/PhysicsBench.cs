@@ -67,8 +67,8 @@ internal static class PhysicsBench
         if (json is not null)
         {
             File.WriteAllText(json, string.Format(inv,
-                "{{\"medianUs\": {0:0.00}, \"p99Us\": {1:0.00}, \"allocatedBytesPerStep\": {2:0.##}, \"rawAetherMedianUs\": {3:0.00}}}\n",
-                median, p99, bytes, rawMedian));
+                "{{\"medianUs\": {0:0.00}, \"p99Us\": {1:0.00}, \"allocatedBytesPerStep\": {2:0.##}, \"rawAetherMedianUs\": {3:0.00}, \"rawAetherP99Us\": {4:0.00}, \"rawAetherAllocatedBytesPerStep\": {5:0.##}}}\n",
+                median, p99, bytes, rawMedian, rawP99, rawBytes));
         }
         return 0;
     }

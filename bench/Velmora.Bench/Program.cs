@@ -13,8 +13,10 @@ internal static class Program
                 return RenderBench.Run(rest);
             case "ride":
                 return RideBench.Run(rest);
+            case "road":
+                return RoadBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Velmora.Bench <physics|render|ride> [--json FILE]");
+                Console.Error.WriteLine("usage: Velmora.Bench <physics|render|ride|road> [--json FILE]");
                 return 2;
         }
     }

@@ -6,6 +6,8 @@ using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Storage;
+using Velmora.Flow;
+using Velmora.Vehicle;
 using Velmora.Replays;
 using Velmora.Scenes;
 
@@ -14,6 +16,8 @@ namespace Velmora.Bench;
 /// <summary>
 /// Headless autopilot rides on several seeds, each from a fresh profile, with the run figures side by side;
 /// `--windowed` instead plays one ride in a window with vsync and the frame cap off and reports frames per second.
+/// Headless runs also report, per minute of the ride in progress, the frame cost and what the scene holds, so
+/// growth over a long ride shows; `--endless` keeps the tank full and the driver unhurt, and the autopilot from giving up, so one ride lasts the whole run.
 /// </summary>
 internal static class RideBench
 {
@@ -23,6 +27,7 @@ internal static class RideBench
         var seeds = new[] { 1, 2, 3, 4, 5 };
         string? json = null;
         var windowed = false;
+        var endless = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -39,6 +44,13 @@ internal static class RideBench
                 case "--windowed":
                     windowed = true;
                     break;
+                case "--endless":
+                    endless = true;
+                    break;
+                case "--no-ccd":
+                    // Aether's continuous collision pass off for every body: what it costs, and what it saves rides from.
+                    nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+                    break;
                 default:
                     Console.Error.WriteLine($"ride: unknown option {args[i]}");
                     return 2;
@@ -52,7 +64,7 @@ internal static class RideBench
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
-            results.Add(windowed ? Windowed(seed, seconds) : Headless(seed, seconds));
+            results.Add(windowed ? Windowed(seed, seconds) : Headless(seed, seconds, endless));
             if (windowed)
             {
                 break;
@@ -66,7 +78,7 @@ internal static class RideBench
         return 0;
     }
 
-    private static Dictionary<string, object> Headless(int seed, float seconds)
+    private static Dictionary<string, object> Headless(int seed, float seconds, bool endless)
     {
         var profile = Directory.CreateTempSubdirectory("velmora-bench").FullName;
         try
@@ -77,22 +89,42 @@ internal static class RideBench
             var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
             var frames = (int)(seconds * GameRunner.HeadlessFps);
             scene.PhysicsStepSamples = new List<float>(frames);
-            var host = new HeadlessHost(scene, new Autopilot(scene, seed), 1f / GameRunner.HeadlessFps);
+            var host = new HeadlessHost(scene, new Autopilot(scene, seed) { GivesUpWhenStuck = !endless }, 1f / GameRunner.HeadlessFps);
             var stats = new RunStats(frames);
+            var minutes = new RideMinutes(scene, frames);
             for (var i = 0; i < frames; i++)
             {
+                if (endless)
+                {
+                    KeepRiding();
+                }
                 stats.BeginFrame();
                 host.Step();
                 stats.EndFrame();
+                minutes.Add(stats.LastFrameMs);
             }
             stats.Finish();
             var summary = RunSummary.Collect(scene, stats, rides, 0, 0);
             summary["seed"] = seed;
+            summary["rideMinutes"] = minutes.Finish();
             return summary;
         }
         finally
         {
             Directory.Delete(profile, true);
+        }
+    }
+
+    /// <summary>A full tank and a driver whose head takes any knock, so one ride lasts the whole run.</summary>
+    private static void KeepRiding()
+    {
+        if (CarSpawner.Instance?.CurrentCar is { } car && GameController.Instance is { GameStarted: true, GameEnded: false })
+        {
+            car.FuelAmount = 1f;
+            if (car.Stickman is { Head: not null } driver)
+            {
+                driver.Head = null;
+            }
         }
     }
 
@@ -137,6 +169,11 @@ internal static class RideBench
             var gc = (Dictionary<string, int>)r["gcCollections"];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"seed {r["seed"]}: rides {rides.Count}, best {r["bestDistance"]} m | frame ms median {frame["median"]:0.000} p99 {frame["p99"]:0.000} max {frame["max"]:0.0} | physics step us median {step["median"]:0.0} p99 {step["p99"]:0.0} (frame over physics {(step["median"] > 0 ? frame["median"] * 1000 / (step["median"] * 50 / 60) : 0):0.0}x) | alloc B/frame {r["allocatedBytesPerFrame"]} | gc {gc["gen0"]}/{gc["gen1"]}/{gc["gen2"]} | peak {r["peakWorkingSetMiB"]} MiB | exceptions {r["exceptions"]}"));
+            foreach (var m in (List<Dictionary<string, double>>)r["rideMinutes"])
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  ride minute {m["minute"],2}: {m["frames"],5} frames, frame us median {m["medianUs"],7:0.0} mean {m["meanUs"],7:0.0} p99 {m["p99Us"],7:0.0} | renderers {m["renderers"],5} road vertices {m["roadVertices"],6} bodies {m["bodies"],4}"));
+            }
         }
     }
 }

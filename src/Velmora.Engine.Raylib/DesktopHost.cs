@@ -15,7 +15,13 @@ namespace Velmora.Engine.Raylib;
 public static class DesktopHost
 {
     /// <summary>Milliseconds the last frame spent before presenting: input, the scene's frame, building and submitting the draw lists.</summary>
-    internal static double LastWorkMilliseconds { get; private set; }
+    public static double LastWorkMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds of the last frame's input and scene frame alone: the work a headless frame measures.</summary>
+    public static double LastSceneMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent building and submitting the draw lists.</summary>
+    public static double LastDrawMilliseconds { get; private set; }
 
     /// <summary>Triangles the last frame drew, world and UI.</summary>
     internal static int LastTriangleCount { get; private set; }
@@ -44,6 +50,7 @@ public static class DesktopHost
         {
             throw new InvalidOperationException("Could not open a window (is there a display?)");
         }
+        NativeLibraryPins.PinLoaded();
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen)
@@ -63,7 +70,7 @@ public static class DesktopHost
         var last = clock.Elapsed.TotalSeconds;
         try
         {
-            while (!Rl.WindowShouldClose())
+            while (!Rl.WindowShouldClose() && options.QuitRequested?.Invoke() != true)
             {
                 if (Rl.IsKeyPressed(Raylib_cs.KeyboardKey.F11))
                 {
@@ -85,11 +92,15 @@ public static class DesktopHost
                     scene.RunFrame(dt);
                 }
                 frames++;
+                var drawStart = clock.Elapsed;
                 var shown = options.ActiveScene?.Invoke() ?? scene;
                 Rl.BeginDrawing();
                 presenter.DrawCameras(shown);
                 presenter.DrawUi(shown);
-                LastWorkMilliseconds = (clock.Elapsed - frameStart).TotalMilliseconds;
+                var drawEnd = clock.Elapsed;
+                LastSceneMilliseconds = (drawStart - frameStart).TotalMilliseconds;
+                LastDrawMilliseconds = (drawEnd - drawStart).TotalMilliseconds;
+                LastWorkMilliseconds = (drawEnd - frameStart).TotalMilliseconds;
                 LastTriangleCount = presenter.LastTriangleCount;
                 var shoot = options.ScreenshotFrame == frames;
                 if (shoot)
@@ -102,7 +113,7 @@ public static class DesktopHost
                 {
                     s.AfterFrame(shown);
                 }
-                if (shoot || frames >= options.FrameLimit || options.Quit?.Invoke() == true)
+                if (shoot || frames >= options.FrameLimit || (options.StopWhen?.Invoke(scene) ?? false))
                 {
                     break;
                 }

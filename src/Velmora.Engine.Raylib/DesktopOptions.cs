@@ -37,11 +37,14 @@ public sealed class DesktopOptions
     /// <summary>The scene to draw and hear this frame, when another one stands in for the hosted scene for a while.</summary>
     public Func<Core.Scene>? ActiveScene { get; set; }
 
-    /// <summary>Asked after every frame; true ends the run as closing the window would.</summary>
-    public Func<bool>? Quit { get; set; }
+    /// <summary>Asked before every frame; true ends the run as closing the window does (a signal, a test).</summary>
+    public Func<bool>? QuitRequested { get; set; }
 
     /// <summary>Stops after this many frames.</summary>
     public int? FrameLimit { get; set; }
+
+    /// <summary>Asked after every frame; true ends the run (a run of so many simulated seconds).</summary>
+    public Func<Core.Scene, bool>? StopWhen { get; set; }
 
     /// <summary>Saves the presented picture of this frame (1-based) to <see cref="ScreenshotPath"/>, then quits.</summary>
     public int? ScreenshotFrame { get; set; }

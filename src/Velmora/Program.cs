@@ -4,7 +4,7 @@ namespace Velmora;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args, out var error);
         if (options is null)

@@ -41,6 +41,7 @@ public sealed class RaylibAudioOutput : IDisposable
         }
         IsStarted = true;
         Raylib_cs.Raylib.InitAudioDevice();
+        NativeLibraryPins.PinLoaded();
         IsAvailable = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!IsAvailable)
         {

@@ -12,6 +12,8 @@ internal enum HookMask
     PhysicsStep = 2,
     LateUpdate = 4,
     Start = 8,
+    /// <summary>OnBecameVisible or OnBecameInvisible: the object's renderers join the visibility pass.</summary>
+    Visibility = 16,
 }
 
 internal static class HookMasks
@@ -38,6 +40,10 @@ internal static class HookMasks
         if (Overrides(type, nameof(Component.OnStart)))
         {
             mask |= HookMask.Start;
+        }
+        if (Overrides(type, nameof(Component.OnBecameVisible)) || Overrides(type, nameof(Component.OnBecameInvisible)))
+        {
+            mask |= HookMask.Visibility;
         }
         return mask;
     }

@@ -183,12 +183,12 @@ public sealed class Scene : IDisposable
                 m_physicsStep.Run(m_runPhysicsStep, m_onHookError);
                 if (PhysicsStepSamples is null)
                 {
-                    Physics.Step(GameTime.FixedStep);
+                    StepPhysics();
                 }
                 else
                 {
                     var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                    Physics.Step(GameTime.FixedStep);
+                    StepPhysics();
                     PhysicsStepSamples.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
                 }
             }
@@ -204,11 +204,32 @@ public sealed class Scene : IDisposable
         RunStarts();
         m_lateUpdate.Run(m_runLateUpdate, m_onHookError);
         ProcessDestroys();
+        // Shapes changed this frame are rebuilt here, not by whichever query comes first: a query made between frames
+        // (the autopilot's probe) would otherwise move the rebuild and with it the broad phase's order, and a ride
+        // replayed without that query would part from the original.
+        Physics.FlushColliders();
         FrameCompleted?.Invoke();
+    }
+
+    // A fault inside the physics engine is logged like a hook's and the frame goes on; the world stays usable.
+    private void StepPhysics()
+    {
+        try
+        {
+            Physics.Step(GameTime.FixedStep);
+        }
+        catch (Exception e)
+        {
+            ExceptionCount++;
+            Log.Error($"Exception in the physics step ({Physics.BodyCount} bodies, {Physics.JointCount} joints): {e}");
+        }
     }
 
     /// <summary>Raised at the end of every frame, after deferred destroys (the renderers' visibility pass).</summary>
     public event Action? FrameCompleted;
+
+    /// <summary>An object gained its first or lost its last hooked component with visibility hooks.</summary>
+    internal event Action<SceneObject>? VisibilityListenersChanged;
 
     /// <summary>When set, each physics world step's duration in microseconds is appended (benchmarks and run summaries).</summary>
     public List<float>? PhysicsStepSamples { get; set; }
@@ -362,6 +383,10 @@ public sealed class Scene : IDisposable
         {
             m_lateUpdate.Add(c);
         }
+        if ((mask & HookMask.Visibility) != 0 && c.Object.VisibilityListeners++ == 0)
+        {
+            VisibilityListenersChanged?.Invoke(c.Object);
+        }
     }
 
     private void Unregister(Component c)
@@ -378,6 +403,10 @@ public sealed class Scene : IDisposable
         if ((mask & HookMask.LateUpdate) != 0)
         {
             m_lateUpdate.Remove(c);
+        }
+        if ((mask & HookMask.Visibility) != 0 && --c.Object.VisibilityListeners == 0)
+        {
+            VisibilityListenersChanged?.Invoke(c.Object);
         }
     }
 

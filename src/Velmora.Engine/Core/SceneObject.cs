@@ -28,6 +28,9 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Hooked components that want to hear when this object's renderers come into or leave view.</summary>
+    internal int VisibilityListeners { get; set; }
+
     public bool ActiveSelf => m_activeSelf;
 
     /// <summary>Active and every ancestor active.</summary>

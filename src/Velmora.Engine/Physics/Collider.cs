@@ -128,6 +128,61 @@ public abstract class Collider : Component
     /// <summary>Adds this collider's shapes, in body space, to the list.</summary>
     private protected abstract void BuildShapes(in ShapeFrame frame, List<Shape> shapes);
 
+    /// <summary>
+    /// Brings the built shapes up to date by replacing only those that changed, when the collider knows how;
+    /// false asks for a full rebuild. Called with fixtures built and the world unlocked.
+    /// </summary>
+    private protected virtual bool RebuildChanged(in ShapeFrame frame) => false;
+
+    /// <summary>Tries <see cref="RebuildChanged"/> for a dirty collider.</summary>
+    internal bool TryRebuildChanged()
+    {
+        var native = NativeBody;
+        if (native is null || Fixtures.Count == 0)
+        {
+            return false;
+        }
+        return RebuildChanged(new ShapeFrame(Transform, native.Position.ToNumerics(), native.Rotation));
+    }
+
+    /// <summary>Adds one fixture for a body-space shape, filtered and surfaced as the collider's others are.</summary>
+    private protected void AddFixture(Shape shape)
+    {
+        var fixture = NativeBody!.CreateFixture(shape);
+        fixture.Tag = this;
+        fixture.IsSensor = IsTrigger;
+        fixture.CollisionCategories = PhysicsWorld.CategoryOf(BuiltLayer);
+        fixture.CollidesWith = PhysicsWorld.CollidesWithOf(BuiltLayer);
+        EffectiveMaterial.Apply(fixture);
+        Fixtures.Add(fixture);
+    }
+
+    /// <summary>Removes the fixtures from an index on, waking what rested on them.</summary>
+    private protected void RemoveFixturesFrom(int index)
+    {
+        var native = NativeBody!;
+        WakeTouching(native, index);
+        for (var i = Fixtures.Count - 1; i >= index; i--)
+        {
+            native.Remove(Fixtures[i]);
+            Fixtures.RemoveAt(i);
+        }
+    }
+
+    private void WakeTouching(Body native, int from)
+    {
+        // Bodies resting on the shape must not sleep on in mid-air once it is gone or reshaped.
+        for (var e = native.ContactList; e is not null; e = e.Next)
+        {
+            var a = e.Contact.FixtureA;
+            var b = e.Contact.FixtureB;
+            if ((a?.Tag == this && (from == 0 || Fixtures.IndexOf(a) >= from)) || (b?.Tag == this && (from == 0 || Fixtures.IndexOf(b) >= from)))
+            {
+                e.Other.Awake = true;
+            }
+        }
+    }
+
     /// <summary>Rebuilds the shapes at the next physics step (or query), coalescing repeated changes.</summary>
     protected void MarkDirty()
     {
@@ -173,23 +228,15 @@ public abstract class Collider : Component
         var scratch = m_world!.ShapeScratch;
         scratch.Clear();
         BuildShapes(new ShapeFrame(Transform, native.Position.ToNumerics(), native.Rotation), scratch);
-        var material = EffectiveMaterial;
-        var layer = Object.Layer;
-        BuiltLayer = layer;
+        BuiltLayer = Object.Layer;
         for (var i = 0; i < scratch.Count; i++)
         {
-            var fixture = native.CreateFixture(scratch[i]);
-            fixture.Tag = this;
-            fixture.IsSensor = IsTrigger;
-            fixture.CollisionCategories = PhysicsWorld.CategoryOf(layer);
-            fixture.CollidesWith = PhysicsWorld.CollidesWithOf(layer);
-            material.Apply(fixture);
-            Fixtures.Add(fixture);
+            AddFixture(scratch[i]);
         }
         scratch.Clear();
         if (Fixtures.Count > 0)
         {
-            material.AddUser(this);
+            EffectiveMaterial.AddUser(this);
         }
         m_body?.ApplyMass();
     }
@@ -203,14 +250,7 @@ public abstract class Collider : Component
         var native = NativeBody;
         if (native?.World is not null)
         {
-            // Bodies resting on the shape must not sleep on in mid-air once it is gone or reshaped.
-            for (var e = native.ContactList; e is not null; e = e.Next)
-            {
-                if (e.Contact.FixtureA?.Tag == this || e.Contact.FixtureB?.Tag == this)
-                {
-                    e.Other.Awake = true;
-                }
-            }
+            WakeTouching(native, 0);
             for (var i = 0; i < Fixtures.Count; i++)
             {
                 native.Remove(Fixtures[i]);

@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Maths;
 using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
@@ -98,11 +99,69 @@ public sealed partial class PhysicsWorld : IDisposable
             b.PreviousAngle = b.Native.Rotation;
         }
         InverseStep = 1f / dt;
+        // Before the step too: a non-finite value set from outside would spread through every contact in it.
+        CatchNonFinite();
         m_world.Step(dt);
+        CatchNonFinite();
         WriteBodyPoses();
         BreakJoints();
         m_contacts.Dispatch();
     }
+
+    /// <summary>Bodies switched off because their state stopped being finite numbers, since the world began.</summary>
+    public int FaultedBodyCount { get; private set; }
+
+    /// <summary>Raised (after the step that broke it) for a body switched off because its state went non-finite.</summary>
+    public event Action<RigidBody>? BodyFaulted;
+
+    /// <summary>
+    /// A body whose state is no longer a finite number spreads it to everything it touches and makes every later
+    /// step crawl: it is put back where it last was, stopped, switched off and reported, never left to run on.
+    /// </summary>
+    private void CatchNonFinite()
+    {
+        for (var i = 0; i < m_bodies.Count; i++)
+        {
+            var b = m_bodies[i];
+            var n = b.Native!;
+            if (b.Faulted || n.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)
+            {
+                continue;
+            }
+            var p = n.Position;
+            var v = n.LinearVelocity;
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(n.Rotation) && float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(n.AngularVelocity))
+            {
+                continue;
+            }
+            var state = FormattableString.Invariant($"position ({p.X}, {p.Y}), angle {n.Rotation}, velocity ({v.X}, {v.Y}), spin {n.AngularVelocity}, mass {n.Mass}");
+            b.Faulted = true;
+            FaultedBodyCount++;
+            var back = b.PreviousPosition;
+            var angle = b.PreviousAngle;
+            if (!float.IsFinite(back.X) || !float.IsFinite(back.Y) || !float.IsFinite(angle))
+            {
+                back = b.Transform.Position.Xy();
+                angle = 0f;
+            }
+            if (!float.IsFinite(back.X) || !float.IsFinite(back.Y))
+            {
+                back = Vector2.Zero;
+            }
+            var at = back.ToAether();
+            n.SetTransform(ref at, angle);
+            n.LinearVelocity = nkast.Aether.Physics2D.Common.Vector2.Zero;
+            n.AngularVelocity = 0f;
+            n.Enabled = false;
+            b.PreviousPosition = back;
+            b.PreviousAngle = angle;
+            b.WritePose(back, angle);
+            Log.Error($"Physics: body '{PathOf(b.Object)}' left the finite numbers ({state}); it is switched off");
+            BodyFaulted?.Invoke(b);
+        }
+    }
+
+    private static string PathOf(SceneObject o) => o.Parent is { } parent ? PathOf(parent) + "/" + o.Name : o.Name;
 
     /// <summary>Shows interpolating bodies between their last two physics poses; the true pose returns before the next step.</summary>
     internal void Interpolate(float alpha)
@@ -530,10 +589,25 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 continue;
             }
-            c.Rebuilding = true;
-            c.RemoveFixtures();
+            try
+            {
+                c.Rebuilding = true;
+                if (!c.TryRebuildChanged())
+                {
+                    c.RemoveFixtures();
+                    c.Rebuilding = false;
+                    c.BuildFixtures();
+                }
+            }
+            catch (Exception e)
+            {
+                // One shape the physics cannot take (too many points, no area) must not take the world down with it.
+                Log.Error($"Physics: collider {c.GetType().Name} on '{PathOf(c.Object)}' could not be built and is left out: {e.GetType().Name}: {e.Message}");
+                c.Rebuilding = false;
+                c.RemoveFixtures();
+                continue;
+            }
             c.Rebuilding = false;
-            c.BuildFixtures();
             c.NativeBody.Awake = true;
         }
         m_dirtyColliders.Clear();

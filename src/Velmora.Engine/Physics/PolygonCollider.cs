@@ -12,6 +12,12 @@ public sealed class PolygonCollider : Collider
 {
     private List<List<Vector2>> m_paths = [];
 
+    /// <summary>
+    /// Most points an outline may have: the convex split recurses and copies per point, so a runaway outline
+    /// would exhaust memory or the stack inside the physics. A longer one is logged and left out.
+    /// </summary>
+    public const int MaxPathPoints = 2048;
+
     public int PathCount => m_paths.Count;
 
     /// <summary>The first outline, in the object's local space.</summary>
@@ -64,6 +70,11 @@ public sealed class PolygonCollider : Collider
         {
             if (path.Count < 3)
             {
+                continue;
+            }
+            if (path.Count > MaxPathPoints)
+            {
+                Log.Error($"Polygon on '{Name}' has {path.Count} points, more than {MaxPathPoints}; that outline is left out");
                 continue;
             }
             var vertices = new Vertices(path.Count);

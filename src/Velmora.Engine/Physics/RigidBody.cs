@@ -39,6 +39,14 @@ public sealed class RigidBody : Component
     [NotCloned] internal Vector3 TrueLocalPosition;
     [NotCloned] internal float TrueLocalAngle;
     [NotCloned] internal float TeleportAngle;
+    [NotCloned] private bool m_faulted;
+
+    /// <summary>The physics switched this body off after its state stopped being finite numbers (logged when it happened).</summary>
+    public bool Faulted
+    {
+        get => m_faulted;
+        internal set => m_faulted = value;
+    }
     [NotCloned] private PhysicsWorld? m_world;
 
     public RigidBodyType BodyType
@@ -196,6 +204,7 @@ public sealed class RigidBody : Component
 
     internal void Bind(PhysicsWorld world, Body native)
     {
+        m_faulted = false;
         m_world = world;
         Native = native;
         native.Tag = this;

@@ -157,25 +157,10 @@ public sealed class Camera : Component
     public Vector3 FromCameraFrame(Vector3 local) => Transform.Position + Right * local.X + Up * local.Y + Forward * local.Z;
 
     /// <summary>Whether any part of a world box lies inside the view between the clip planes.</summary>
-    public bool CanSee(in Bounds b)
-    {
-        var t = TanHalfFov;
-        var tx = t * Aspect;
-        int left = 0, right = 0, below = 0, above = 0, near = 0, far = 0;
-        var min = b.Min;
-        var max = b.Max;
-        for (var i = 0; i < 8; i++)
-        {
-            var v = ToCameraFrame(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z));
-            if (v.X < -v.Z * tx) left++;
-            if (v.X > v.Z * tx) right++;
-            if (v.Y < -v.Z * t) below++;
-            if (v.Y > v.Z * t) above++;
-            if (v.Z < NearClip) near++;
-            if (v.Z > FarClip) far++;
-        }
-        return left < 8 && right < 8 && below < 8 && above < 8 && near < 8 && far < 8;
-    }
+    public bool CanSee(in Bounds b) => Frustum.CanSee(b);
+
+    /// <summary>The view volume as the camera stands now; take it once to test many boxes.</summary>
+    public ViewFrustum Frustum => new(this);
 
     /// <summary>Whether this camera draws objects of the layer.</summary>
     public bool DrawsLayer(int layer) => (CullingMask & (1 << layer)) != 0;

@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.Rendering.Drawing;
 
 namespace Velmora.Engine.Rendering;
@@ -5,9 +6,38 @@ namespace Velmora.Engine.Rendering;
 /// <summary>Draws a mesh with its vertex colours, tinted by the material's "_Color".</summary>
 public sealed class MeshRenderer : Renderer
 {
+    // The world box, kept while the mesh, its bounds and the placement stay as they were.
+    [NotCloned]
+    private Mesh? m_boundsMesh;
+    [NotCloned]
+    private Bounds m_meshBounds;
+    [NotCloned]
+    private int m_boundsVersion = -1;
+    [NotCloned]
+    private Bounds m_bounds;
+
     public Mesh? Mesh { get; set; }
 
-    public override Bounds Bounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(LocalToWorld);
+    public override Bounds Bounds
+    {
+        get
+        {
+            var mesh = Mesh;
+            if (mesh is null)
+            {
+                return new Bounds(Transform.Position, default);
+            }
+            var version = Transform.Version;
+            if (mesh != m_boundsMesh || version != m_boundsVersion || mesh.Bounds != m_meshBounds)
+            {
+                m_boundsMesh = mesh;
+                m_meshBounds = mesh.Bounds;
+                m_boundsVersion = version;
+                m_bounds = mesh.Bounds.Transformed(LocalToWorld);
+            }
+            return m_bounds;
+        }
+    }
 
     internal override void Write(DrawList list, Camera camera)
     {

@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using System.Numerics;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering.Drawing;
@@ -9,6 +10,13 @@ public sealed class PolylineRenderer : Renderer
 {
     // Not readonly: instantiating a template copies the points.
     private List<Vector3> m_positions = [];
+    // The box of the points, kept until they change: long roads are tested against the view every frame.
+    [NotCloned]
+    private bool m_boundsValid;
+    [NotCloned]
+    private Vector3 m_min;
+    [NotCloned]
+    private Vector3 m_max;
 
     /// <summary>Line width in world units.</summary>
     public float Width = 0.3f;
@@ -42,14 +50,43 @@ public sealed class PolylineRenderer : Renderer
     {
         m_positions.Clear();
         m_positions.AddRange(positions);
+        m_boundsValid = false;
+    }
+
+    /// <summary>Replaces the positions from an index on; those before it stay (a line that grows at its end).</summary>
+    public void SetPositions(IReadOnlyList<Vector3> positions, int from)
+    {
+        from = Math.Clamp(from, 0, Math.Min(m_positions.Count, positions.Count));
+        m_positions.RemoveRange(from, m_positions.Count - from);
+        for (var i = from; i < positions.Count; i++)
+        {
+            m_positions.Add(positions[i]);
+        }
+        m_boundsValid = false;
     }
 
     /// <summary>Appends one position.</summary>
-    public void AddPosition(Vector3 position) => m_positions.Add(position);
+    public void AddPosition(Vector3 position)
+    {
+        m_positions.Add(position);
+        if (m_boundsValid)
+        {
+            m_min = Vector3.Min(m_min, position);
+            m_max = Vector3.Max(m_max, position);
+        }
+    }
 
-    public void SetPosition(int index, Vector3 position) => m_positions[index] = position;
+    public void SetPosition(int index, Vector3 position)
+    {
+        m_positions[index] = position;
+        m_boundsValid = false;
+    }
 
-    public void Clear() => m_positions.Clear();
+    public void Clear()
+    {
+        m_positions.Clear();
+        m_boundsValid = false;
+    }
 
     public override Bounds Bounds
     {
@@ -59,15 +96,21 @@ public sealed class PolylineRenderer : Renderer
             {
                 return new Bounds(Transform.Position, default);
             }
-            var min = m_positions[0];
-            var max = min;
-            foreach (var p in m_positions)
+            if (!m_boundsValid)
             {
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
+                var min = m_positions[0];
+                var max = min;
+                for (var i = 1; i < m_positions.Count; i++)
+                {
+                    min = Vector3.Min(min, m_positions[i]);
+                    max = Vector3.Max(max, m_positions[i]);
+                }
+                m_min = min;
+                m_max = max;
+                m_boundsValid = true;
             }
             var pad = new Vector3(Width * 0.5f, Width * 0.5f, 0);
-            return Bounds.FromMinMax(min - pad, max + pad);
+            return Bounds.FromMinMax(m_min - pad, m_max + pad);
         }
     }
 

@@ -5,13 +5,15 @@ namespace Velmora.Engine.Rendering;
 
 /// <summary>
 /// The scene's rendering state: cameras, enabled renderers, lighting and the window size. After every frame it
-/// updates which renderers the main camera sees; a backend asks it for each camera's draw list.
+/// updates which renderers the main camera sees, for the renderers whose object has a component with visibility
+/// hooks (no one else listens); a backend asks it for each camera's draw list.
 /// </summary>
 public sealed class RenderWorld
 {
     private readonly Scene m_scene;
     private readonly List<Camera> m_cameras = [];
     private readonly List<Renderer> m_renderers = [];
+    private readonly List<Renderer> m_watched = [];
     private readonly List<SortEntry> m_sorted = [];
     private readonly Comparison<SortEntry> m_compare = Compare;
 
@@ -19,6 +21,7 @@ public sealed class RenderWorld
     {
         m_scene = scene;
         scene.FrameCompleted += UpdateVisibility;
+        scene.VisibilityListenersChanged += OnVisibilityListenersChanged;
     }
 
     /// <summary>The scene's render world, made on first use.</summary>
@@ -44,6 +47,9 @@ public sealed class RenderWorld
     public IReadOnlyList<Camera> Cameras => m_cameras;
 
     public IReadOnlyList<Renderer> Renderers => m_renderers;
+
+    /// <summary>Renderers the visibility pass tests: those on objects with a component that has visibility hooks.</summary>
+    public IReadOnlyList<Renderer> WatchedRenderers => m_watched;
 
     /// <summary>The enabled camera tagged "MainCamera" that draws first, else the first enabled camera.</summary>
     public Camera? MainCamera
@@ -78,22 +84,76 @@ public sealed class RenderWorld
     /// <summary>Call after changing a camera's depth.</summary>
     public void SortCameras() => m_cameras.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Sequence.CompareTo(b.Sequence));
 
-    internal void AddRenderer(Renderer r) => m_renderers.Add(r);
+    internal void AddRenderer(Renderer r)
+    {
+        m_renderers.Add(r);
+        if (r.Object.VisibilityListeners > 0)
+        {
+            Watch(r);
+        }
+    }
 
-    internal void RemoveRenderer(Renderer r) => m_renderers.Remove(r);
+    internal void RemoveRenderer(Renderer r)
+    {
+        m_renderers.Remove(r);
+        Unwatch(r);
+    }
+
+    private void Watch(Renderer r)
+    {
+        if (!r.Watched)
+        {
+            r.Watched = true;
+            m_watched.Add(r);
+        }
+    }
+
+    private void Unwatch(Renderer r)
+    {
+        if (r.Watched)
+        {
+            r.Watched = false;
+            m_watched.Remove(r);
+        }
+    }
+
+    private void OnVisibilityListenersChanged(SceneObject o)
+    {
+        var listening = o.VisibilityListeners > 0;
+        foreach (var c in o.Components)
+        {
+            if (c is not Renderer { IsActiveAndEnabled: true } r)
+            {
+                continue;
+            }
+            if (listening)
+            {
+                Watch(r);
+            }
+            else
+            {
+                Unwatch(r);
+                // Nobody is told: the next listener hears of the view afresh.
+                r.ForgetVisible();
+            }
+        }
+    }
 
     /// <summary>Fills a draw list with what a camera sees, sorted.</summary>
     public void BuildDrawList(Camera camera, DrawList list)
     {
         list.Clear();
         m_sorted.Clear();
-        foreach (var r in m_renderers)
+        var view = camera.Frustum;
+        var mask = camera.CullingMask;
+        for (var i = 0; i < m_renderers.Count; i++)
         {
-            if (!camera.DrawsLayer(r.Object.Layer) || !camera.CanSee(r.Bounds))
+            var r = m_renderers[i];
+            if ((mask & (1 << r.Object.Layer)) == 0 || !view.CanSee(r.Bounds))
             {
                 continue;
             }
-            m_sorted.Add(Entry(r, camera));
+            m_sorted.Add(Entry(r, view));
         }
         m_sorted.Sort(m_compare);
         foreach (var e in m_sorted)
@@ -105,23 +165,29 @@ public sealed class RenderWorld
 
     private void UpdateVisibility()
     {
-        var main = MainCamera;
-        for (var i = 0; i < m_renderers.Count; i++)
+        if (m_watched.Count == 0)
         {
-            var r = m_renderers[i];
-            r.SetVisible(main is not null && main.CanSee(r.Bounds));
+            return;
+        }
+        var main = MainCamera;
+        var view = main?.Frustum;
+        // Hooks may enable or disable renderers; walking by index lets the list change under the walk.
+        for (var i = 0; i < m_watched.Count; i++)
+        {
+            var r = m_watched[i];
+            r.SetVisible(view is { } v && v.CanSee(r.Bounds));
         }
     }
 
-    private static SortEntry Entry(Renderer r, Camera camera)
+    private static SortEntry Entry(Renderer r, in ViewFrustum view)
     {
-        var depth = camera.ToCameraFrame(r.Bounds.Center).Z;
+        var depth = view.Depth(r.Bounds.Center);
         var group = r.GetComponentInParent<SortingGroup>();
         if (group is null)
         {
             return new SortEntry(r, r.SortingLayer, r.SortingOrder, depth, r.Sequence, 0, 0, depth);
         }
-        var groupDepth = camera.ToCameraFrame(group.Transform.Position).Z;
+        var groupDepth = view.Depth(group.Transform.Position);
         return new SortEntry(r, group.SortingLayer, group.SortingOrder, groupDepth, group.Sequence, r.SortingLayer, r.SortingOrder, depth);
     }
 

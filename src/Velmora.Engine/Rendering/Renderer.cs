@@ -8,7 +8,8 @@ namespace Velmora.Engine.Rendering;
 /// <summary>
 /// Base of everything drawn in the world. Enabled renderers write their geometry into a camera's draw list,
 /// sorted by sorting layer, sorting order (or their <see cref="SortingGroup"/>'s), then far to near.
-/// OnBecameVisible/OnBecameInvisible reach the object's components when the bounds enter or leave the main camera's view.
+/// OnBecameVisible/OnBecameInvisible reach the object's components when the bounds enter or leave the main camera's view;
+/// only renderers on an object with a component that overrides one of them are tested.
 /// </summary>
 public abstract class Renderer : Component
 {
@@ -25,8 +26,12 @@ public abstract class Renderer : Component
 
     public int SortingOrder { get; set; }
 
-    /// <summary>Seen by the main camera as of the last frame.</summary>
+    /// <summary>Seen by the main camera as of the last frame; kept only while a component of the object listens for it.</summary>
     public bool IsVisible => m_visible;
+
+    /// <summary>In the render world's visibility pass.</summary>
+    [NotCloned]
+    internal bool Watched;
 
     /// <summary>World-space box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }
@@ -67,6 +72,8 @@ public abstract class Renderer : Component
 
     /// <summary>The object's local-to-world matrix (scale, rotation, position).</summary>
     protected Matrix4x4 LocalToWorld => Transform.LocalToWorld;
+
+    internal void ForgetVisible() => m_visible = false;
 
     internal void SetVisible(bool visible)
     {

@@ -31,9 +31,19 @@ public static class AppPaths
         return Path.Combine(string.IsNullOrWhiteSpace(xdg) ? Path.Combine(home, ".config") : xdg, "Velmora");
     }
 
-    /// <summary>The user's pictures folder for the game's shared pictures.</summary>
-    public static string PicturesFolder()
+    /// <summary>Shared pictures of a profile given by option or environment stay inside it, beside its saves.</summary>
+    public const string ProfilePicturesFolder = "Pictures";
+
+    /// <summary>
+    /// Where shared pictures go: inside the profile when one is given (by option or environment), so a test or a
+    /// second install never writes into the player's own pictures; else the user's pictures folder for "Velmora".
+    /// </summary>
+    public static string PicturesFolder(string? profileOverride = null)
     {
+        if (!string.IsNullOrWhiteSpace(profileOverride) || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(ProfileVariable)))
+        {
+            return Path.Combine(ProfileFolder(profileOverride), ProfilePicturesFolder);
+        }
         var xdg = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
         if (!string.IsNullOrWhiteSpace(xdg))
         {

@@ -16,6 +16,8 @@ public sealed class PreferenceStore
     /// <summary>The file name inside the profile folder.</summary>
     public const string FileName = "preferences.json";
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private readonly Dictionary<string, object> m_values = new(StringComparer.Ordinal);
     private readonly string? m_path;
     private bool m_dirty;
@@ -95,13 +97,14 @@ public sealed class PreferenceStore
                 fs.Write(Serialize());
                 fs.Flush(true);
             }
-            if (File.Exists(m_path))
+            // The backup is the last good file: a damaged one is overwritten, never rotated into it.
+            if (File.Exists(m_path) && ReadFile(m_path, new Dictionary<string, object>(StringComparer.Ordinal), out _))
             {
                 File.Replace(temp, m_path, m_path + ".bak", ignoreMetadataErrors: true);
             }
             else
             {
-                File.Move(temp, m_path);
+                File.Move(temp, m_path, overwrite: true);
             }
             m_dirty = false;
         }
@@ -157,10 +160,10 @@ public sealed class PreferenceStore
             return;
         }
         // Keep the damaged file for inspection, and fill what could not be read from the last good copy.
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var aside = AsideName(path);
         try
         {
-            File.Copy(path, aside, overwrite: true);
+            File.Copy(path, aside, overwrite: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -179,6 +182,18 @@ public sealed class PreferenceStore
         m_dirty = true;
     }
 
+    // Two damages within one second must not overwrite the first one's evidence.
+    private static string AsideName(string path)
+    {
+        var stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var name = stem;
+        for (var n = 2; File.Exists(name); n++)
+        {
+            name = $"{stem}-{n}";
+        }
+        return name;
+    }
+
     /// <summary>Reads every value it can, in file order; false with a reason when anything was wrong.</summary>
     private static bool ReadFile(string path, Dictionary<string, object> into, out string problem)
     {
@@ -193,9 +208,15 @@ public sealed class PreferenceStore
             return false;
         }
         var problems = new List<string>();
+        // Editors on some systems put a byte-order mark in front of UTF-8; it is not damage.
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith(Utf8Bom))
+        {
+            json = json[Utf8Bom.Length..];
+        }
         try
         {
-            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 problem = "not a JSON object";
@@ -224,6 +245,18 @@ public sealed class PreferenceStore
                         problems.Add($"'{key}' in '{section}' has an unusable value");
                         reader.Skip();
                     }
+                }
+            }
+            if (reader.TokenType == JsonTokenType.EndObject && reader.CurrentDepth == 0)
+            {
+                // Anything but white space and comments after the document: a half-overwritten or appended file.
+                try
+                {
+                    reader.Read();
+                }
+                catch (JsonException e)
+                {
+                    problems.Add($"unexpected data after the document at line {e.LineNumber + 1}");
                 }
             }
         }

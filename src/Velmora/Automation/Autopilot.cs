@@ -61,6 +61,9 @@ public sealed class Autopilot : IInputSource
         GameController.OnGameReset.Subscribe(OnGameReset);
     }
 
+    /// <summary>Ends a ride whose vehicle is wedged, as a person would; off, it keeps trying (benchmarks of one long ride).</summary>
+    public bool GivesUpWhenStuck { get; set; } = true;
+
     /// <summary>Rides begun by the autopilot's first stroke since it started.</summary>
     public int RidesStarted { get; private set; }
 
@@ -253,7 +256,7 @@ public sealed class Autopilot : IInputSource
             m_stuckFrames = 0;
             return false;
         }
-        return ++m_stuckFrames > StuckFrames;
+        return ++m_stuckFrames > StuckFrames && GivesUpWhenStuck;
     }
 
     /// <summary>Clicks the first live button of the names in their order: pressed for a few frames, then released.</summary>

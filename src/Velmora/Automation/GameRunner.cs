@@ -1,3 +1,4 @@
+using Velmora.Engine.Content;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Hosting;
@@ -5,8 +6,10 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Raylib.Audio;
 using Velmora.Engine.Storage;
+using Velmora.Flow;
 using Velmora.Replays;
 using Velmora.Scenes;
+using Velmora.Vehicle;
 
 namespace Velmora.Automation;
 
@@ -18,9 +21,18 @@ public static class GameRunner
 
     public static int Run(LaunchOptions options)
     {
+        // Registered before anything is loaded: an interrupt from here on ends the run through the saving quit.
+        using var signals = new QuitSignals();
+        if (OptionPaths.Check(options) is { } pathError)
+        {
+            return Refuse(pathError);
+        }
         var profile = AppPaths.ProfileFolder(options.Profile);
-        Directory.CreateDirectory(profile);
-        Log.SetFile(Path.Combine(profile, "velmora.log"));
+        using var profileLock = ProfileLock.TryAcquire(profile);
+        if (profileLock is null)
+        {
+            return Refuse($"the profile {profile} is in use by another running copy of the game; close it first, or choose another folder with --profile");
+        }
         List<InputRecording.Frame>? playback = null;
         if (options.PlayInput is not null)
         {
@@ -30,18 +42,33 @@ public static class GameRunner
             }
             catch (FormatException e)
             {
-                Console.Error.WriteLine($"Velmora: {e.Message}");
-                return 2;
+                return Refuse(e.Message);
             }
         }
-        if (options.Replay is not null)
+        var logPath = Path.Combine(profile, "velmora.log");
+        Log.SetFile(logPath);
+        try
         {
-            return ReplayRunner.Run(options);
+            return options.Replay is not null ? ReplayRunner.Run(options, signals) : RunIn(profile, playback, options, signals);
         }
+        finally
+        {
+            // The lock goes with this run; another copy may take the profile, log included.
+            Log.SetFile(null);
+        }
+    }
+
+    private static int RunIn(string profile, List<InputRecording.Frame>? playback, LaunchOptions options, QuitSignals signals)
+    {
         var warnings = Log.WarningCount;
         var errors = Log.ErrorCount;
         var prefs = PreferenceStore.OpenFolder(profile);
         using var scene = GameScene.Build(prefs, options.Seed, options.Debug);
+        if (CarSpawner.Instance.AllVehicles.Count == 0)
+        {
+            return Refuse($"no usable vehicle in {Resources.PathOf(VehicleLibrary.Folder)}; the reasons are above and in {Path.Combine(profile, "velmora.log")}");
+        }
+        ScreenshotToShare.Instance.PicturesFolder = AppPaths.PicturesFolder(options.Profile);
         scene.Find<RideReplayRecorder>()!.Store = ReplayStore.InProfile(profile);
         var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
         IInputSource? input = playback is not null ? new InputRecording.Player(playback)
@@ -58,16 +85,16 @@ public static class GameRunner
         {
             if (options.Headless)
             {
-                RunHeadless(scene, recorder ?? input, options, stats);
+                RunHeadless(scene, recorder ?? input, options, stats, signals);
             }
             else
             {
-                RunWindowed(scene, recorder ?? input, options, stats);
+                RunWindowed(scene, recorder ?? input, options, stats, signals);
             }
             stats.Finish();
             if (options.Summary is not null)
             {
-                RunSummary.Write(options.Summary, RunSummary.Collect(scene, stats, rides, warnings, errors));
+                WriteSummary(options.Summary, RunSummary.Collect(scene, stats, rides, warnings, errors));
             }
         }
         finally
@@ -75,56 +102,87 @@ public static class GameRunner
             recorder?.Dispose();
             prefs.Save();
         }
-        return 0;
+        return signals.ExitCode;
+    }
+
+    internal static int Refuse(string message)
+    {
+        Console.Error.WriteLine($"Velmora: {message}");
+        return 2;
+    }
+
+    // Checked at start, but the disk can still fill or the folder go away during a long run.
+    private static void WriteSummary(string path, Dictionary<string, object> summary)
+    {
+        try
+        {
+            RunSummary.Write(path, summary);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the summary {path}: {e.Message}");
+        }
     }
 
     /// <summary>Frames the options ask for, or null to run until the window closes.</summary>
     public static int? FrameBudget(LaunchOptions options) =>
         options.Seconds is { } s ? (int)MathF.Ceiling(s * HeadlessFps) : options.Screenshot is null ? options.Frames : null;
 
-    private static void RunHeadless(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats)
+    private static void RunHeadless(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals)
     {
         Log.ConsoleEnabled = false;
         var host = new HeadlessHost(scene, input, 1f / HeadlessFps);
         var frames = FrameBudget(options) ?? 60 * HeadlessFps;
-        for (var i = 0; i < frames; i++)
+        try
         {
-            stats.BeginFrame();
-            host.Step();
-            stats.EndFrame();
+            for (var i = 0; i < frames && !signals.Requested; i++)
+            {
+                stats.BeginFrame();
+                host.Step();
+                stats.EndFrame();
+            }
+        }
+        finally
+        {
+            // The end of a headless run is the game quitting, as closing the window is.
+            scene.RaiseAppQuit();
         }
     }
 
-    internal static void RunWindowed(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, Action<Scene, float>? step = null, Func<bool>? quit = null)
+    /// <summary>Runs in a window; a step given replaces the game's own frame (which also hosts watching a replay), and stop ends the run.</summary>
+    internal static void RunWindowed(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals,
+        Action<Scene, float>? step = null, Func<bool>? stop = null)
     {
+        var display = DisplaySettings.FromJson(ContentSettings.Load(out var path), path);
+        var seconds = options.Seconds;
         var desktop = new DesktopOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             Fullscreen = options.Fullscreen,
+            VSync = display.VSync && !options.NoVSync,
+            TargetFps = options.Fps ?? display.FrameRate,
             Input = input,
             ScreenshotFrame = options.Screenshot is null ? null : options.Frames,
             ScreenshotPath = options.Screenshot ?? "screenshot.png",
-            FrameLimit = FrameBudget(options),
+            // In a window frames take real time: a run of S seconds ends when S seconds have been simulated.
+            FrameLimit = seconds is null ? FrameBudget(options) : null,
+            StopWhen = sc => (seconds is { } s && sc.Time.UnscaledTime >= s - 1e-6) || stop?.Invoke() == true,
             // A screenshot of frame N shows the same moment as frame N of a headless run.
             FixedFrameTime = options.Screenshot is null ? null : 1f / HeadlessFps,
+            QuitRequested = () => signals.Requested,
             Step = step ?? ReplayWatch.HostStep(input ?? new MouseInput()),
             ActiveScene = () => ReplayWatch.Current?.Playback.Scene ?? scene,
-            Quit = quit,
         };
         desktop.Services.Add(new AudioFrameService());
         desktop.Services.Add(new StatsService(stats));
         DesktopHost.Run(scene, desktop);
     }
 
-    /// <summary>Counts windowed frames for the summary.</summary>
+    /// <summary>Measures windowed frames for the summary as a headless run measures its own: input and the scene's frame, with drawing apart.</summary>
     private sealed class StatsService(RunStats stats) : IFrameService
     {
-        public void AfterFrame(Scene scene)
-        {
-            stats.EndFrame();
-            stats.BeginFrame();
-        }
+        public void AfterFrame(Scene scene) => stats.AddFrame(DesktopHost.LastSceneMilliseconds, DesktopHost.LastDrawMilliseconds);
 
         public void Shutdown()
         {

@@ -14,6 +14,12 @@ public static class InputRecording
 {
     public static readonly Vector2 ReferenceSize = new(1280, 720);
 
+    /// <summary>
+    /// Largest distance of a recorded pointer from the reference window's origin, in reference pixels: far beyond
+    /// any screen, yet short enough that a stroke to it stays a road rather than a memory-sized curve.
+    /// </summary>
+    public const float MaxCoordinate = 20_000f;
+
     /// <summary>One recorded frame.</summary>
     public readonly record struct Frame(long Number, Vector2 Position, bool Down);
 
@@ -37,9 +43,13 @@ public static class InputRecording
                 var x = r.GetProperty("x").GetSingle();
                 var y = r.GetProperty("y").GetSingle();
                 var down = r.GetProperty("down").GetBoolean();
-                if (!float.IsFinite(x) || !float.IsFinite(y) || frame < 0)
+                if (frame < 0)
                 {
-                    throw new FormatException("values out of range");
+                    throw new FormatException($"frame {frame} is negative");
+                }
+                if (!float.IsFinite(x) || !float.IsFinite(y) || MathF.Abs(x) > MaxCoordinate || MathF.Abs(y) > MaxCoordinate)
+                {
+                    throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"pointer ({x}, {y}) is outside -{MaxCoordinate} to {MaxCoordinate} pixels"));
                 }
                 if (frames.Count > 0 && frame <= frames[^1].Number)
                 {

@@ -35,7 +35,18 @@ public sealed class LaunchOptions
 
     public bool Debug { get; private set; }
 
+    /// <summary>Frame cap of the window (0 uncapped); null keeps the settings file's.</summary>
+    public int? Fps { get; private set; }
+
+    public bool NoVSync { get; private set; }
+
     public bool Help { get; private set; }
+
+    /// <summary>Longest run the options accept: a day of simulated time. A run reserves its statistics up front.</summary>
+    public const int MaxSeconds = 86_400;
+
+    /// <summary>Most frames the options accept: the same day at the headless frame rate.</summary>
+    public const int MaxFrames = MaxSeconds * 60;
 
     public const string Usage = """
         Usage: Velmora [options]
@@ -46,10 +57,12 @@ public sealed class LaunchOptions
           --fullscreen           start in fullscreen (F11 toggles it while playing)
           --autopilot            let the computer draw the road and play ride after ride
           --headless             no window or sound; runs as fast as it can at 1/60 s per frame
-          --seconds S            quit after S simulated seconds
+          --seconds S            quit after S simulated seconds, headless or in a window (at most 86400)
+          --fps N                cap the window at N frames per second, 0 uncapped (default: settings.json, 60)
+          --no-vsync             do not wait for the display's refresh (with --fps 0: as fast as it draws)
           --summary FILE         write a JSON summary of the run to FILE on quit
           --screenshot FILE      with --frames N: save frame N as a PNG, then quit (needs a window)
-          --frames N             frame to capture for --screenshot, or frames to run
+          --frames N             frame to capture for --screenshot, or frames to run (at most 5184000)
           --record-input FILE    write every frame's pointer state to FILE (JSON lines)
           --play-input FILE      feed a recorded pointer file instead of the mouse or autopilot
           --replay FILE          play a recorded ride (the profile's replays/ folder keeps the last and best);
@@ -74,6 +87,12 @@ public sealed class LaunchOptions
                 }
                 return args[++i];
             }
+            string PathValue()
+            {
+                var v = Value();
+                // An empty path would quietly mean "the default", which for --profile is the player's real profile.
+                return string.IsNullOrWhiteSpace(v) ? throw new OptionException($"option {arg} needs a path, not an empty value") : v;
+            }
             try
             {
                 switch (arg)
@@ -82,7 +101,7 @@ public sealed class LaunchOptions
                         o.Seed = ParseInt(arg, Value(), int.MinValue);
                         break;
                     case "--profile":
-                        o.Profile = Value();
+                        o.Profile = PathValue();
                         break;
                     case "--windowed":
                         (o.WindowWidth, o.WindowHeight) = ParseSize(arg, Value());
@@ -100,25 +119,31 @@ public sealed class LaunchOptions
                         o.Seconds = ParseSeconds(arg, Value());
                         break;
                     case "--summary":
-                        o.Summary = Value();
+                        o.Summary = PathValue();
                         break;
                     case "--screenshot":
-                        o.Screenshot = Value();
+                        o.Screenshot = PathValue();
                         break;
                     case "--frames":
-                        o.Frames = ParseInt(arg, Value(), 1);
+                        o.Frames = ParseInt(arg, Value(), 1, MaxFrames);
                         break;
                     case "--record-input":
-                        o.RecordInput = Value();
+                        o.RecordInput = PathValue();
                         break;
                     case "--play-input":
-                        o.PlayInput = Value();
+                        o.PlayInput = PathValue();
                         break;
                     case "--replay":
                         o.Replay = Value();
                         break;
                     case "--debug":
                         o.Debug = true;
+                        break;
+                    case "--fps":
+                        o.Fps = ParseInt(arg, Value(), 0, 1000);
+                        break;
+                    case "--no-vsync":
+                        o.NoVSync = true;
                         break;
                     case "--help" or "-h":
                         o.Help = true;
@@ -147,6 +172,10 @@ public sealed class LaunchOptions
         {
             return "option --screenshot needs a window; drop --headless";
         }
+        if (Headless && (Fps is not null || NoVSync))
+        {
+            return $"option {(Fps is not null ? "--fps" : "--no-vsync")} needs a window; drop --headless";
+        }
         if (Headless && Fullscreen)
         {
             return "options --headless and --fullscreen exclude each other";
@@ -155,35 +184,28 @@ public sealed class LaunchOptions
         {
             return "options --autopilot and --play-input exclude each other";
         }
-        if (PlayInput is not null && !File.Exists(PlayInput))
-        {
-            return $"option --play-input: file not found: {PlayInput}";
-        }
         if (Replay is not null && (Autopilot || PlayInput is not null))
         {
             return $"option --replay plays its own recorded input; drop {(Autopilot ? "--autopilot" : "--play-input")}";
         }
-        if (Replay is not null && !File.Exists(Replay))
-        {
-            return $"option --replay: file not found: {Replay}";
-        }
-        return null;
+        return OptionPaths.InputFile("option --play-input", PlayInput) ?? OptionPaths.InputFile("option --replay", Replay);
     }
 
-    private static int ParseInt(string option, string value, int min)
+    private static int ParseInt(string option, string value, int min, int max = int.MaxValue)
     {
-        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
         {
-            throw new OptionException($"option {option}: '{value}' is not {(min == int.MinValue ? "an integer" : $"an integer of at least {min}")}");
+            var range = min == int.MinValue ? "an integer" : max == int.MaxValue ? $"an integer of at least {min}" : $"an integer from {min} to {max}";
+            throw new OptionException($"option {option}: '{value}' is not {range}");
         }
         return v;
     }
 
     private static float ParseSeconds(string option, string value)
     {
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v <= 0)
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v <= 0 || v > MaxSeconds)
         {
-            throw new OptionException($"option {option}: '{value}' is not a positive number of seconds");
+            throw new OptionException($"option {option}: '{value}' is not a number of seconds above 0 and at most {MaxSeconds}");
         }
         return v;
     }

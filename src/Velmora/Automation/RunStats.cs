@@ -23,12 +23,50 @@ public sealed class RunStats
 
     public long Frames { get; private set; }
 
-    public void BeginFrame() => m_frameStart = Stopwatch.GetTimestamp();
+    /// <summary>Seconds from the process's start to the end of the first frame.</summary>
+    public double FirstFrameSeconds { get; private set; }
 
-    public void EndFrame()
+    /// <summary>CPU milliseconds of the last measured frame.</summary>
+    public float LastFrameMs => m_frameMs.Count > 0 ? m_frameMs[^1] : 0f;
+
+    private readonly List<float> m_drawMs = [];
+    private long m_runStart;
+    private long m_runEnd;
+
+    public void BeginFrame()
     {
-        m_frameMs.Add((float)Stopwatch.GetElapsedTime(m_frameStart).TotalMilliseconds);
+        m_frameStart = Stopwatch.GetTimestamp();
+        if (m_runStart == 0)
+        {
+            m_runStart = m_frameStart;
+        }
+    }
+
+    public void EndFrame() => AddFrame(Stopwatch.GetElapsedTime(m_frameStart).TotalMilliseconds);
+
+    /// <summary>A frame measured elsewhere (a window's host): its work in milliseconds, and its drawing when it drew.</summary>
+    public void AddFrame(double workMs, double? drawMs = null)
+    {
+        if (m_runStart == 0)
+        {
+            m_runStart = Stopwatch.GetTimestamp();
+        }
+        if (drawMs is { } d)
+        {
+            m_drawMs.Add((float)d);
+        }
+        RecordFrame(workMs);
+    }
+
+    private void RecordFrame(double workMs)
+    {
+        m_frameMs.Add((float)workMs);
         Frames++;
+        if (Frames == 1)
+        {
+            using var p = Process.GetCurrentProcess();
+            FirstFrameSeconds = (DateTime.Now - p.StartTime).TotalSeconds;
+        }
         if (Frames == WarmupFrames)
         {
             m_allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
@@ -43,6 +81,7 @@ public sealed class RunStats
     /// <summary>Call once at the end of the run.</summary>
     public void Finish()
     {
+        m_runEnd = Stopwatch.GetTimestamp();
         m_allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         SampleMemory();
     }
@@ -58,6 +97,31 @@ public sealed class RunStats
     }
 
     public (double Median, double P99, double Max) FrameMs() => Percentiles(m_frameMs);
+
+    /// <summary>Frames after the first whose work took longer than the given milliseconds, and the slowest of them (1-based).</summary>
+    public (int Count, long Slowest) FramesOver(double ms)
+    {
+        var count = 0;
+        var slowest = 0L;
+        for (var i = 1; i < m_frameMs.Count; i++)
+        {
+            if (m_frameMs[i] > ms)
+            {
+                count++;
+                if (slowest == 0 || m_frameMs[i] > m_frameMs[(int)slowest - 1])
+                {
+                    slowest = i + 1;
+                }
+            }
+        }
+        return (count, slowest);
+    }
+
+    /// <summary>Drawing per frame in a window; zeros headless.</summary>
+    public (double Median, double P99, double Max) DrawMs() => Percentiles(m_drawMs);
+
+    /// <summary>Frames over the wall-clock time from the first frame to <see cref="Finish"/>.</summary>
+    public double FramesPerSecond => m_runEnd > m_runStart && m_runStart != 0 ? Frames / Stopwatch.GetElapsedTime(m_runStart, m_runEnd).TotalSeconds : 0;
 
     /// <summary>Mean bytes allocated per frame after the warm-up; 0 for a run shorter than it.</summary>
     public double AllocatedBytesPerFrame => Frames > WarmupFrames

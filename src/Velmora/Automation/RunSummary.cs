@@ -42,6 +42,10 @@ public static class RunSummary
             ["bestScore"] = gc.BestScore,
             ["coinsBalance"] = gc.Coins,
             ["frameMs"] = new Dictionary<string, double> { ["median"] = Math.Round(median, 4), ["p99"] = Math.Round(p99, 4), ["max"] = Math.Round(max, 4) },
+            ["drawMs"] = Rounded(stats.DrawMs()),
+            ["framesPerSecond"] = Math.Round(stats.FramesPerSecond, 1),
+            ["firstFrameSeconds"] = Math.Round(stats.FirstFrameSeconds, 3),
+            ["framesOver20Ms"] = new Dictionary<string, long> { ["count"] = stats.FramesOver(20).Count, ["slowestFrame"] = stats.FramesOver(20).Slowest },
             ["physicsStepUs"] = new Dictionary<string, double> { ["median"] = Math.Round(steps.Item1, 2), ["p99"] = Math.Round(steps.Item2, 2) },
             ["allocatedBytesPerFrame"] = Math.Round(stats.AllocatedBytesPerFrame, 1),
             ["gcCollections"] = new Dictionary<string, int> { ["gen0"] = gcCounts[0], ["gen1"] = gcCounts[1], ["gen2"] = gcCounts[2] },
@@ -49,10 +53,15 @@ public static class RunSummary
             ["warnings"] = Log.WarningCount - warningsAtStart,
             ["errors"] = Log.ErrorCount - errorsAtStart,
             ["exceptions"] = scene.ExceptionCount,
+            // Bodies whose state stopped being finite numbers, found by the physics after every step.
+            ["nonFiniteBodies"] = scene.Physics.FaultedBodyCount,
             ["patternObjects"] = PatternCount(scene),
             ["sceneObjects"] = scene.ObjectCount,
         };
     }
+
+    private static Dictionary<string, double> Rounded((double Median, double P99, double Max) p) =>
+        new() { ["median"] = Math.Round(p.Median, 4), ["p99"] = Math.Round(p.P99, 4), ["max"] = Math.Round(p.Max, 4) };
 
     public static void Write(string path, Dictionary<string, object> summary)
     {

@@ -139,6 +139,9 @@ public partial class GameController : SceneSingleton<GameController>
 
     protected override void OnPhysicsStep() => m_playTime += Time.FixedDeltaTime;
 
+    // Quitting mid-ride keeps the balance the counter shows and the play time; the unfinished ride sets no record.
+    protected override void OnAppQuit() => SaveGame();
+
     public void LoadGame()
     {
         var prefs = Scene!.Prefs;

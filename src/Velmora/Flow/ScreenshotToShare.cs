@@ -10,6 +10,9 @@ namespace Velmora.Flow;
 public class ScreenshotToShare : SceneSingleton<ScreenshotToShare>
 {
     public RgbImage? Screenshot;
+
+    /// <summary>Where shared pictures are saved; null for the default of <see cref="AppPaths.PicturesFolder"/>.</summary>
+    public string? PicturesFolder;
     // A window-sized picture is a large-object allocation; without a window each ride's blank one is reused.
     private RgbImage? m_blank;
     private RgbImage? m_spareBlank;
@@ -59,12 +62,16 @@ public class ScreenshotToShare : SceneSingleton<ScreenshotToShare>
         {
             return null;
         }
-        var folder = AppPaths.PicturesFolder();
-        var path = Path.Combine(folder, $"Velmora-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+        var folder = PicturesFolder ?? AppPaths.PicturesFolder();
+        var stem = Path.Combine(folder, $"Velmora-{DateTime.Now:yyyyMMdd-HHmmss}");
+        var path = stem + ".png";
         try
         {
             Directory.CreateDirectory(folder);
-            PngWriter.Write(Screenshot!, path);
+            using (var file = CreateNew(stem, ref path))
+            {
+                PngWriter.Write(Screenshot!, file);
+            }
             Log.Info($"Picture saved to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -74,6 +81,22 @@ public class ScreenshotToShare : SceneSingleton<ScreenshotToShare>
         }
         Scene!.GetService<IClipboard>()?.SetText(text);
         return path;
+    }
+
+    // Two shares within a second (or two copies of the game) each keep their own picture.
+    private static FileStream CreateNew(string stem, ref string path)
+    {
+        for (var n = 2; ; n++)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+            }
+            catch (IOException) when (File.Exists(path) && n < 1000)
+            {
+                path = $"{stem}-{n}.png";
+            }
+        }
     }
 
     public void OnGameReset()

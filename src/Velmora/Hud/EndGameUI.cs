@@ -77,7 +77,8 @@ public class EndGameUI : Component
         var score = Score(d, c, k, m);
         SetText(TableTotal, string.Format(culture, "{0:N0}", score));
         var gc = GameController.Instance;
-        if (gc.BestDistance < d)
+        var distanceRecord = gc.BestDistance < d;
+        if (distanceRecord)
         {
             Show(NewDistanceRecord, true);
             gc.BestDistance = d;
@@ -86,7 +87,8 @@ public class EndGameUI : Component
         {
             Show(NewDistanceRecord, false);
         }
-        if (gc.BestScore < score)
+        var scoreRecord = gc.BestScore < score;
+        if (scoreRecord)
         {
             gc.BestScore = score;
             Show(NewHighScore, true);
@@ -94,6 +96,11 @@ public class EndGameUI : Component
         else
         {
             Show(NewHighScore, false);
+        }
+        // The loss saved before these were set: a record must not wait for the reset, which a quit never reaches.
+        if (distanceRecord || scoreRecord)
+        {
+            gc.SaveGame();
         }
         UpdateScreenshotToShare();
     }

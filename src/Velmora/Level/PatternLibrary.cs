@@ -54,11 +54,19 @@ public static class PatternLibrary
         }
     }
 
-    private static PatternData? Read(string file)
+    /// <summary>One baked pattern file, checked; null with the file and the field logged when it cannot be used.</summary>
+    public static PatternData? Read(string file)
     {
         try
         {
-            return PatternJson.ReadPattern(File.ReadAllText(file));
+            var data = PatternJson.ReadPattern(File.ReadAllText(file)) ?? throw new InvalidDataException("the file is empty");
+            PatternChecks.Validate(data);
+            return data;
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"Level pattern {file} is not a valid pattern: {e.Message}; skipped");
+            return null;
         }
         catch (Exception e) when (e is IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
         {

@@ -7,7 +7,7 @@ namespace Velmora.Replays;
 /// <summary>The --replay option: plays a file headless (checking it against the recording) or in a window.</summary>
 public static class ReplayRunner
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, QuitSignals signals)
     {
         ReplayFile file;
         try
@@ -16,8 +16,7 @@ public static class ReplayRunner
         }
         catch (ReplayException e)
         {
-            Console.Error.WriteLine($"Velmora: replay refused: {e.Message}");
-            return 2;
+            return GameRunner.Refuse($"replay refused: {e.Message}");
         }
         var warnings = Log.WarningCount;
         var errors = Log.ErrorCount;
@@ -27,7 +26,7 @@ public static class ReplayRunner
         if (options.Headless)
         {
             Log.ConsoleEnabled = false;
-            while (!playback.Finished)
+            while (!playback.Finished && !signals.Requested)
             {
                 stats.BeginFrame();
                 playback.Step();
@@ -37,7 +36,7 @@ public static class ReplayRunner
         else
         {
             var viewer = new ReplayViewer(playback, new MouseInput());
-            GameRunner.RunWindowed(playback.Scene, null, options, stats, viewer.Step, () => viewer.Done);
+            GameRunner.RunWindowed(playback.Scene, null, options, stats, signals, viewer.Step, () => viewer.Done);
         }
         stats.Finish();
         if (options.Summary is not null)

@@ -14,6 +14,12 @@ public class Road : Component
     /// <summary>Target spacing of smoothed samples; 0 or 1 switch smoothing off.</summary>
     public float SegmentsWidth = 0.1f;
 
+    /// <summary>
+    /// Most samples the smoothing puts between two raw points. A drawn stroke's points lie about a unit apart (ten
+    /// samples); only a wild jump of the pointer reaches the cap, and it then gets a coarser curve, not unbounded memory.
+    /// </summary>
+    public const int MaxSamplesPerSegment = 64;
+
     /// <summary>Shift of the drawn line from the collider's curve, so wheels roll on its top rather than its middle.</summary>
     public Vector2 DrawOffset;
 
@@ -29,6 +35,9 @@ public class Road : Component
     private readonly List<Vector2> m_smoothed = [];
     [NotCloned]
     private Vector2[] m_tangents = [];
+    // Where each raw point sits in the smoothed curve, so a new point redoes only the tail it changes.
+    [NotCloned]
+    private readonly List<int> m_rawIndex = [];
 
     /// <summary>The raw points in the order added.</summary>
     public List<Vector2> Points => m_points;
@@ -65,36 +74,44 @@ public class Road : Component
             SetPoints(m_points);
             return;
         }
-        // Every accepted point redoes the whole curve; the buffers are kept so a stroke does not allocate.
+        // A new point changes the tangent of the one before it, and so the curve from two points back; the rest
+        // stays as it was, and the buffers are kept so a stroke does not allocate.
         if (m_tangents.Length < m_points.Count)
         {
-            m_tangents = new Vector2[Math.Max(m_points.Count, m_tangents.Length * 2)];
+            Array.Resize(ref m_tangents, Math.Max(m_points.Count, m_tangents.Length * 2));
         }
-        SmoothLine(m_points, SegmentsWidth, m_smoothed, m_tangents);
-        SetPoints(m_smoothed);
+        var from = Math.Max(0, m_points.Count - 3);
+        var kept = from < m_rawIndex.Count ? m_rawIndex[from] : 0;
+        SmoothTail(m_points, SegmentsWidth, from, m_smoothed, m_tangents, m_rawIndex);
+        SetPointsFrom(m_smoothed, kept);
     }
 
     /// <summary>Gives the renderer and the collider a curve; the raw points are untouched.</summary>
-    public void SetPoints(List<Vector2> points)
+    public void SetPoints(List<Vector2> points) => SetPointsFrom(points, 0);
+
+    /// <summary>As <see cref="SetPoints"/>, for a curve whose entries before `from` are those given last time.</summary>
+    private void SetPointsFrom(List<Vector2> points, int from)
     {
         if (m_renderer.IsAlive())
         {
-            m_positions.Clear();
-            foreach (var p in points)
+            from = Math.Min(from, m_positions.Count);
+            m_positions.RemoveRange(from, m_positions.Count - from);
+            for (var i = from; i < points.Count; i++)
             {
-                m_positions.Add(new Vector3(p.X + DrawOffset.X, p.Y + DrawOffset.Y, 0f));
+                m_positions.Add(new Vector3(points[i].X + DrawOffset.X, points[i].Y + DrawOffset.Y, 0f));
             }
-            m_renderer.SetPositions(m_positions);
+            m_renderer.SetPositions(m_positions, from);
             if (m_highlight.IsAlive())
             {
                 // Line positions are world positions: the highlight's own offset is applied here.
                 var o = m_highlight.Transform.LocalPosition;
-                m_highlightPositions.Clear();
-                foreach (var p in points)
+                var h = Math.Min(from, m_highlightPositions.Count);
+                m_highlightPositions.RemoveRange(h, m_highlightPositions.Count - h);
+                for (var i = h; i < points.Count; i++)
                 {
-                    m_highlightPositions.Add(new Vector3(p.X + o.X, p.Y + o.Y, o.Z));
+                    m_highlightPositions.Add(new Vector3(points[i].X + o.X, points[i].Y + o.Y, o.Z));
                 }
-                m_highlight.SetPositions(m_highlightPositions);
+                m_highlight.SetPositions(m_highlightPositions, h);
             }
         }
         if (m_collider.IsAlive())
@@ -102,6 +119,9 @@ public class Road : Component
             m_collider.SetPoints(points);
         }
     }
+
+    /// <summary>The world x of the road's right end as drawn, or -infinity before it draws anything.</summary>
+    public float RightEdge => m_renderer.IsAlive() && m_renderer.PositionCount > 0 ? m_renderer.Bounds.Max.X : float.NegativeInfinity;
 
     /// <summary>The last raw point, or (0, 0) when there is none.</summary>
     public Vector2 GetEndPoint() => m_points.Count > 0 ? m_points[^1] : Vector2.Zero;
@@ -117,28 +137,44 @@ public class Road : Component
     /// <summary>The curve into output (cleared first); tangents is scratch of at least the input's length.</summary>
     public static void SmoothLine(List<Vector2> inputPoints, float segmentSize, List<Vector2> output, Vector2[] tangents)
     {
-        var n = inputPoints.Count;
         output.Clear();
+        SmoothTail(inputPoints, segmentSize, 0, output, tangents, null);
+    }
+
+    /// <summary>
+    /// Redoes the curve from raw point `from` on, keeping what output holds before that point; rawIndex, when
+    /// given, holds where each raw point sits in output and is kept up to date.
+    /// </summary>
+    private static void SmoothTail(List<Vector2> inputPoints, float segmentSize, int from, List<Vector2> output, Vector2[] tangents, List<int>? rawIndex)
+    {
+        var n = inputPoints.Count;
+        if (rawIndex is not null)
+        {
+            var keep = from < rawIndex.Count ? rawIndex[from] : output.Count;
+            output.RemoveRange(keep, output.Count - keep);
+            rawIndex.RemoveRange(Math.Min(from, rawIndex.Count), rawIndex.Count - Math.Min(from, rawIndex.Count));
+        }
         if (n == 0)
         {
             return;
         }
-        for (var i = 0; i < n; i++)
+        for (var i = Math.Max(0, from - 1); i < n; i++)
         {
             tangents[i] = n == 1 ? Vector2.Zero
                 : i == 0 ? inputPoints[1] - inputPoints[0]
                 : i == n - 1 ? inputPoints[n - 1] - inputPoints[n - 2]
                 : (inputPoints[i + 1] - inputPoints[i - 1]) / 2f;
         }
-        for (var b = 0; b < n; b++)
+        for (var b = from; b < n; b++)
         {
+            rawIndex?.Add(output.Count);
             output.Add(inputPoints[b]);
             if (b + 1 >= n)
             {
                 continue;
             }
             var d = Vector2.Distance(inputPoints[b], inputPoints[b + 1]);
-            var segments = (int)(d / segmentSize);
+            var segments = (int)MathF.Min(d / segmentSize, MaxSamplesPerSegment);
             if (segments < 2)
             {
                 continue;

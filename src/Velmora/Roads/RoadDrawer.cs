@@ -9,7 +9,11 @@ using Velmora.Vehicle;
 
 namespace Velmora.Roads;
 
-/// <summary>Turns the player's strokes into roads: a stroke starts on free space and follows the pointer while it is held.</summary>
+/// <summary>
+/// Turns the player's strokes into roads: a stroke starts on free space and follows the pointer while it is held.
+/// Roads stay until the reset, but one that lies more than a view's width behind the view is set inactive (out of
+/// the draw list and the physics world) until the view comes back near it: the vehicle cannot reach it sooner.
+/// </summary>
 public class RoadDrawer : Component
 {
     /// <summary>Raised with the road being drawn when the first point of a ride's first road is added.</summary>
@@ -21,6 +25,12 @@ public class RoadDrawer : Component
     public Road? RoadTemplate;
     private Road? m_currentRoad;
     private int m_roadCount;
+    [NotCloned]
+    private readonly List<Road> m_liveRoads = [];
+    [NotCloned]
+    private readonly List<Road> m_retiredRoads = [];
+    [NotCloned]
+    private float m_retiredRight = float.NegativeInfinity;
 
     public Road? CurrentRoad => m_currentRoad.IsAlive() ? m_currentRoad : null;
 
@@ -52,6 +62,62 @@ public class RoadDrawer : Component
         else
         {
             m_currentRoad = null;
+        }
+        RetireRoadsBehind();
+    }
+
+    /// <summary>Roads set inactive because they lie far behind the view.</summary>
+    public IReadOnlyList<Road> RetiredRoads => m_retiredRoads;
+
+    private void RetireRoadsBehind()
+    {
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            return;
+        }
+        var y = camera.PixelHeight * 0.5f;
+        var left = camera.ScreenToWorldOnPlane(new Vector2(0f, y)).X;
+        var right = camera.ScreenToWorldOnPlane(new Vector2(camera.PixelWidth, y)).X;
+        var reach = left - MathF.Max(right - left, 0f);
+        for (var i = m_liveRoads.Count - 1; i >= 0; i--)
+        {
+            var road = m_liveRoads[i];
+            if (!road.IsAlive())
+            {
+                m_liveRoads.RemoveAt(i);
+                continue;
+            }
+            var edge = road.RightEdge;
+            if (road == m_currentRoad || edge >= reach || float.IsNegativeInfinity(edge))
+            {
+                continue;
+            }
+            road.Object.SetActive(false);
+            m_liveRoads.RemoveAt(i);
+            m_retiredRoads.Add(road);
+            m_retiredRight = MathF.Max(m_retiredRight, edge);
+        }
+        if (reach > m_retiredRight)
+        {
+            return;
+        }
+        // The view came back: bring back every road it may reach again.
+        m_retiredRight = float.NegativeInfinity;
+        for (var i = m_retiredRoads.Count - 1; i >= 0; i--)
+        {
+            var road = m_retiredRoads[i];
+            var edge = road.RightEdge;
+            if (edge >= reach)
+            {
+                m_retiredRoads.RemoveAt(i);
+                road.Object.SetActive(true);
+                m_liveRoads.Add(road);
+            }
+            else
+            {
+                m_retiredRight = MathF.Max(m_retiredRight, edge);
+            }
         }
     }
 
@@ -92,6 +158,7 @@ public class RoadDrawer : Component
         var road = Scene!.Instantiate(RoadTemplate!, Object);
         road.Transform.Position = Vector3.Zero;
         m_roadCount++;
+        m_liveRoads.Add(road);
         return road;
     }
 
@@ -102,6 +169,9 @@ public class RoadDrawer : Component
             child.Object.Destroy();
         }
         m_currentRoad = null;
+        m_liveRoads.Clear();
+        m_retiredRoads.Clear();
+        m_retiredRight = float.NegativeInfinity;
         // Destroyed roads stay children until the frame ends, so the first road of a ride is counted here.
         m_roadCount = 0;
     }

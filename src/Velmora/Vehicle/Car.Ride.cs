@@ -7,6 +7,8 @@ namespace Velmora.Vehicle;
 
 public partial class Car
 {
+    private bool m_physicsFailed;
+
     protected override void OnPhysicsStep()
     {
         if (!m_setUp)
@@ -14,6 +16,16 @@ public partial class Car
             return;
         }
         var gc = GameController.Instance;
+        if (m_physicsFailed || PhysicsFailed())
+        {
+            // Also a ride begun after the failure, in the garage, ends at once instead of never.
+            if (gc.GameStarted && !gc.GameEnded)
+            {
+                TakeLossScreenshot();
+                CarLose.Raise(LoseReason.BrokenCar);
+            }
+            return;
+        }
         var h = gc.Settings.WorldHeight;
         if (Rigidbody!.Transform.Position.Y < h * -0.5f - 5f)
         {
@@ -54,6 +66,31 @@ public partial class Car
             TakeLossScreenshot();
             CarLose.Raise(LoseReason.BrokenCar);
         }
+    }
+
+    /// <summary>
+    /// The physics switched off the chassis or a wheel (its state stopped being finite numbers, logged by the
+    /// physics): the ride ends as a broken vehicle at once, rather than running on as a frozen or endless ride.
+    /// </summary>
+    private bool PhysicsFailed()
+    {
+        string? part = Rigidbody!.Faulted ? Rigidbody.Object.Name : null;
+        foreach (var wheel in m_wheels)
+        {
+            if (part is null && wheel.IsAlive() && wheel.Rigidbody is { Faulted: true } body)
+            {
+                part = body.Object.Name;
+            }
+        }
+        if (part is null)
+        {
+            return false;
+        }
+        m_physicsFailed = true;
+        Engine = false;
+        m_broken = true;
+        Log.Error($"Vehicle {CarName}: the physics lost its {part}; the ride ends as a broken vehicle");
+        return true;
     }
 
     public void ProcessFuel()

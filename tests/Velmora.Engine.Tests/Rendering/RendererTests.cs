@@ -62,6 +62,123 @@ public sealed class RendererTests
         Assert.Equal(["visible", "invisible", "visible", "invisible"], log.Events);
     }
 
+    private sealed class HidingLog : Component
+    {
+        public int Hidden;
+
+        protected internal override void OnBecameInvisible() => Hidden++;
+    }
+
+    private sealed class Bystander : Component
+    {
+        protected internal override void OnUpdate()
+        {
+        }
+    }
+
+    [Fact]
+    public void Visibility_pass_tests_exactly_the_renderers_whose_object_has_a_listening_component()
+    {
+        using var scene = new Scene();
+        AddCamera(scene);
+        var plain = AddQuad(scene, Vector3.Zero, Color.Red);
+        plain.Object.AddComponent<Bystander>();
+        var early = AddQuad(scene, Vector3.Zero, Color.Red);
+        early.Object.AddComponent<VisibilityLog>();
+        var hiding = AddQuad(scene, Vector3.Zero, Color.Red);
+        hiding.Object.AddComponent<HidingLog>();
+        var late = AddQuad(scene, Vector3.Zero, Color.Red);
+        var world = RenderWorld.Of(scene);
+        var host = new HeadlessHost(scene);
+        host.Step();
+        Assert.Equal([early, hiding], world.WatchedRenderers);
+        Assert.False(plain.IsVisible);
+        Assert.True(early.IsVisible);
+
+        // A listener that arrives later is picked up, and hears of the view from then on.
+        var lateLog = late.Object.AddComponent<VisibilityLog>();
+        host.Step();
+        Assert.Equal(["visible"], lateLog.Events);
+        Assert.Contains(late, world.WatchedRenderers);
+
+        // With its only listener disabled a renderer leaves the pass; enabled again, it is told afresh.
+        lateLog.Enabled = false;
+        Assert.DoesNotContain(late, world.WatchedRenderers);
+        host.Step();
+        lateLog.Enabled = true;
+        host.Step();
+        Assert.Equal(["visible", "visible"], lateLog.Events);
+
+        // A second listener on the same object keeps the renderer in the pass when the first goes.
+        var second = early.Object.AddComponent<HidingLog>();
+        early.Object.GetComponent<VisibilityLog>()!.Destroy();
+        host.Step();
+        Assert.Contains(early, world.WatchedRenderers);
+        early.Transform.Position = new Vector3(500, 0, 0);
+        host.Step();
+        Assert.Equal(1, second.Hidden);
+    }
+
+    [Theory]
+    // camera roll, box centre, box half size, seen
+    [InlineData(0f, 0f, 0f, 0f, 0.5f, true)]
+    [InlineData(0f, 0f, 0f, -9.5f, 0.5f, true)]    // reaches past the near plane
+    [InlineData(0f, 0f, 0f, -9.8f, 0.05f, false)]  // wholly in front of the near plane
+    [InlineData(0f, 0f, 0f, -30f, 5f, false)]      // behind the camera
+    [InlineData(0f, 0f, 0f, 988f, 3f, true)]       // straddles the far plane
+    [InlineData(0f, 0f, 0f, 1100f, 3f, false)]     // beyond it
+    [InlineData(0f, 10.3f, 0f, 0f, 0.5f, true)]    // the view's half width at depth 10.5 is about 10.78
+    [InlineData(0f, 11.4f, 0f, 0f, 0.5f, false)]
+    [InlineData(0f, -11.4f, 0f, 0f, 0.5f, false)]
+    [InlineData(0f, 0f, 6.4f, 0f, 0.5f, true)]     // half height about 6.06
+    [InlineData(0f, 0f, 6.7f, 0f, 0.5f, false)]
+    [InlineData(0f, 0f, -6.7f, 0f, 0.5f, false)]
+    [InlineData(90f, 0f, 10.5f, 0f, 0.5f, true)]   // rolled a quarter turn, the wide side runs up
+    [InlineData(90f, 10.5f, 0f, 0f, 0.5f, false)]
+    public void A_box_is_seen_when_any_part_lies_in_the_view(float roll, float x, float y, float z, float half, bool seen)
+    {
+        using var scene = new Scene();
+        RenderWorld.Of(scene).SetScreenSize(1280, 720);
+        var cam = AddCamera(scene);
+        cam.Transform.RotationZ = roll;
+        var box = new Bounds(new Vector3(x, y, z), new Vector3(half));
+        Assert.Equal(seen, cam.CanSee(box));
+        Assert.Equal(seen, cam.Frustum.CanSee(box));
+    }
+
+    [Fact]
+    public void Renderer_bounds_follow_every_change_of_points_and_placement()
+    {
+        using var scene = new Scene();
+        var line = scene.CreateObject("Line").AddComponent<PolylineRenderer>(p => p.Width = 0.2f);
+        line.SetPositions([new(0, 0, 0), new(2, 1, 0)]);
+        Near(new Vector3(2.1f, 1.1f, 0f), line.Bounds.Max);
+        line.AddPosition(new Vector3(5, -3, 0));
+        Near(new Vector3(5.1f, 1.1f, 0f), line.Bounds.Max);
+        Near(new Vector3(-0.1f, -3.1f, 0f), line.Bounds.Min);
+        line.SetPosition(2, new Vector3(1, 0, 0));
+        Near(new Vector3(2.1f, 1.1f, 0f), line.Bounds.Max);
+        line.Width = 1f;
+        Near(new Vector3(2.5f, 1.5f, 0f), line.Bounds.Max);
+        line.Clear();
+        line.AddPosition(new Vector3(-4, 0, 0));
+        Near(new Vector3(-4.5f, -0.5f, 0f), line.Bounds.Min);
+
+        var parent = scene.CreateObject("Parent");
+        var quad = AddQuad(scene, Vector3.Zero, Color.Red);
+        quad.Object.SetParent(parent);
+        Near(Vector3.Zero, quad.Bounds.Center);
+        parent.Transform.Position = new Vector3(3, 4, 0);
+        Near(new Vector3(3, 4, 0), quad.Bounds.Center);
+        quad.Mesh = Mesh.Quad(4, 2, Color.Red);
+        Near(new Vector3(2, 1, 0), quad.Bounds.Extents);
+        quad.Mesh.Vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 6, 0)];
+        Near(new Vector3(4, 10, 0), quad.Bounds.Max);
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
     [Fact]
     public void Draw_order_is_sorting_order_then_far_to_near()
     {

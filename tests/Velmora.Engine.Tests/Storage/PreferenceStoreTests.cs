@@ -57,6 +57,53 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_never_becomes_the_backup_so_a_second_damage_still_recovers()
+    {
+        var good = PreferenceStore.OpenFolder(m_dir);
+        good.SetInt("COINS", 5);
+        good.SetInt("DIST_BEST", 60);
+        good.Save();
+        good.SetInt("COINS", 6);
+        good.Save();
+        File.WriteAllText(FilePath, "{\"int\":{\"COINS\":");
+
+        // Recovered, played on, saved: the first save after a recovery replaces the damaged file.
+        var recovered = PreferenceStore.OpenFolder(m_dir);
+        recovered.SetInt("COINS", 7);
+        recovered.Save();
+        Assert.Equal(5, PreferenceStore.Open(FilePath + ".bak").GetInt("COINS"));
+
+        // Damaged again before any further save: the backup still holds the records.
+        File.WriteAllText(FilePath, "garbage");
+        var again = PreferenceStore.OpenFolder(m_dir);
+        Assert.Equal(60, again.GetInt("DIST_BEST"));
+        Assert.Equal(5, again.GetInt("COINS"));
+    }
+
+    [Theory]
+    [InlineData("\uFEFF", "", false)]
+    [InlineData("", "\n\n  \n", false)]
+    [InlineData("", "}", true)]
+    [InlineData("", "\n{\"int\":{\"COINS\":1}}", true)]
+    [InlineData("", "\0\0\0\0", true)]
+    public void A_valid_document_reads_whole_and_only_data_after_it_counts_as_damage(string before, string after, bool damaged)
+    {
+        File.WriteAllText(FilePath, before + "{\"int\":{\"COINS\":40,\"DIST_BEST\":77},\"float\":{\"PLAY_TIME\":2.5}}" + after);
+
+        using var log = Log.Capture();
+        var s = PreferenceStore.OpenFolder(m_dir);
+
+        Assert.Equal((40, 77, 2.5f), (s.GetInt("COINS"), s.GetInt("DIST_BEST"), s.GetFloat("PLAY_TIME")));
+        var warnings = log.Messages(LogLevel.Warning).ToList();
+        Assert.Equal(damaged, warnings.Any(m => m.Contains("unexpected data after the document at line")));
+        Assert.Equal(damaged ? 1 : 0, Directory.GetFiles(m_dir, "*.corrupt-*").Length);
+        if (!damaged)
+        {
+            Assert.Empty(warnings);
+        }
+    }
+
+    [Fact]
     public void Damaged_file_without_backup_starts_from_defaults_without_throwing()
     {
         File.WriteAllText(FilePath, "{\"int\":{\"COINS\":");

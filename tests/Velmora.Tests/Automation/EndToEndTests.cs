@@ -46,6 +46,78 @@ public sealed class EndToEndTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_ends_mid_ride_leaves_on_disk_what_its_summary_shows()
+    {
+        var profile = Path.Combine(m_dir, "profile");
+        var summaryPath = Path.Combine(m_dir, "summary.json");
+        var options = LaunchOptions.Parse(["--headless", "--autopilot", "--seed", "1", "--seconds", "21", "--profile", profile, "--summary", summaryPath], out _);
+
+        Assert.Equal(0, GameRunner.Run(options!));
+
+        using var summary = JsonDocument.Parse(File.ReadAllText(summaryPath));
+        var root = summary.RootElement;
+        var saved = PreferenceStore.OpenFolder(profile);
+        Assert.Equal(root.GetProperty("coinsBalance").GetInt32(), saved.GetInt(GameController.ConisPref));
+        Assert.Equal(root.GetProperty("bestDistance").GetInt32(), saved.GetInt(GameController.BestDistancePref));
+        Assert.Equal(root.GetProperty("bestScore").GetInt32(), saved.GetInt(GameController.BestScorePref));
+        Assert.InRange(saved.GetFloat(GameController.PlayTimePref), 20.9f, 21.1f);
+        Assert.Equal(0, root.GetProperty("nonFiniteBodies").GetInt32());
+    }
+
+    [Fact]
+    public void An_interrupted_run_quits_through_the_save_and_says_why_it_stopped()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var profile = Path.Combine(m_dir, "profile");
+        var log = Path.Combine(profile, "velmora.log");
+        using var game = GameProcess.Start("--headless", "--autopilot", "--seed", "2", "--seconds", "86400", "--profile", profile);
+        Assert.True(game.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Total distance:")), game.StandardError);
+
+        // TERM rather than INT: a suite started in the background inherits INT ignored, as shells do for background jobs.
+        game.Signal("TERM");
+
+        Assert.Equal(143, game.WaitForExit());
+        Assert.Contains("Quit requested (SIGTERM); saving", File.ReadAllText(log));
+        var saved = PreferenceStore.OpenFolder(profile);
+        Assert.True(saved.HasKey(GameController.ConisPref) && saved.HasKey(GameController.PlayTimePref), saved.ToString());
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_profile_in_use_says_so_and_exits_with_code_2_leaving_the_log_alone()
+    {
+        var profile = Path.Combine(m_dir, "profile");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "velmora.log"), "first copy\n");
+        using var held = ProfileLock.TryAcquire(profile);
+        Assert.NotNull(held);
+
+        using var second = GameProcess.Start("--headless", "--seconds", "1", "--profile", profile);
+
+        Assert.Equal(2, second.WaitForExit());
+        Assert.Contains($"the profile {profile} is in use by another running copy of the game", second.StandardError);
+        Assert.Equal("first copy\n", File.ReadAllText(Path.Combine(profile, "velmora.log")));
+        Assert.False(File.Exists(Path.Combine(profile, PreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void Without_a_usable_vehicle_the_game_says_why_and_exits_with_code_2()
+    {
+        using var content = new ContentCopy(m_dir, VehicleLibrary.Folder);
+        var vehicles = content.PathOf(VehicleLibrary.Folder);
+        var scooter = File.ReadAllText(content.Original(Path.Combine(VehicleLibrary.Folder, "Scooter.json")));
+        File.WriteAllText(Path.Combine(vehicles, "Scooter.json"), scooter.Replace("\"frequency\": 4.5", "\"frequency\": 0"));
+
+        var (code, error) = OptionPathsTests.Run(["--headless", "--seconds", "1", "--profile", Path.Combine(m_dir, "profile")]);
+
+        Assert.Equal(2, code);
+        Assert.Contains($"no usable vehicle in {vehicles}", error);
+        Assert.Contains("Scooter.json is not a valid vehicle: wheels[0].frequency is 0", File.ReadAllText(Path.Combine(m_dir, "profile", "velmora.log")));
+    }
+
+    [Fact]
     public void A_recorded_ride_plays_back_frame_for_frame()
     {
         var recording = Path.Combine(m_dir, "ride.jsonl");

@@ -18,6 +18,18 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], null, false)]
+    [InlineData(new[] { "--fps", "0" }, 0, false)]
+    [InlineData(new[] { "--fps", "144", "--no-vsync" }, 144, true)]
+    public void Frame_cap_and_vsync_options_parse(string[] args, int? fps, bool noVSync)
+    {
+        var o = LaunchOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(fps, o!.Fps);
+        Assert.Equal(noVSync, o.NoVSync);
+    }
+
+    [Theory]
     [InlineData(new[] { "--speed", "3" }, "unknown option --speed")]
     [InlineData(new[] { "--seed" }, "option --seed needs a value")]
     [InlineData(new[] { "--seed", "one" }, "option --seed: 'one'")]
@@ -30,6 +42,10 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--play-input", "/no/such/file.jsonl" }, "file not found")]
     [InlineData(new[] { "--replay", "/no/such/ride.vmr" }, "option --replay: file not found: /no/such/ride.vmr")]
     [InlineData(new[] { "--replay", "/no/such/ride.vmr", "--autopilot" }, "option --replay plays its own recorded input; drop --autopilot")]
+    [InlineData(new[] { "--fps", "-1" }, "option --fps: '-1'")]
+    [InlineData(new[] { "--fps", "fast" }, "option --fps: 'fast'")]
+    [InlineData(new[] { "--fps", "0", "--headless" }, "--fps needs a window")]
+    [InlineData(new[] { "--no-vsync", "--headless" }, "--no-vsync needs a window")]
     public void Bad_options_name_the_option(string[] args, string message)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));

@@ -21,7 +21,8 @@ public sealed class HudVisualTests
 
     private static RgbImage Ride(int width, int height, string name, out RgbImage? picture, bool started = true, Color? sky = null, int record = 75)
     {
-        using var scene = GameScene.Build(PreferenceStore.InMemory());
+        // Seeded: a level drawn from the clock sometimes puts a coin behind the pause corner the layout checks keep clear.
+        using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 5);
         if (sky is { } s)
         {
             Camera.Main!.BackgroundColor = s;

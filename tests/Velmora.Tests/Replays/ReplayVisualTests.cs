@@ -137,7 +137,7 @@ public sealed class ReplayVisualTests
                     ReplayWatch.Request(ride);
                 }
             }));
-            options.Quit = () => shown >= 90 && ReplayWatch.Current is null;
+            options.StopWhen = _ => shown >= 90 && ReplayWatch.Current is null;
             Engine.Raylib.DesktopHost.Run(scene, options);
 
             Assert.True(shown >= 90, "the replay was never shown");

@@ -36,6 +36,10 @@ public sealed class RoadTests
     [InlineData(0.15f, 0)]
     [InlineData(0.2f, 1)]
     [InlineData(0.3f, 2)]
+    [InlineData(6f, 59)]
+    // A wild jump of the pointer gets a coarser curve, not samples without end.
+    [InlineData(100f, Road.MaxSamplesPerSegment - 1)]
+    [InlineData(1e7f, Road.MaxSamplesPerSegment - 1)]
     public void Samples_between_two_points_follow_the_truncated_spacing(float distance, int samples)
     {
         var output = Road.SmoothLine([Vector2.Zero, new Vector2(distance, 0)], 0.1f);
@@ -51,6 +55,35 @@ public sealed class RoadTests
         Assert.DoesNotContain(-1, indices);
         Assert.Equal(indices.Order(), indices);
         Assert.All(output.Zip(output.Skip(1)), pair => Assert.True(Vector2.Distance(pair.First, pair.Second) < 0.2f));
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.3f)]
+    [InlineData(0.25f, 1.1f)]
+    [InlineData(0.25f, 0.05f)]
+    public void A_road_grown_point_by_point_holds_the_curve_smoothed_from_all_its_points(float segments, float step)
+    {
+        using var scene = new Scene();
+        var (road, line, edge) = MakeRoad(scene, segments);
+        road.MinDistance = 0f;
+        for (var i = 0; i < 51; i++)
+        {
+            // An uneven hand: spacing and bends vary, and some points repeat.
+            var x = i * step * (1f + 0.5f * MathF.Sin(i * 1.7f));
+            road.AddPoint(new Vector2(x, MathF.Sin(i * 0.9f) * 2f));
+            if (i % 7 == 3)
+            {
+                road.AddPoint(road.GetEndPoint());
+            }
+            if (road.Points.Count < 2)
+            {
+                continue;
+            }
+            var expected = Road.SmoothLine(road.Points, segments);
+            Assert.Equal(expected, edge.Points);
+            Assert.Equal(expected.Count, line.PositionCount);
+            Assert.Equal(expected[^1].X, line.GetPosition(line.PositionCount - 1).X);
+        }
     }
 
     [Fact]

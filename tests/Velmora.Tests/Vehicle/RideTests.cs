@@ -227,4 +227,26 @@ public sealed class RideTests(ITestOutputHelper output)
         Assert.InRange(f.Chassis.Y - restY, -0.03f, 0.03f);
         Assert.All(f.Car.Wheels, w => Assert.True(w.Ground));
     }
+
+    [Fact]
+    public void A_chassis_the_physics_loses_to_non_finite_numbers_ends_the_ride_as_broken_and_says_so()
+    {
+        using var f = new RideFixture();
+        var road = f.Lay(RideFixture.Line(new Vector2(-3f, 0.02f), new Vector2(120f, 0.02f)));
+        var losses = f.RecordLosses();
+        f.StartRide(road);
+        f.Host.Step(60);
+        using var log = Velmora.Engine.Diagnostics.Log.Capture();
+
+        f.Car.Rigidbody!.AngularVelocity = float.PositiveInfinity;
+        f.Host.Step(10);
+
+        Assert.Equal([Car.LoseReason.BrokenCar], losses);
+        Assert.True(f.Game.GameEnded);
+        var errors = log.Messages(Velmora.Engine.Diagnostics.LogLevel.Error).ToList();
+        Assert.Contains(errors, e => e.Contains("Chassis") && e.Contains("left the finite numbers"));
+        Assert.Contains(errors, e => e.Contains("Vehicle Scooter: the physics lost its Chassis"));
+        Assert.True(float.IsFinite(f.Chassis.X) && float.IsFinite(f.Chassis.Y));
+        Assert.Equal(1, f.Scene.Physics.FaultedBodyCount);
+    }
 }

@@ -132,19 +132,39 @@ public sealed class VehicleLibraryTests
     [InlineData("wheels", "null", "a list or section is null")]
     [InlineData("chassis.look.shapes", "[null]", "a list or section is null")]
     [InlineData("wheels", "[]", "a vehicle needs at least one wheel")]
+    // Values the physics cannot live with: overflow, no area, a negative or vanishing size, no spring.
+    [InlineData("chassis.mass", "1e39", "chassis.mass")]
+    [InlineData("chassis.mass", "1e38", "chassis.mass is 1E+38; use 0 (from the density) or 0.01 to 100000 kg")]
+    [InlineData("wheels.0.radius", "1e30", "wheels[0].radius is 1E+30; it must be from 0.05 to 5")]
+    [InlineData("chassis.collider", "[[0.5, 0.5], [0.5, 0.5], [0.5, 0.5]]", "chassis.collider encloses an area of 0")]
+    [InlineData("chassis.density", "-1", "chassis.density is -1; it must be from 0.001 to 100000")]
+    [InlineData("wheels.1.radius", "1e-9", "wheels[1].radius is 1E-09")]
+    [InlineData("wheels.0.frequency", "0", "wheels[0].frequency is 0; it must be from 0.1 to 25")]
+    [InlineData("driver.limbs.5.density", "0", "driver.limbs[5].density is 0")]
+    [InlineData("motorForce", "[22, -38]", "motorForce[1] is -38")]
     public void A_vehicle_that_parses_but_does_not_hold_together_is_refused_with_the_reason(string field, string value, string reason)
     {
         var node = JsonNode.Parse(ScooterJson, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
         var path = field.Split('.');
-        var parent = path[..^1].Aggregate(node, (n, key) => n[key]!);
-        parent[path[^1]] = JsonNode.Parse(value);
+        static JsonNode Child(JsonNode n, string key) => int.TryParse(key, out var i) ? n[i]! : n[key]!;
+        var parent = path[..^1].Aggregate(node, Child);
+        if (int.TryParse(path[^1], out var index))
+        {
+            parent[index] = JsonNode.Parse(value);
+        }
+        else
+        {
+            parent[path[^1]] = JsonNode.Parse(value);
+        }
         var file = Path.Combine(Path.GetTempPath(), $"velmora-{Guid.NewGuid():N}.json");
         File.WriteAllText(file, node.ToJsonString());
         try
         {
             using var log = Log.Capture();
             Assert.Null(VehicleLibrary.Load(file));
-            Assert.Contains(reason, Assert.Single(log.Messages(LogLevel.Error)));
+            var error = Assert.Single(log.Messages(LogLevel.Error));
+            Assert.Contains(reason, error);
+            Assert.Contains(Path.GetFileName(file), error);
         }
         finally
         {

@@ -191,6 +191,7 @@ public static class VehicleBuilder
         {
             DriverBuilder.Validate(driver);
         }
+        VehicleRanges.Check(d);
     }
 
     internal static void CheckLook(LookData look, string where)

@@ -1,0 +1,83 @@
+using Velmora.Automation;
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Flow;
+using Velmora.Roads;
+
+namespace Velmora.Bench;
+
+/// <summary>
+/// Frame cost grouped by the minute of the ride in progress (garage frames left out), with what the scene holds at
+/// the end of each minute: enabled renderers, vertices of the roads in the world and physics bodies (static holders too).
+/// </summary>
+internal sealed class RideMinutes(Scene scene, int expectedFrames)
+{
+    private readonly List<List<float>> m_frames = [];
+    private readonly List<(int Renderers, int RoadVertices, int Bodies)> m_counts = [];
+    private bool m_riding;
+    private double m_rideStart;
+
+    public void Add(float frameMs)
+    {
+        var gc = GameController.Instance;
+        var riding = gc is { GameStarted: true, GameEnded: false };
+        if (riding && !m_riding)
+        {
+            m_rideStart = scene.Time.Time;
+        }
+        m_riding = riding;
+        if (!riding)
+        {
+            return;
+        }
+        var minute = (int)((scene.Time.Time - m_rideStart) / 60.0);
+        while (m_frames.Count <= minute)
+        {
+            m_frames.Add(new List<float>(Math.Min(expectedFrames, 3600)));
+            m_counts.Add(default);
+        }
+        m_frames[minute].Add(frameMs * 1000f);
+        if (m_frames[minute].Count % 600 == 1)
+        {
+            m_counts[minute] = Counts();
+        }
+    }
+
+    private (int, int, int) Counts()
+    {
+        var vertices = 0;
+        foreach (var road in scene.FindAll<Road>())
+        {
+            vertices += road.GetComponent<EdgeCollider>()?.Points.Count ?? 0;
+        }
+        return (RenderWorld.Of(scene).Renderers.Count, vertices, scene.Physics.Native.BodyList.Count);
+    }
+
+    public List<Dictionary<string, double>> Finish()
+    {
+        var result = new List<Dictionary<string, double>>();
+        for (var m = 0; m < m_frames.Count; m++)
+        {
+            var f = m_frames[m];
+            if (f.Count == 0)
+            {
+                continue;
+            }
+            var (median, p99, _) = RunStats.Percentiles(f);
+            var (renderers, vertices, bodies) = m_counts[m];
+            result.Add(new Dictionary<string, double>
+            {
+                ["minute"] = m + 1,
+                ["frames"] = f.Count,
+                ["medianUs"] = Math.Round(median, 1),
+                ["meanUs"] = Math.Round(f.Average(), 1),
+                ["p99Us"] = Math.Round(p99, 1),
+                ["renderers"] = renderers,
+                ["roadVertices"] = vertices,
+                ["bodies"] = bodies,
+            });
+        }
+        return result;
+    }
+}

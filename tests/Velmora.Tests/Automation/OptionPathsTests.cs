@@ -1,0 +1,81 @@
+namespace Velmora.Tests.Automation;
+
+/// <summary>Bad paths and numbers are refused at start with exit code 2 and the option's name, before anything runs.</summary>
+public sealed class OptionPathsTests : IDisposable
+{
+    private readonly string m_dir = Directory.CreateTempSubdirectory("velmora-options-").FullName;
+
+    public OptionPathsTests()
+    {
+        File.WriteAllText(Path.Combine(m_dir, "a-file"), "x");
+        Directory.CreateDirectory(Path.Combine(m_dir, "a-folder"));
+        File.WriteAllText(Path.Combine(m_dir, "far.jsonl"), "{\"frame\":0,\"x\":640,\"y\":360,\"down\":false}\n{\"frame\":1,\"x\":1000000,\"y\":360,\"down\":true}\n");
+    }
+
+    public void Dispose() => Directory.Delete(m_dir, true);
+
+    [Theory]
+    [InlineData("--profile {dir}/a-file", "option --profile: {dir}/a-file is a file, not a folder")]
+    [InlineData("--profile {dir}/a-file/inside", "option --profile: cannot make the folder {dir}/a-file/inside")]
+    [InlineData("--profile", "option --profile needs a value")]
+    [InlineData("--summary {dir}/a-folder", "option --summary: {dir}/a-folder is a folder; name a file")]
+    [InlineData("--summary {dir}/missing/run.json", "option --summary: the folder {dir}/missing does not exist")]
+    [InlineData("--summary /proc/velmora-summary.json", "option --summary: cannot write /proc/velmora-summary.json")]
+    [InlineData("--record-input {dir}/missing/ride.jsonl", "option --record-input: the folder {dir}/missing does not exist")]
+    [InlineData("--record-input {dir}/a-file/ride.jsonl", "option --record-input: {dir}/a-file is a file, not a folder")]
+    [InlineData("--play-input {dir}/a-folder", "option --play-input: {dir}/a-folder is a folder; name a file")]
+    [InlineData("--play-input {dir}/far.jsonl", "{dir}/far.jsonl:2: not a frame like")]
+    [InlineData("--seconds 1e30", "option --seconds: '1e30' is not a number of seconds above 0 and at most 86400")]
+    [InlineData("--frames 2147483647", "option --frames: '2147483647' is not an integer from 1 to 5184000")]
+    public void A_bad_path_or_number_exits_with_code_2_naming_the_option(string args, string message)
+    {
+        var argv = args.Replace("{dir}", m_dir).Split(' ').ToList();
+        if (!argv.Contains("--profile"))
+        {
+            argv.AddRange(["--profile", Path.Combine(m_dir, "profile")]);
+        }
+        argv.AddRange(["--headless", "--seconds", "1"]);
+        if (argv.Count(a => a == "--seconds") > 1)
+        {
+            argv.RemoveRange(argv.Count - 2, 2);
+        }
+
+        var (code, error) = Run(argv);
+
+        Assert.Equal(2, code);
+        Assert.Contains(message.Replace("{dir}", m_dir), error);
+        Assert.False(File.Exists(Path.Combine(m_dir, "profile", "preferences.json")), "the refused run saved into its profile");
+    }
+
+    [Fact]
+    public void An_empty_profile_is_refused_rather_than_taken_for_the_real_one()
+    {
+        var (code, error) = Run(["--profile", "", "--headless", "--seconds", "1"]);
+
+        Assert.Equal(2, code);
+        Assert.Contains("option --profile needs a path, not an empty value", error);
+    }
+
+    [Fact]
+    public void A_far_pointer_says_which_value_is_out_of_range()
+    {
+        var (_, error) = Run(["--play-input", Path.Combine(m_dir, "far.jsonl"), "--profile", Path.Combine(m_dir, "profile"), "--headless"]);
+
+        Assert.Contains("pointer (1000000, 360) is outside -20000 to 20000 pixels", error);
+    }
+
+    internal static (int Code, string Error) Run(IReadOnlyList<string> args)
+    {
+        var saved = Console.Error;
+        using var error = new StringWriter();
+        Console.SetError(error);
+        try
+        {
+            return (Program.Main([.. args]), error.ToString());
+        }
+        finally
+        {
+            Console.SetError(saved);
+        }
+    }
+}

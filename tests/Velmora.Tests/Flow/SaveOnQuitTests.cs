@@ -1,0 +1,63 @@
+using Velmora.Engine.Storage;
+using Velmora.Flow;
+using Velmora.Hud;
+using Velmora.Pickups;
+using Velmora.Vehicle;
+
+namespace Velmora.Tests.Flow;
+
+/// <summary>What the player saw is on disk: at a quit mid-ride, and the moment a record is set.</summary>
+public sealed class SaveOnQuitTests : IDisposable
+{
+    private readonly string m_dir = Directory.CreateTempSubdirectory("velmora-quit-").FullName;
+
+    public void Dispose() => Directory.Delete(m_dir, true);
+
+    private PreferenceStore Reopen() => PreferenceStore.OpenFolder(m_dir);
+
+    [Fact]
+    public void Quitting_mid_ride_keeps_the_balance_and_the_play_time_and_counts_no_record()
+    {
+        using var f = new StandInRideFixture(PreferenceStore.OpenFolder(m_dir));
+        f.StartRide();
+        f.Game.Coins += 73;
+        f.MoveCarTo(150f);
+        f.Host.Step(120);
+
+        f.Scene.RaiseAppQuit();
+
+        var saved = Reopen();
+        Assert.Equal(73, saved.GetInt(GameController.ConisPref));
+        Assert.Equal(73, saved.GetInt(GameController.TotalCoinsPref));
+        Assert.Equal(1, saved.GetInt(GameController.TotalGamesPref));
+        Assert.InRange(saved.GetFloat(GameController.PlayTimePref), 2f, 3f);
+        Assert.Equal(0, saved.GetInt(GameController.BestDistancePref));
+        Assert.Equal(0, saved.GetInt(GameController.BestScorePref));
+        Assert.Equal(0, saved.GetInt(GameController.TotalDistancePref));
+    }
+
+    [Fact]
+    public void A_new_record_is_on_disk_while_the_results_show_it_and_a_quit_there_keeps_it()
+    {
+        using var f = new StandInRideFixture(PreferenceStore.OpenFolder(m_dir));
+        f.StartRide();
+        f.MoveCarTo(150f);
+        f.Host.Step(2);
+        for (var i = 0; i < 14; i++)
+        {
+            Collectable.OnCollectablePickup.Raise(new Coin());
+        }
+        Car.CarLose.Raise(Car.LoseReason.Die);
+        f.Scene.Find<EndGameUI>()!.OpenResults();
+
+        // No reset and no quit yet: a kill here must not lose the records.
+        var shown = Reopen();
+        Assert.Equal(150, shown.GetInt(GameController.BestDistancePref));
+        Assert.Equal(290, shown.GetInt(GameController.BestScorePref));
+
+        f.Game.Coins += 5;
+        f.Scene.RaiseAppQuit();
+        var quit = Reopen();
+        Assert.Equal((150, 290, 5), (quit.GetInt(GameController.BestDistancePref), quit.GetInt(GameController.BestScorePref), quit.GetInt(GameController.ConisPref)));
+    }
+}
