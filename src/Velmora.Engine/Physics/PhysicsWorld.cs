@@ -374,6 +374,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var gravity = m_world.Gravity;
         m_world.Clear();
         m_world = new World(gravity);
+        // Everything was just taken out, so nothing touches; what is still owed from the old world belongs to it.
+        m_contacts.Clear();
         m_contacts.Bind(m_world.ContactManager);
         m_showsBlend = false;
         foreach (var root in Scene.Roots)

@@ -134,7 +134,11 @@ public class LevelGenerator : Component
         return names;
     }
 
-    /// <summary>Retires every pattern, in use or not.</summary>
+    /// <summary>
+    /// Retires every pattern, in use or not, with its pickups back in place while it waits: a pickup taken in an
+    /// earlier ride would otherwise rejoin the physics world after its pattern, and the order shapes are added in
+    /// decides the order contacts are solved in.
+    /// </summary>
     public void RetireAll()
     {
         foreach (var p in m_levelPatternsPool)
@@ -142,6 +146,7 @@ public class LevelGenerator : Component
             if (p.IsAlive())
             {
                 p.Object.SetActive(false);
+                p.ResetPattern();
             }
         }
         m_currentLevelPatterns.Clear();

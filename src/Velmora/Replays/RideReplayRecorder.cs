@@ -172,7 +172,9 @@ public sealed class RideReplayRecorder : Component
         }
         else
         {
-            var pool = Scene!.Find<LevelGenerator>()?.PoolNames() ?? [];
+            var level = Scene!.Find<LevelGenerator>();
+            level?.RetireAll();
+            var pool = level?.PoolNames() ?? [];
             Origin(m_nextSeed);
             m_recording = Begin(m_nextSeed, m_nextLevelKey ?? SeedLevel(m_nextSeed), pool);
             // Read now, in the garage, rather than on the ride's first touch.
@@ -186,6 +188,15 @@ public sealed class RideReplayRecorder : Component
 
     private void Origin(int seed)
     {
+        // Limbs that broke off earlier drivers outlive their vehicles and would fall for ever (or lie in the next
+        // ride's way); a new ride starts without them, as a replay's fresh world does.
+        foreach (var part in Scene!.FindAll<StickmanPart>())
+        {
+            if (part.GetComponentInParent<Car>() is null)
+            {
+                part.Object.Destroy();
+            }
+        }
         GameRandom.Seed(seed);
         CarSpawner.Instance.SpawnCar();
         Scene!.Physics.Rebuild();

@@ -17,11 +17,13 @@ public sealed class ReplayPlaybackTests : IDisposable
     [Fact]
     public void A_long_ride_after_two_earlier_rides_replays_bit_for_bit()
     {
-        // Seed 6: the autopilot's third ride lasts over three minutes. The two before it draw from the shared
-        // generator, fill the pattern pool, move the camera and leave the physics world with their history.
-        var liveStates = new List<string>();
-        ReplayFile third;
-        RideRecorder.Ride liveRide;
+        // The first autopilot ride of at least three minutes that has at least two rides before it. The rides
+        // before it draw from the shared generator, fill the pattern pool, move the camera and leave the physics
+        // world with their history. (Seed 6 finds one within about ten simulated minutes.)
+        var liveStates = new Dictionary<ReplayFile, List<string>>(ReferenceEqualityComparer.Instance);
+        ReplayFile? chosen = null;
+        RideRecorder.Ride liveRide = null!;
+        var earlier = 0;
         using (var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 6))
         {
             var recorder = scene.Find<RideReplayRecorder>()!;
@@ -31,21 +33,34 @@ public sealed class ReplayPlaybackTests : IDisposable
             var host = new HeadlessHost(scene, new Autopilot(scene, 6), 1f / GameRunner.HeadlessFps);
             host.AfterFrame += _ =>
             {
-                if (finished.Count == 2 && recorder.Recording is not null && recorder.Frame > 0 && recorder.Frame % 60 == 0)
+                // Up to the loss: the recording runs on a little for watching, and a reset may come first.
+                if (recorder.Recording is { Outcome: null } r && recorder.Frame > 0 && recorder.Frame % 60 == 0)
                 {
-                    liveStates.Add(StateOf(CarSpawner.Instance.CurrentCar));
+                    if (!liveStates.TryGetValue(r, out var list))
+                    {
+                        liveStates[r] = list = [];
+                    }
+                    list.Add(StateOf(CarSpawner.Instance.CurrentCar));
                 }
             };
-            Assert.True(host.StepUntil(() => finished.Count == 3, 60 * 60 * 12), "the autopilot did not finish three rides");
-            third = finished[2];
-            liveRide = rides.Rides[2];
+            Assert.True(host.StepUntil(() =>
+            {
+                var i = finished.Count - 1;
+                if (i >= 2 && chosen is null && rides.Rides.Count > i && rides.Rides[i].Seconds >= 180)
+                {
+                    (chosen, liveRide, earlier) = (finished[i], rides.Rides[i], i);
+                }
+                return chosen is not null;
+            }, 60 * 60 * 30), "no ride of three minutes after two others within half an hour");
         }
-        Assert.True(liveRide.Seconds >= 180, $"the third ride lasted only {liveRide.Seconds:0} s");
+        var third = chosen!;
+        Assert.True(earlier >= 2 && liveRide.Seconds >= 180);
         Assert.NotEmpty(third.PooledPatterns);
+        var states = liveStates[third];
 
         var replayStates = new List<string>();
         using var playback = ReplayPlayback.Open(third);
-        while (playback.Step())
+        while (playback.Step() && playback.Recorder.Outcome is null)
         {
             if (playback.Recorder.Frame % 60 == 0)
             {
@@ -53,9 +68,10 @@ public sealed class ReplayPlaybackTests : IDisposable
             }
         }
 
+        playback.RunToEnd();
         Assert.Null(playback.Problem);
         Assert.True(playback.Matches);
-        Assert.Equal(liveStates, replayStates);
+        Assert.Equal(states, replayStates);
         var o = playback.Recorder.Outcome!.Value;
         Assert.Equal((liveRide.Distance, liveRide.Coins, liveRide.Canisters, liveRide.Magnets, liveRide.LoseReason),
             (o.Distance, o.Coins, o.Canisters, o.Magnets, ((Car.LoseReason)o.Reason).ToString()));
