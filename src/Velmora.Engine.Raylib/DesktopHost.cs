@@ -50,6 +50,13 @@ public static class DesktopHost
         {
             throw new InvalidOperationException("Could not open a window (is there a display?)");
         }
+        // Raylib keeps the flags of earlier windows in the process (SetConfigFlags only adds): a window shown after a
+        // hidden one would open hidden, and vsync would stick.
+        var stale = (Raylib_cs.ConfigFlags.HiddenWindow | Raylib_cs.ConfigFlags.VSyncHint) & ~flags;
+        if (stale != 0)
+        {
+            Rl.ClearWindowState(stale);
+        }
         NativeLibraryPins.PinLoaded();
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);

@@ -99,7 +99,15 @@ internal sealed unsafe class Presenter : IDisposable
         {
             var verts = list.Vertices.Slice(b.Start, b.Count);
             var shader = b.Kind == DrawKind.Glow ? m_glowShader.Prepare(b) : m_worldShader.Prepare(b, camera, lighting);
+            if (b.Opaque)
+            {
+                Rlgl.DisableColorBlend();
+            }
             m_stream.Draw(verts, shader, b.Texture is null ? null : m_textures.Get(b.Texture));
+            if (b.Opaque)
+            {
+                Rlgl.EnableColorBlend();
+            }
         }
         Rlgl.EnableBackfaceCulling();
         Rl.EndMode3D();

@@ -24,38 +24,56 @@ internal static class Shaders
         }
         """;
 
-    // Flat colour x texture, then ambient plus one directional light, then fog by depth along the camera's forward.
-    public const string World = """
+    // Ambient plus one directional light and the fog amount, per vertex: our shapes are flat with one normal per
+    // vertex and fog is linear in depth, so this matches per-pixel work while a software rasterizer stays fast.
+    public const string WorldVertex = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec3 fragPosition;
-        uniform sampler2D texture0;
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
         uniform vec3 ambient;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform int useLight;
-        uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int useFog;
         uniform vec3 camPos;
         uniform vec3 camForward;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragFog;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            vec4 c = vertexColor;
+            if (useLight == 1)
+            {
+                vec3 n = length(vertexNormal) > 0.0 ? normalize(vertexNormal) : vec3(0.0, 0.0, -1.0);
+                c.rgb *= ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            }
+            fragColor = c;
+            float depth = dot(vertexPosition - camPos, camForward);
+            fragFog = useFog == 1 ? clamp((depth - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0) : 0.0;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Lit colour x texture (sampled only when there is one), then the fog.
+    public const string World = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform int useTexture;
+        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor;
-            if (useLight == 1)
-            {
-                vec3 n = length(fragNormal) > 0.0 ? normalize(fragNormal) : vec3(0.0, 0.0, -1.0);
-                c.rgb *= ambient + lightColor * max(dot(n, -lightDir), 0.0);
-            }
-            if (useFog == 1)
-            {
-                float depth = dot(fragPosition - camPos, camForward);
-                float f = clamp((depth - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
-                c.rgb = mix(c.rgb, fogColor, f);
-            }
+            vec4 c = useTexture == 1 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
+            c.rgb = mix(c.rgb, fogColor, fragFog);
             finalColor = c;
         }
         """;

@@ -52,7 +52,8 @@ public static class VisualRun
     };
 
     /// <summary>Runs until the given frame, saves it as name.png and returns it.</summary>
-    public static RgbImage Screenshot(Scene scene, string name, int frame = 5, Action<DesktopOptions>? configure = null, bool hidden = false)
+    /// <remarks>Hidden unless asked: a shown window can lie over the one another test is clicking into.</remarks>
+    public static RgbImage Screenshot(Scene scene, string name, int frame = 5, Action<DesktopOptions>? configure = null, bool hidden = true)
     {
         var options = Options(frame + 1, hidden: hidden);
         options.ScreenshotFrame = frame;

@@ -24,6 +24,12 @@ public sealed class Material : MaterialProperties
     /// <summary>Whether the scene's fog applies (backdrops want it, the sky and overlays do not).</summary>
     public bool Fog { get; set; } = true;
 
+    /// <summary>
+    /// Covers what lies behind it completely (no see-through vertex colours or texels): drawn without blending,
+    /// which a software rasterizer does markedly faster over large areas (the sky, the backdrop).
+    /// </summary>
+    public bool Opaque { get; set; }
+
     /// <summary>Texture sampled with the UVs, or null for plain vertex colour.</summary>
     public Texture? MainTexture { get; set; }
 

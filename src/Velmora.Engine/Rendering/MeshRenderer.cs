@@ -45,7 +45,13 @@ public sealed class MeshRenderer : Renderer
         {
             return;
         }
-        list.SetState(BatchState());
+        var state = BatchState();
+        // A glow faded out at both ends draws nothing: skip its pixels (the sun by night, the moon and stars by day).
+        if (state.Kind == DrawKind.Glow && state.GlowStart.A <= 0f && state.GlowEnd.A <= 0f)
+        {
+            return;
+        }
+        list.SetState(state);
         MeshWriter.Write(list, Mesh, LocalToWorld, Tint);
     }
 }

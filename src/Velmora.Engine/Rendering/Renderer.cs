@@ -67,7 +67,7 @@ public abstract class Renderer : Component
                 GlowGradient = m.ResolveFloat(Material.ScaleGradientProperty, PropertyBlock, 1f),
             };
         }
-        return new DrawBatch { Kind = DrawKind.World, Texture = m.MainTexture, Light = m.Shader == MaterialShader.Lit, Fog = m.Fog };
+        return new DrawBatch { Kind = DrawKind.World, Texture = m.MainTexture, Light = m.Shader == MaterialShader.Lit, Fog = m.Fog, Opaque = m.Opaque };
     }
 
     /// <summary>The object's local-to-world matrix (scale, rotation, position).</summary>
@@ -82,8 +82,11 @@ public abstract class Renderer : Component
             return;
         }
         m_visible = visible;
-        foreach (var c in Object.Components)
+        // By index: a foreach over the read-only list would box its enumerator each time a renderer enters or leaves the view.
+        var components = Object.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsActiveAndEnabled || c == this)
             {
                 Scene?.Guard(c, visible ? static x => x.OnBecameVisible() : static x => x.OnBecameInvisible());

@@ -70,6 +70,10 @@ public static class GameRunner
         }
         ScreenshotToShare.Instance.PicturesFolder = AppPaths.PicturesFolder(options.Profile);
         scene.Find<RideReplayRecorder>()!.Store = ReplayStore.InProfile(profile);
+        if (options.Hour is { } hour && scene.Find<Sky.WeatherController>() is { } weather)
+        {
+            weather.DayTime = hour;
+        }
         var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
         IInputSource? input = playback is not null ? new InputRecording.Player(playback)
             : options.Autopilot ? new Autopilot(scene, options.Seed ?? 1)

@@ -40,6 +40,9 @@ public sealed class LaunchOptions
 
     public bool NoVSync { get; private set; }
 
+    /// <summary>Hour of the day the clock starts at, instead of a random one from 6 to 14.</summary>
+    public float? Hour { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Longest run the options accept: a day of simulated time. A run reserves its statistics up front.</summary>
@@ -67,6 +70,7 @@ public sealed class LaunchOptions
           --play-input FILE      feed a recorded pointer file instead of the mouse or autopilot
           --replay FILE          play a recorded ride (the profile's replays/ folder keeps the last and best);
                                  with --headless, check it comes out as recorded and print its result
+          --hour H               start the day's clock at hour H (0 up to 24; default: random from 6 to 14)
           --debug                show the frame counter and physics overlay (F1 toggles the overlay)
           --help                 show this text
         """;
@@ -135,6 +139,9 @@ public sealed class LaunchOptions
                         break;
                     case "--replay":
                         o.Replay = Value();
+                        break;
+                    case "--hour":
+                        o.Hour = ParseHour(arg, Value());
                         break;
                     case "--debug":
                         o.Debug = true;
@@ -206,6 +213,15 @@ public sealed class LaunchOptions
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v <= 0 || v > MaxSeconds)
         {
             throw new OptionException($"option {option}: '{value}' is not a number of seconds above 0 and at most {MaxSeconds}");
+        }
+        return v;
+    }
+
+    private static float ParseHour(string option, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v >= 0f && v < 24f))
+        {
+            throw new OptionException($"option {option}: '{value}' is not an hour from 0 up to 24");
         }
         return v;
     }

@@ -4,18 +4,25 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 using Velmora.Level.Data;
 using Velmora.Pickups;
+using Velmora.Sky;
 
 namespace Velmora.Level;
 
-/// <summary>Still scenery drawn on a pattern (cactus, bush, sign, flag, pinwheel, cloud); no colliders, so they never touch the ride.</summary>
+/// <summary>Scenery drawn on a pattern (cactus, bush, sign, flag, pinwheel, cloud); no colliders, so they never touch the ride.</summary>
 public static class DecorationShapes
 {
     private static readonly Material s_material = new(MaterialShader.Lit, "Decoration");
 
-    /// <summary>The decoration as a child of a pattern, its base at its position; an unknown kind draws nothing.</summary>
+    /// <summary>Where the pinwheel's blades turn, in the decoration's own units.</summary>
+    public static readonly Vector2 PinwheelHub = new(0f, 2f);
+
+    /// <summary>
+    /// The decoration as a child of a pattern, its base at its position; an unknown kind draws nothing. A decoration
+    /// that swings or spins gets an object mover; a pinwheel spins its blades about the hub, not its pole.
+    /// </summary>
     public static SceneObject? Build(DecorationData d, SceneObject parent)
     {
-        var mesh = MeshOf(d.Kind);
+        var mesh = d.Kind == "pinwheel" ? PinwheelPole() : MeshOf(d.Kind);
         if (mesh is null)
         {
             return null;
@@ -24,21 +31,57 @@ public static class DecorationShapes
         o.SetParent(parent, false);
         o.Transform.LocalPosition = new Vector3(d.Position, d.Z);
         o.Transform.LocalScale = new Vector3(d.Scale);
+        AddLook(o, mesh, d.Color);
+        var spinner = o;
+        if (d.Kind == "pinwheel")
+        {
+            spinner = new SceneObject("Blades");
+            spinner.SetParent(o, false);
+            spinner.Transform.LocalPosition = new Vector3(PinwheelHub, -0.01f);
+            AddLook(spinner, PinwheelBlades(), d.Color);
+        }
         if (d.Rotate != 0f)
         {
-            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, d.Rotate * MathF.PI / 180f);
+            spinner.AddComponent<ObjectMover>(m => m.Rotate = d.Rotate);
         }
+        if (d.XVelocity != 0f || d.YVelocity != 0f)
+        {
+            o.AddComponent<ObjectMover>(m =>
+            {
+                m.xMin = d.XMin;
+                m.xMax = d.XMax;
+                m.xVelocity = d.XVelocity;
+                m.yMin = d.YMin;
+                m.yMax = d.YMax;
+                m.yVelocity = d.YVelocity;
+            });
+        }
+        return o;
+    }
+
+    private static void AddLook(SceneObject o, Mesh mesh, Color color)
+    {
         o.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh;
             r.Material = s_material;
-            if (d.Color != Color.White)
-            {
-                r.Properties.SetColor(Material.ColorProperty, d.Color);
-            }
         });
-        return o;
+        if (color != Color.White)
+        {
+            o.AddComponent<DecorationColor>(c => c.Color = color);
+        }
     }
+
+    private static Mesh PinwheelPole() =>
+        PickupShapes.Bar(new Vector2(0f, 1f), new Vector2(0.12f, 2f), Color.FromHex("#8a5a33"));
+
+    // Four vanes round the hub at the origin, with a small cap over their roots.
+    private static Mesh PinwheelBlades() => PickupShapes.Merge(
+        (Triangle(new Vector2(0f, 0f), new Vector2(0.7f, 0.7f), new Vector2(0.7f, 0f), Color.FromHex("#ffd23f")), 0f),
+        (Triangle(new Vector2(0f, 0f), new Vector2(-0.7f, -0.7f), new Vector2(-0.7f, 0f), Color.FromHex("#3c8cff")), 0f),
+        (Triangle(new Vector2(0f, 0f), new Vector2(0.7f, -0.7f), new Vector2(0f, -0.7f), Color.FromHex("#e0392b")), 0f),
+        (Triangle(new Vector2(0f, 0f), new Vector2(-0.7f, 0.7f), new Vector2(0f, 0.7f), Color.FromHex("#4f9d3a")), 0f),
+        (Mesh.Circle(0.1f, Color.FromHex("#f4f1e8"), 12), -0.005f));
 
     private static Mesh? MeshOf(string kind)
     {
@@ -70,13 +113,6 @@ public static class DecorationShapes
                 return PickupShapes.Merge(
                     (PickupShapes.Bar(new Vector2(0f, 1.5f), new Vector2(0.12f, 3f), Color.FromHex("#d9dde3")), 0f),
                     (Triangle(new Vector2(0.06f, 2.95f), new Vector2(1.3f, 2.6f), new Vector2(0.06f, 2.25f), Color.FromHex("#e0392b")), -0.01f));
-            case "pinwheel":
-                return PickupShapes.Merge(
-                    (PickupShapes.Bar(new Vector2(0f, 1f), new Vector2(0.12f, 2f), wood), 0f),
-                    (Triangle(new Vector2(0f, 2f), new Vector2(0.7f, 2.7f), new Vector2(0.7f, 2f), Color.FromHex("#ffd23f")), -0.01f),
-                    (Triangle(new Vector2(0f, 2f), new Vector2(-0.7f, 1.3f), new Vector2(-0.7f, 2f), Color.FromHex("#3c8cff")), -0.01f),
-                    (Triangle(new Vector2(0f, 2f), new Vector2(0.7f, 1.3f), new Vector2(0f, 1.3f), Color.FromHex("#e0392b")), -0.01f),
-                    (Triangle(new Vector2(0f, 2f), new Vector2(-0.7f, 2.7f), new Vector2(0f, 2.7f), Color.FromHex("#4f9d3a")), -0.01f));
             case "cloud":
                 var white = Color.FromHex("#ffffff");
                 return PickupShapes.Merge(

@@ -21,7 +21,7 @@ public static class CameraSetup
         var camera = camObject.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 60f;
-            c.FarClip = 600f;
+            c.FarClip = 1000f;
             c.BackgroundColor = Engine.Maths.Color.FromHex("#8fd3f4");
         });
         camObject.AddComponent<CameraDollyZoom>();

@@ -40,6 +40,7 @@ public static class GameScene
         RoadSetup.Build(scene);
         LevelSetup.Build(scene, seed);
         CameraSetup.Build(scene);
+        SkySetup.Build(scene);
         MusicSetup.Build(scene);
         UiSetup.Build(scene, debug);
         return scene;

@@ -26,7 +26,7 @@ public static class WorldSetup
         lighting.LightColor = new Color(0.38f, 0.36f, 0.32f);
         lighting.FogColor = Color.FromHex("#bfe3f5");
         lighting.FogStart = 40f;
-        lighting.FogEnd = 220f;
+        lighting.FogEnd = 300f;
 
         var platform = scene.CreateObject("StartPlatform");
         platform.LayerName = CollisionSetup.Wall;

@@ -31,6 +31,35 @@ public sealed class ParticleTests
     }
 
     [Fact]
+    public void Streaks_trail_behind_their_motion_and_a_line_emitter_spreads_them_across_its_width()
+    {
+        using var scene = new Scene();
+        var cam = scene.CreateObject("Camera");
+        cam.Transform.Position = new Vector3(0f, 0f, -60f);
+        var camera = cam.AddComponent<Camera>();
+        var ps = Make(scene, """{ "rate": 0, "bursts": [{ "time": 0, "count": 200 }], "lifetime": 5, "speed": 20, "direction": 270, "spread": 0, "size": 0.1, "emitWidth": 40, "stretch": 0.05, "shape": "streak", "maxParticles": 200 }""");
+        var host = new HeadlessHost(scene, frameTime: 0.05f);
+        host.Step();
+        var list = new DrawList();
+        RenderWorld.Of(scene).BuildDrawList(camera, list);
+        var v = list.Vertices;
+        Assert.Equal(200 * 6, v.Length);
+        var xs = new List<float>();
+        for (var i = 0; i < v.Length; i += 6)
+        {
+            // Falling straight down: the quad is 20 × 0.05 = 1 long, 0.1 wide, its faded tail above its head.
+            var quad = v.Slice(i, 6).ToArray();
+            Assert.Equal(1f, quad.Max(p => p.Position.Y) - quad.Min(p => p.Position.Y), 3);
+            Assert.Equal(0.1f, quad.Max(p => p.Position.X) - quad.Min(p => p.Position.X), 3);
+            var top = quad.MaxBy(p => p.Position.Y);
+            Assert.Equal(0, top.Color.A);
+            xs.Add(quad.Average(p => p.Position.X));
+        }
+        Assert.InRange(xs.Min(), -20f, -16f);
+        Assert.InRange(xs.Max(), 16f, 20f);
+    }
+
+    [Fact]
     public void Particles_die_at_the_end_of_their_lifetime_and_stop_lets_them_finish()
     {
         using var scene = new Scene();

@@ -168,13 +168,14 @@ public sealed class UiVisualTests
         var clicks = 0;
         r.Object.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         var driver = scene.CreateObject("Driver").AddComponent<XdotoolDriver>();
-        driver.Steps = [(10, "mousemove --window {w} 640 360"), (20, "mousedown 1"), (30, "mouseup 1")];
+        driver.Steps = [(10, "windowraise {w}"), (11, "mousemove --window {w} 640 360"), (20, "mousedown 1"), (30, "mouseup 1")];
         // Found by its own title: other windows (the other test project, another copy of the suite) may be open.
+        using var pointer = PointerLock.Acquire();
         VisualRun.Screenshot(scene, "xdotool-click", frame: 40, o =>
         {
             o.FixedFrameTime = null;
             driver.WindowTitle = o.Title;
-        });
+        }, hidden: false);
         Assert.Equal(1, clicks);
     }
 

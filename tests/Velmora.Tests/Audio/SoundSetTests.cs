@@ -49,6 +49,7 @@ public sealed class SoundSetTests
     [InlineData("Magnet_collect", 0.5, 1.5)]
     [InlineData("Button_click", 0.03, 0.15)]
     [InlineData("Music_loop", 30.0, 40.0)]
+    [InlineData("Rain_loop", 5.0, 7.0)]
     public void Each_sound_is_mono_44k_of_the_right_length(string name, double min, double max)
     {
         var samples = Read(name, out var channels, out var rate);

@@ -30,6 +30,17 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("0", 0f)]
+    [InlineData("19", 19f)]
+    [InlineData("23.5", 23.5f)]
+    public void Hour_starts_the_clock(string value, float hour)
+    {
+        var o = LaunchOptions.Parse(["--hour", value], out var error);
+        Assert.Null(error);
+        Assert.Equal(hour, o!.Hour);
+    }
+
+    [Theory]
     [InlineData(new[] { "--speed", "3" }, "unknown option --speed")]
     [InlineData(new[] { "--seed" }, "option --seed needs a value")]
     [InlineData(new[] { "--seed", "one" }, "option --seed: 'one'")]
@@ -42,6 +53,9 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--play-input", "/no/such/file.jsonl" }, "file not found")]
     [InlineData(new[] { "--replay", "/no/such/ride.vmr" }, "option --replay: file not found: /no/such/ride.vmr")]
     [InlineData(new[] { "--replay", "/no/such/ride.vmr", "--autopilot" }, "option --replay plays its own recorded input; drop --autopilot")]
+    [InlineData(new[] { "--hour", "24" }, "option --hour: '24' is not an hour")]
+    [InlineData(new[] { "--hour", "-1" }, "option --hour: '-1'")]
+    [InlineData(new[] { "--hour", "noon" }, "option --hour: 'noon'")]
     [InlineData(new[] { "--fps", "-1" }, "option --fps: '-1'")]
     [InlineData(new[] { "--fps", "fast" }, "option --fps: 'fast'")]
     [InlineData(new[] { "--fps", "0", "--headless" }, "--fps needs a window")]

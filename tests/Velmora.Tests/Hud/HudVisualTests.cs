@@ -7,6 +7,7 @@ using Velmora.Engine.Rendering.Images;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Scenes;
+using Velmora.Sky;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Hud;
@@ -25,7 +26,14 @@ public sealed class HudVisualTests
         using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 5);
         if (sky is { } s)
         {
+            // The sky's gradient covers the camera's clear colour: hold the clock and paint the gradient flat.
             Camera.Main!.BackgroundColor = s;
+            var weather = scene.Find<WeatherController>()!;
+            weather.CancelInvoke();
+            weather.Enabled = false;
+            var gradient = scene.Find<BackgroundGradient>()!;
+            gradient.TopColor = gradient.MiddleColor = gradient.BottomColor = s;
+            gradient.UpdateColors();
         }
         var gc = GameController.Instance;
         gc.BestDistance = record;

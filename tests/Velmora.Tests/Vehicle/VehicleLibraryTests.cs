@@ -13,6 +13,9 @@ namespace Velmora.Tests.Vehicle;
 
 public sealed class VehicleLibraryTests
 {
+    // Vehicle templates sit on the game's layers, which a test run alone has not registered yet.
+    public VehicleLibraryTests() => CollisionSetup.Apply();
+
     private static string ScooterJson => File.ReadAllText(Resources.PathOf("vehicles/Scooter.json"));
 
     [Fact]

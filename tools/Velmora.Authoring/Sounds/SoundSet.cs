@@ -16,6 +16,7 @@ internal static class SoundSet
         ("Magnet_collect", false, Pickups.Magnet),
         ("Button_click", false, Effects.ButtonClick),
         ("Music_loop", true, MusicLoop.Make),
+        ("Rain_loop", true, RainLoop.Make),
     ];
 
     /// <summary>The WAV file image of one sound.</summary>

@@ -9,6 +9,9 @@ public struct DrawBatch
     public Texture? Texture;
     public bool Light;
     public bool Fog;
+
+    /// <summary>Drawn without blending: the material covers what lies behind it.</summary>
+    public bool Opaque;
     public int Start;
     public int Count;
 
@@ -22,6 +25,6 @@ public struct DrawBatch
     public int TextIndex;
 
     internal readonly bool SameState(in DrawBatch o) =>
-        Kind == o.Kind && Kind != DrawKind.Text && ReferenceEquals(Texture, o.Texture) && Light == o.Light && Fog == o.Fog
+        Kind == o.Kind && Kind != DrawKind.Text && ReferenceEquals(Texture, o.Texture) && Light == o.Light && Fog == o.Fog && Opaque == o.Opaque
         && GlowStart == o.GlowStart && GlowEnd == o.GlowEnd && GlowScale == o.GlowScale && GlowGradient == o.GlowGradient;
 }

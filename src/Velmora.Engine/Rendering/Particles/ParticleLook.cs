@@ -56,6 +56,12 @@ public sealed class ParticleLook
     /// <summary>Particles start within this distance of the emitter.</summary>
     public float EmitRadius { get; set; }
 
+    /// <summary>Particles also start anywhere along a horizontal line this wide, centred on the emitter (a shower's cloud base).</summary>
+    public float EmitWidth { get; set; }
+
+    /// <summary>Streaks: seconds of motion one streak shows, so faster particles draw longer.</summary>
+    public float Stretch { get; set; } = 0.03f;
+
     /// <summary>Acceleration along y in world units per second squared (negative falls).</summary>
     public float Gravity { get; set; }
 
@@ -112,9 +118,9 @@ public sealed class ParticleLook
     /// <summary>Checks values and parses colours; call after building a look in code.</summary>
     public void Prepare()
     {
-        if (MaxParticles < 0 || Rate < 0 || Duration <= 0 || Lifetime.Min <= 0)
+        if (MaxParticles < 0 || Rate < 0 || Duration <= 0 || Lifetime.Min <= 0 || EmitWidth < 0 || Stretch < 0)
         {
-            throw new InvalidDataException($"Particle look '{Name}': maxParticles and rate must be >= 0, duration and lifetime > 0");
+            throw new InvalidDataException($"Particle look '{Name}': maxParticles, rate, emitWidth and stretch must be >= 0, duration and lifetime > 0");
         }
         if (SizeOverLife.Count == 0)
         {

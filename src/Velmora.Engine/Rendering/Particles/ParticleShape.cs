@@ -8,4 +8,7 @@ public enum ParticleShape
 
     /// <summary>A soft glowing dot (the glow shader).</summary>
     Soft,
+
+    /// <summary>A thin line along the particle's motion (rain), as long as its velocity times the look's stretch.</summary>
+    Streak,
 }

@@ -149,6 +149,10 @@ public sealed class ParticleSystem : Renderer
             var dir = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
             var offsetAngle = Next() * MathF.Tau;
             var offset = new Vector3(MathF.Cos(offsetAngle), MathF.Sin(offsetAngle), 0) * (look.EmitRadius * MathF.Sqrt(Next()));
+            if (look.EmitWidth > 0f)
+            {
+                offset.X += (Next() - 0.5f) * look.EmitWidth;
+            }
             m_pool[m_count++] = new Particle
             {
                 Position = origin + offset,
@@ -304,6 +308,11 @@ public sealed class ParticleSystem : Renderer
             {
                 Circle(list, pos, half, c);
             }
+            else if (look.Shape == ParticleShape.Streak)
+            {
+                var v = local ? Transform.TransformDirection(p.Velocity) : p.Velocity;
+                Streak(list, pos, v * look.Stretch, half, c);
+            }
             else
             {
                 list.AddQuad(
@@ -313,6 +322,24 @@ public sealed class ParticleSystem : Renderer
                     new DrawVertex(pos + new Vector3(-half, half, 0), c, new Vector2(0, 0)));
             }
         }
+    }
+
+    // Head at the particle, tail trailing behind along its motion, fading out.
+    private static void Streak(DrawList list, Vector3 head, Vector3 length, float halfWidth, Color32 c)
+    {
+        var len = length.Length();
+        if (len < 1e-5f)
+        {
+            return;
+        }
+        var side = new Vector3(-length.Y, length.X, 0) * (halfWidth / len);
+        var tail = head - length;
+        var faded = new Color32(c.R, c.G, c.B, 0);
+        list.AddQuad(
+            new DrawVertex(tail - side, faded, new Vector2(0, 1)),
+            new DrawVertex(head - side, c, new Vector2(1, 1)),
+            new DrawVertex(head + side, c, new Vector2(1, 0)),
+            new DrawVertex(tail + side, faded, new Vector2(0, 0)));
     }
 
     private static void Circle(DrawList list, Vector3 centre, float r, Color32 c)

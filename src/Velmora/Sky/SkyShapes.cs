@@ -1,0 +1,190 @@
+using System.Numerics;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Rendering;
+using Velmora.Pickups;
+
+namespace Velmora.Sky;
+
+/// <summary>
+/// The backdrop's pieces, built by code: strips whose top edges repeat exactly over their width (so tiles join without
+/// a seam), puffy clouds, a windmill, and the star field. Everything reaches far down so no bottom edge ever shows.
+/// </summary>
+public static class SkyShapes
+{
+    /// <summary>How far below its base line a strip reaches.</summary>
+    public const float StripDepth = 400f;
+
+    /// <summary>Far mountains: sharp ridges with pale tops over a darker foot.</summary>
+    public static Mesh Mountains(float width)
+    {
+        float Height(float u) =>
+            26f * Ridge(u, 3, 0.1f) + 11f * Ridge(u, 7, 0.35f) + 3.5f * Ridge(u, 19, 0.6f) + 5f * MathF.Sin(u * MathF.Tau * 2f + 0.7f);
+        return Strip(width, Height, Color.FromHex("#a9b4d0"), Color.FromHex("#7482a6"), Color.FromHex("#5d6b8f"), 30f, 160);
+    }
+
+    /// <summary>Nearer hills: soft swells in two greens.</summary>
+    public static Mesh Hills(float width)
+    {
+        float Height(float u) =>
+            5f * MathF.Sin(u * MathF.Tau * 2f + 0.3f) + 3f * MathF.Sin(u * MathF.Tau * 5f + 1.9f) + 1.2f * MathF.Sin(u * MathF.Tau * 11f);
+        return Strip(width, Height, Color.FromHex("#8cc46f"), Color.FromHex("#5f9e55"), Color.FromHex("#3f7441"), 14f, 96);
+    }
+
+    /// <summary>Height of the hills' top edge at a point of the tile (the same formula as the mesh), for placing things on it.</summary>
+    public static float HillTop(float width, float x)
+    {
+        var u = x / width;
+        return 5f * MathF.Sin(u * MathF.Tau * 2f + 0.3f) + 3f * MathF.Sin(u * MathF.Tau * 5f + 1.9f) + 1.2f * MathF.Sin(u * MathF.Tau * 11f);
+    }
+
+    /// <summary>Round-topped trees standing on the hills at the given points of the tile.</summary>
+    public static Mesh Trees(float width, IReadOnlyList<float> xs)
+    {
+        var parts = new List<(Mesh, float)>();
+        var trunk = Color.FromHex("#6b4a32");
+        for (var i = 0; i < xs.Count; i++)
+        {
+            var x = xs[i] - width / 2f;
+            var y = HillTop(width, xs[i]) - 0.4f;
+            var s = 0.8f + 0.3f * (i % 3);
+            parts.Add((PickupShapes.Bar(new Vector2(x, y + 1.1f * s), new Vector2(0.5f * s, 2.2f * s), trunk), 0f));
+            parts.Add((PickupShapes.Offset(Mesh.Circle(1.5f * s, Color.FromHex(i % 2 == 0 ? "#4d8f45" : "#5aa04d"), 16), new Vector2(x, y + 2.8f * s)), -0.01f));
+            parts.Add((PickupShapes.Offset(Mesh.Circle(1.0f * s, Color.FromHex("#6db35a"), 14), new Vector2(x - 0.5f * s, y + 3.3f * s)), -0.02f));
+        }
+        return PickupShapes.Merge([.. parts]);
+    }
+
+    /// <summary>A windmill's tower and cap, its base at the origin and its hub at (0, 9).</summary>
+    public static Mesh WindmillTower() => PickupShapes.Merge(
+        (Mesh.Polygon([new(-1.6f, 0f), new(1.6f, 0f), new(0.9f, 8.6f), new(-0.9f, 8.6f)], Color.FromHex("#efe6d6")), 0f),
+        (Mesh.Polygon([new(-1.2f, 8.4f), new(1.2f, 8.4f), new(0f, 10.2f)], Color.FromHex("#b5533c")), -0.01f),
+        (PickupShapes.Bar(new Vector2(0f, 1.1f), new Vector2(0.9f, 2.2f), Color.FromHex("#8a5a33")), -0.01f));
+
+    /// <summary>Four sails round a hub at the origin.</summary>
+    public static Mesh WindmillSails()
+    {
+        var sail = Color.FromHex("#f7f2ea");
+        var parts = new List<(Mesh, float)>();
+        for (var i = 0; i < 4; i++)
+        {
+            parts.Add((PickupShapes.Rotated(PickupShapes.Bar(new Vector2(0f, 3.3f), new Vector2(1.3f, 5.6f), sail), i * 90f, Vector2.Zero), 0f));
+        }
+        parts.Add((Mesh.Circle(0.45f, Color.FromHex("#6b4a32"), 12), -0.01f));
+        return PickupShapes.Merge([.. parts]);
+    }
+
+    /// <summary>A few puffy clouds spread over a tile, at different heights and sizes.</summary>
+    public static Mesh Clouds(float width)
+    {
+        var white = Color.FromHex("#ffffff");
+        var shade = Color.FromHex("#e3ecf6");
+        var parts = new List<(Mesh, float)>();
+        (float x, float y, float s)[] placed = [(0.08f, 6f, 1.2f), (0.36f, 16f, 0.8f), (0.62f, 2f, 1.5f), (0.86f, 12f, 1f)];
+        foreach (var (fx, y, s) in placed)
+        {
+            var c = new Vector2((fx - 0.5f) * width, y);
+            // A shaded underside of small puffs, then the sunlit heads over it.
+            (float dx, float dy, float r)[] under = [(-6.5f, -0.6f, 2.2f), (-3.2f, -1.1f, 2.6f), (0.6f, -1.2f, 2.8f), (4.2f, -1f, 2.5f), (7f, -0.5f, 1.9f)];
+            foreach (var (dx, dy, r) in under)
+            {
+                parts.Add((PickupShapes.Offset(Mesh.Circle(r * s, shade, 14), c + new Vector2(dx, dy) * s), 0f));
+            }
+            (float dx, float dy, float r)[] heads = [(-4.6f, 0.6f, 2.9f), (-0.6f, 2f, 4.3f), (3.9f, 0.9f, 3.2f), (6.4f, -0.1f, 2f)];
+            foreach (var (dx, dy, r) in heads)
+            {
+                parts.Add((PickupShapes.Offset(Mesh.Circle(r * s, white, 18), c + new Vector2(dx, dy) * s), -0.01f));
+            }
+        }
+        return PickupShapes.Merge([.. parts]);
+    }
+
+    /// <summary>Small soft dots scattered over a field, each a quad the glow shader rounds off.</summary>
+    public static Mesh Stars(int count, Vector2 size, int seed)
+    {
+        var random = new Random(seed);
+        var verts = new Vector3[count * 4];
+        var uvs = new Vector2[count * 4];
+        var colors = new Color32[count * 4];
+        var tris = new int[count * 6];
+        for (var i = 0; i < count; i++)
+        {
+            var c = new Vector2((random.NextSingle() - 0.5f) * size.X, (random.NextSingle() - 0.35f) * size.Y);
+            var r = 0.8f + 1.6f * random.NextSingle() * random.NextSingle();
+            var a = (byte)(120 + random.Next(136));
+            verts[i * 4] = new Vector3(c.X - r, c.Y - r, 0f);
+            verts[i * 4 + 1] = new Vector3(c.X + r, c.Y - r, 0f);
+            verts[i * 4 + 2] = new Vector3(c.X + r, c.Y + r, 0f);
+            verts[i * 4 + 3] = new Vector3(c.X - r, c.Y + r, 0f);
+            uvs[i * 4] = new Vector2(0, 1);
+            uvs[i * 4 + 1] = new Vector2(1, 1);
+            uvs[i * 4 + 2] = new Vector2(1, 0);
+            uvs[i * 4 + 3] = new Vector2(0, 0);
+            for (var k = 0; k < 4; k++)
+            {
+                colors[i * 4 + k] = new Color32(255, 255, 255, a);
+            }
+            int[] quad = [0, 1, 2, 0, 2, 3];
+            for (var k = 0; k < 6; k++)
+            {
+                tris[i * 6 + k] = i * 4 + quad[k];
+            }
+        }
+        return new Mesh { Name = "Stars", Vertices = verts, Uvs = uvs, Colors = colors, Triangles = tris };
+    }
+
+    /// <summary>A square whose UVs the glow shader turns into a soft disc.</summary>
+    public static Mesh GlowQuad(float size) => Mesh.Quad(size, size, Color.White);
+
+    // A triangle wave: straight flanks to sharp peaks; k whole periods over the tile keep both ends at the same height.
+    private static float Ridge(float u, int k, float phase)
+    {
+        var f = u * k + phase;
+        return 1f - 2f * MathF.Abs(f - MathF.Floor(f) - 0.5f);
+    }
+
+    /// <summary>
+    /// A strip centred on the origin: its top edge at height(x / width) over a band of colour, then one plain quad far
+    /// down (a few large triangles rasterize far faster than hundreds of tall slivers).
+    /// </summary>
+    private static Mesh Strip(float width, Func<float, float> height, Color top, Color middle, Color bottom, float band, int segments)
+    {
+        var n = segments;
+        var verts = new Vector3[(n + 1) * 2 + 2];
+        var colors = new Color32[verts.Length];
+        var tris = new List<int>(n * 6 + 6);
+        float min = float.MaxValue, max = float.MinValue;
+        for (var i = 0; i <= n; i++)
+        {
+            var h = height(i / (float)n);
+            min = MathF.Min(min, h);
+            max = MathF.Max(max, h);
+        }
+        var foot = min - band;
+        for (var i = 0; i <= n; i++)
+        {
+            var u = i / (float)n;
+            var x = (u - 0.5f) * width;
+            var h = height(u);
+            verts[i * 2] = new Vector3(x, h, 0f);
+            verts[i * 2 + 1] = new Vector3(x, foot, 0f);
+            var lift = max > min ? (h - min) / (max - min) : 1f;
+            colors[i * 2] = Color.Lerp(middle, top, lift).ToColor32();
+            colors[i * 2 + 1] = middle.ToColor32();
+            if (i < n)
+            {
+                var a = i * 2;
+                var b = a + 2;
+                tris.AddRange([a, b, a + 1, b, b + 1, a + 1]);
+            }
+        }
+        // The deep part: from the band's foot at both ends down to far below.
+        var left = (n + 1) * 2;
+        verts[left] = new Vector3(-width / 2f, min - StripDepth, 0f);
+        verts[left + 1] = new Vector3(width / 2f, min - StripDepth, 0f);
+        colors[left] = colors[left + 1] = bottom.ToColor32();
+        tris.AddRange([1, n * 2 + 1, left, n * 2 + 1, left + 1, left]);
+        var mesh = new Mesh { Name = "Strip", Vertices = verts, Colors = colors, Triangles = [.. tris] };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+}

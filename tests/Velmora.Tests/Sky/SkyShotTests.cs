@@ -1,0 +1,109 @@
+using Velmora.Automation;
+using Velmora.Engine.Core;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Rendering.Images;
+using Velmora.Engine.Storage;
+using Velmora.Flow;
+using Velmora.Scenes;
+using Velmora.Sky;
+using Velmora.TestSupport;
+
+namespace Velmora.Tests.Sky;
+
+/// <summary>Pictures of one spot of a seeded autopilot ride at several hours and in a shower, in a real window, to look at.</summary>
+public sealed class SkyShotTests
+{
+    private const int Frame = 540;
+
+    private sealed class Capture(int frame) : IFrameService
+    {
+        private int m_frame;
+
+        public RgbImage? Picture { get; private set; }
+
+        public int RainParticles { get; private set; }
+
+        public void AfterFrame(Scene scene)
+        {
+            if (++m_frame == frame)
+            {
+                Picture = scene.GetService<IScreenCapture>()!.Capture(includeUi: true);
+                RainParticles = scene.Find<WeatherController>()!.RainPS!.ParticleCount;
+            }
+        }
+
+        public void Shutdown()
+        {
+        }
+    }
+
+    private static Capture Shoot(string name, float hour, int width = 1280, int height = 720, bool rain = false)
+    {
+        using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 4);
+        scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;
+        var weather = scene.Find<WeatherController>()!;
+        weather.AutoTime = false;
+        weather.DayTime = hour;
+        weather.RainChance = rain ? 1f : 0f;
+        var capture = new Capture(Frame - 1);
+        var options = VisualRun.Options(Frame + 1, width, height);
+        options.Input = new Autopilot(scene, 4);
+        options.ScreenshotFrame = Frame;
+        options.ScreenshotPath = VisualRun.PathOf(name);
+        options.Services.Add(capture);
+        Assert.Equal(Frame, DesktopHost.Run(scene, options));
+        Assert.True(File.Exists(options.ScreenshotPath));
+        Assert.True(GameController.Instance.GameStarted);
+        return capture;
+    }
+
+    [VisualTheory]
+    [InlineData(6f)]
+    [InlineData(9f)]
+    [InlineData(12f)]
+    [InlineData(17f)]
+    [InlineData(19f)]
+    [InlineData(0f)]
+    public void One_ride_spot_through_the_day(float hour)
+    {
+        var img = Shoot($"sky_{hour:00}h", hour).Picture!;
+        // The sky above the ride: bright and blue by day, deep blue at night, never black.
+        var (r, g, b) = Mean(img, 0.76f, 0.88f, 0.14f, 0.2f);
+        var luma = 0.3f * r + 0.59f * g + 0.11f * b;
+        if (hour == 12f)
+        {
+            Assert.True(b > r + 40f && luma > 130f, $"noon sky {r:0} {g:0} {b:0}");
+        }
+        if (hour == 0f)
+        {
+            Assert.True(luma < 60f && b > r && b > 20f, $"night sky {r:0} {g:0} {b:0}");
+        }
+    }
+
+    [VisualFact]
+    public void A_shower_and_the_layouts()
+    {
+        Assert.True(Shoot("sky_rain", 16f, rain: true).RainParticles > 100);
+        Shoot("sky_19h_1024x768", 19f, 1024, 768);
+        Shoot("sky_12h_720x1280", 12f, 720, 1280);
+    }
+
+    private static (float R, float G, float B) Mean(RgbImage img, float x0, float x1, float y0, float y1)
+    {
+        long r = 0, g = 0, b = 0, n = 0;
+        for (var y = (int)(y0 * img.Height); y < (int)(y1 * img.Height); y++)
+        {
+            for (var x = (int)(x0 * img.Width); x < (int)(x1 * img.Width); x++)
+            {
+                var p = img.GetPixel(x, y);
+                r += p.R;
+                g += p.G;
+                b += p.B;
+                n++;
+            }
+        }
+        return (r / (float)n, g / (float)n, b / (float)n);
+    }
+}
