@@ -15,8 +15,10 @@ internal static class Program
                 return RideBench.Run(rest);
             case "road":
                 return RoadBench.Run(rest);
+            case "vehicles":
+                return VehicleBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Velmora.Bench <physics|render|ride|road> [--json FILE]");
+                Console.Error.WriteLine("usage: Velmora.Bench <physics|render|ride|road|vehicles> [--json FILE]");
                 return 2;
         }
     }

@@ -86,6 +86,10 @@ public sealed class Image : Widget
                 UiShapes.Bar(list, centre + new Vector2(0.15f, -0.35f) * s, centre + new Vector2(-0.2f, 0.02f) * s, 0.16f * s, c);
                 UiShapes.Bar(list, centre + new Vector2(-0.2f, -0.02f) * s, centre + new Vector2(0.15f, 0.35f) * s, 0.16f * s, c);
                 break;
+            case ImageShape.Next:
+                UiShapes.Bar(list, centre + new Vector2(-0.15f, -0.35f) * s, centre + new Vector2(0.2f, 0.02f) * s, 0.16f * s, c);
+                UiShapes.Bar(list, centre + new Vector2(0.2f, -0.02f) * s, centre + new Vector2(-0.15f, 0.35f) * s, 0.16f * s, c);
+                break;
         }
     }
 }

@@ -19,4 +19,7 @@ public enum ImageShape
 
     /// <summary>A left-pointing chevron (back).</summary>
     Back,
+
+    /// <summary>A right-pointing chevron (next).</summary>
+    Next,
 }

@@ -11,7 +11,8 @@ namespace Velmora.Automation;
 /// <summary>
 /// Plays as a person would, through the pointer: in the garage it presses near the vehicle and draws ahead of
 /// it with a slightly unsteady hand, keeping the road in free space (over floors, under ceilings, across gaps),
-/// lifts the finger now and then, and after a loss presses the results' continue button to ride again.
+/// lifts the finger now and then, and after a loss presses the results' continue button to ride again. Between
+/// rides it spends its coins in the garage, unless told not to.
 /// It draws its own random numbers so the game's shared sequence stays the same with or without it.
 /// </summary>
 public sealed class Autopilot : IInputSource
@@ -52,9 +53,11 @@ public sealed class Autopilot : IInputSource
     private int m_stuckFrames;
     private int m_clickFrames;
 
-    public Autopilot(Scene scene, int seed)
+    /// <summary>Plays with the given seed; with <paramref name="spend"/> it also shops in the garage between rides.</summary>
+    public Autopilot(Scene scene, int seed, bool spend = true)
     {
         m_scene = scene;
+        Shopper = spend ? new GarageShopper(scene) : null;
         m_terrain = new TerrainProbe(scene);
         m_random = new Random(seed);
         m_nextLift = NextLift();
@@ -66,6 +69,9 @@ public sealed class Autopilot : IInputSource
 
     /// <summary>Rides begun by the autopilot's first stroke since it started.</summary>
     public int RidesStarted { get; private set; }
+
+    /// <summary>The garage spending, or null when the autopilot keeps its coins.</summary>
+    public GarageShopper? Shopper { get; }
 
     public void Poll(ref InputSample sample)
     {
@@ -101,6 +107,11 @@ public sealed class Autopilot : IInputSource
             if (++m_wait < 45)
             {
                 Release(ref sample);
+                return;
+            }
+            if (Shopper?.NextButton(RidesStarted) is { } shop)
+            {
+                Click([shop], ref sample);
                 return;
             }
             StartStroke(car);

@@ -75,9 +75,9 @@ public static class GameRunner
             weather.DayTime = hour;
         }
         var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
+        var autopilot = options.Autopilot && playback is null ? new Autopilot(scene, options.Seed ?? 1, spend: !options.NoSpend) : null;
         IInputSource? input = playback is not null ? new InputRecording.Player(playback)
-            : options.Autopilot ? new Autopilot(scene, options.Seed ?? 1)
-            : options.Headless ? null : new MouseInput();
+            : (IInputSource?)autopilot ?? (options.Headless ? null : new MouseInput());
         var recorder = options.RecordInput is null ? null : InputRecording.Recorder.ToFile(input, options.RecordInput);
         var expected = FrameBudget(options) ?? 0;
         var stats = new RunStats(expected);
@@ -98,7 +98,7 @@ public static class GameRunner
             stats.Finish();
             if (options.Summary is not null)
             {
-                WriteSummary(options.Summary, RunSummary.Collect(scene, stats, rides, warnings, errors));
+                WriteSummary(options.Summary, RunSummary.Collect(scene, stats, rides, warnings, errors, autopilot?.Shopper));
             }
         }
         finally

@@ -17,6 +17,8 @@ public sealed class LaunchOptions
 
     public bool Autopilot { get; private set; }
 
+    public bool NoSpend { get; private set; }
+
     public bool Headless { get; private set; }
 
     public float? Seconds { get; private set; }
@@ -58,7 +60,8 @@ public sealed class LaunchOptions
           --profile DIR          keep preferences and logs in DIR (a fresh folder is a fresh install)
           --windowed WxH         window size in pixels (default 1280x720)
           --fullscreen           start in fullscreen (F11 toggles it while playing)
-          --autopilot            let the computer draw the road and play ride after ride
+          --autopilot            let the computer draw the road, ride after ride, and spend its coins in the garage
+          --no-spend             with --autopilot: keep the coins (buy no upgrades or vehicles)
           --headless             no window or sound; runs as fast as it can at 1/60 s per frame
           --seconds S            quit after S simulated seconds, headless or in a window (at most 86400)
           --fps N                cap the window at N frames per second, 0 uncapped (default: settings.json, 60)
@@ -115,6 +118,9 @@ public sealed class LaunchOptions
                         break;
                     case "--autopilot":
                         o.Autopilot = true;
+                        break;
+                    case "--no-spend":
+                        o.NoSpend = true;
                         break;
                     case "--headless":
                         o.Headless = true;
@@ -186,6 +192,10 @@ public sealed class LaunchOptions
         if (Headless && Fullscreen)
         {
             return "options --headless and --fullscreen exclude each other";
+        }
+        if (NoSpend && !Autopilot)
+        {
+            return "option --no-spend needs --autopilot";
         }
         if (Autopilot && PlayInput is not null)
         {

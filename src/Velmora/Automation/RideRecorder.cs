@@ -8,9 +8,10 @@ namespace Velmora.Automation;
 public sealed class RideRecorder : Component
 {
     /// <summary>One finished ride.</summary>
-    public sealed record Ride(int Distance, int Coins, int Canisters, int Magnets, int Score, string LoseReason, double Seconds);
+    public sealed record Ride(int Distance, int Coins, int Canisters, int Magnets, int Score, string LoseReason, double Seconds, string Vehicle);
 
     private double m_startedAt = -1;
+    private string m_vehicle = "";
 
     public List<Ride> Rides { get; } = [];
 
@@ -28,6 +29,7 @@ public sealed class RideRecorder : Component
         if (GameController.Instance.GameStarted)
         {
             m_startedAt = Time.Time;
+            m_vehicle = CarSpawner.Instance.CurrentCar?.CarName ?? "";
         }
     }
 
@@ -41,7 +43,7 @@ public sealed class RideRecorder : Component
         var stats = LevelController.Instance;
         var distance = stats.LastRideDistance;
         Rides.Add(new Ride(distance, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets,
-            Score(distance, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets), reason.ToString(), Time.Time - m_startedAt));
+            Score(distance, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets), reason.ToString(), Time.Time - m_startedAt, m_vehicle));
         m_startedAt = -1;
     }
 }

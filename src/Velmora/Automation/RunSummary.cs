@@ -18,7 +18,7 @@ public static class RunSummary
     };
 
     /// <summary>Gathers the figures of a finished run.</summary>
-    public static Dictionary<string, object> Collect(Scene scene, RunStats stats, RideRecorder? rides, int warningsAtStart, int errorsAtStart)
+    public static Dictionary<string, object> Collect(Scene scene, RunStats stats, RideRecorder? rides, int warningsAtStart, int errorsAtStart, GarageShopper? shopper = null)
     {
         var gc = GameController.Instance;
         var (median, p99, max) = stats.FrameMs();
@@ -37,6 +37,16 @@ public static class RunSummary
                 ["score"] = r.Score,
                 ["loseReason"] = r.LoseReason,
                 ["seconds"] = Math.Round(r.Seconds, 2),
+                ["vehicle"] = r.Vehicle,
+            }).ToList() ?? [],
+            ["purchases"] = shopper?.Purchases.Select(p => new Dictionary<string, object>
+            {
+                ["what"] = p.What,
+                ["vehicle"] = p.Vehicle,
+                ["level"] = p.Level,
+                ["price"] = p.Price,
+                ["afterRides"] = p.Ride,
+                ["seconds"] = p.Seconds,
             }).ToList() ?? [],
             ["bestDistance"] = gc.BestDistance,
             ["bestScore"] = gc.BestScore,

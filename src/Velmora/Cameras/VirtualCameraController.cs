@@ -13,6 +13,7 @@ namespace Velmora.Cameras;
 public class VirtualCameraController : Component
 {
     public PolygonCollider? CameraBorder;
+    public float GarageDistance = 12f;
     private VirtualCamera? m_virtualCamera;
     private FramingTransposer? m_transposer;
     // Set by a new vehicle until the next update has centred the border on it, whichever comes first in the frame.
@@ -87,7 +88,12 @@ public class VirtualCameraController : Component
             m_transposer.DeadZoneHeight = 0.1f;
         }
         var car = CarSpawner.Instance.CurrentCar;
-        if (car is null || gc.GameEnded || !car.Rigidbody.IsAlive())
+        if (!gc.GameStarted)
+        {
+            // The garage frames the vehicle close enough to admire; the ride pulls back to its view.
+            m_transposer.CameraDistance = GarageDistance;
+        }
+        else if (car is null || gc.GameEnded || !car.Rigidbody.IsAlive())
         {
             m_transposer.CameraDistance = 30f;
         }

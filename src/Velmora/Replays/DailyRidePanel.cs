@@ -25,8 +25,8 @@ public sealed class DailyRidePanel : Component
     [NotCloned]
     private bool? m_portrait;
 
-    /// <summary>Top of the card; on a tall screen, where the interface is drawn larger, it goes smaller under the coin counter.</summary>
-    public const float WideTop = 40f, TallTop = 170f, TallScale = 0.7f;
+    /// <summary>Top of the card; on a narrow screen it goes smaller, below the garage's top row.</summary>
+    public const float WideTop = 40f, TallTop = 380f, TallScale = 0.7f;
 
     public static string BestDistanceKey(string date) => DailyRide.BestDistancePref + date;
 
@@ -48,8 +48,9 @@ public sealed class DailyRidePanel : Component
 
     protected override void OnUpdate()
     {
+        // Narrower than 3:2 the garage's vehicle arrows reach the top right corner: the card goes lower and smaller.
         var size = Scene!.Input.WindowSize;
-        var portrait = size.Y > size.X;
+        var portrait = size.X < size.Y * 1.5f;
         if (m_portrait == portrait)
         {
             return;

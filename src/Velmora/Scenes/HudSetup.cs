@@ -189,8 +189,8 @@ public static class HudSetup
         garage.AddComponent<UiRect>(r => r.Stretch());
         garage.AddComponent<UiGroup>();
         garage.AddComponent<UiGroupFadeOnGameStart>();
-        var hint = Rect(scene, garage, "DrawHint", new Vector2(0.5f, 1f), new Vector2(900f, 80f), new Vector2(0f, -70f)).Object;
-        Text(hint, 52f, TextAlignment.Center).Text = "Draw a road to start!";
+        garage.AddComponent<Garage.GarageFit>();
+        GarageSetup.Build(scene, garage);
     }
 
     private static void BuildFps(Scene scene, SceneObject canvas)

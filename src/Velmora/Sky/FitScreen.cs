@@ -27,6 +27,9 @@ public class FitScreen : Component
     private List<Renderer> m_renderers = [];
     [NotCloned]
     private Vector3[] m_frustumCorners = new Vector3[4];
+    // The view's left and right reach (from the camera) the row was built for. A camera that comes closer for a
+    // while (the garage's framing) must not recycle tiles the wider view will need again.
+    private Vector2 m_builtReach;
 
     /// <summary>The row's tiles, left to right.</summary>
     public IReadOnlyList<Renderer> Tiles => m_renderers;
@@ -48,6 +51,7 @@ public class FitScreen : Component
             return;
         }
         FillCorners(cam);
+        m_builtReach = new Vector2(m_frustumCorners[0].X, m_frustumCorners[3].X) * ViewMargin;
         var n = (int)GetFitScreenAmount(Renderer).X;
         camPrevPosition = cam.Transform.Position;
         m_renderers.Clear();
@@ -78,8 +82,8 @@ public class FitScreen : Component
         }
         var camPos = cam.Transform.Position;
         FillCorners(cam);
-        var left = camPos.X + m_frustumCorners[0].X * ViewMargin;
-        var right = camPos.X + m_frustumCorners[3].X * ViewMargin;
+        var left = camPos.X + MathF.Min(m_frustumCorners[0].X * ViewMargin, m_builtReach.X);
+        var right = camPos.X + MathF.Max(m_frustumCorners[3].X * ViewMargin, m_builtReach.Y);
         // The camera's own motion decides before the drift: a camera going back left past a row that drifts left
         // (the cut back to the garage) must bring tiles round to the front, or the row would be lost to the right.
         if (camPrevPosition.X < camPos.X || (xMoveVelocity < 0f && !(camPos.X < camPrevPosition.X)))

@@ -49,15 +49,20 @@ public static class VehicleLibrary
         return cars;
     }
 
+    /// <summary>One vehicle file as read, without building it (for content tools); throws on a malformed file.</summary>
+    public static VehicleData ReadData(string file) =>
+        JsonSerializer.Deserialize<VehicleData>(File.ReadAllText(file), s_json) ?? throw new InvalidDataException("the file is empty");
+
+    /// <summary>The vehicle files of a folder in garage order.</summary>
+    public static IEnumerable<string> Files(string folder) => Directory.Exists(folder) ? Ordered(folder) : [];
+
     /// <summary>One vehicle file as a template, or null with the problem logged.</summary>
     public static Car? Load(string file)
     {
         var name = Path.GetFileName(file);
         try
         {
-            var data = JsonSerializer.Deserialize<VehicleData>(File.ReadAllText(file), s_json)
-                ?? throw new InvalidDataException("the file is empty");
-            return VehicleBuilder.Build(data);
+            return VehicleBuilder.Build(ReadData(file));
         }
         catch (JsonException e)
         {

@@ -35,7 +35,8 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
             x += 14f / 60f;
             chassis.Transform.Position = new Vector3(x, 12f, 0f);
             host.Step();
-            if (frame < 120)
+            // The camera first pulls back from the garage's close framing.
+            if (frame < 300)
             {
                 continue;
             }

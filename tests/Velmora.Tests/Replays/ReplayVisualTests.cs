@@ -91,6 +91,16 @@ public sealed class ReplayVisualTests
         var coins = scene.FindAll<Velmora.Hud.HUDCoins>()[0].GetComponent<UiRect>()!;
         Assert.True(Inside(card, width, height) && Inside(ghostSwitch, width, height), "the card leaves the window");
         Assert.False(Overlap(card, coins) || Overlap(ghostSwitch, coins) || Overlap(card, ghostSwitch), "the card covers the coins or its switch");
+        // Nor any other button of the garage (vehicle arrows, upgrades, buying).
+        var mine = new[] { start.Object, ghostSwitch.Object };
+        foreach (var other in scene.FindAll<Button>().Where(b => !mine.Contains(b.Object)))
+        {
+            var r = other.GetComponent<UiRect>()!;
+            if (r.ScreenSize.X > 0 && other.Object.ActiveInHierarchy)
+            {
+                Assert.False(Overlap(card, r) || Overlap(ghostSwitch, r), $"the daily card covers {other.Object.Name}");
+            }
+        }
         var chassis = Camera.Main!.WorldToScreen(new Vector3(CarSpawner.Instance.CurrentCar!.Rigidbody!.Position, 0f));
         Assert.False(card.ContainsScreenPoint(new Vector2(chassis.X, chassis.Y)) || ghostSwitch.ContainsScreenPoint(new Vector2(chassis.X, chassis.Y)), "the card covers the vehicle");
         // Most of a row through the button's middle is its orange (the rest is its caption and icon).

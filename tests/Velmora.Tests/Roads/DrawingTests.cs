@@ -54,8 +54,8 @@ public sealed class DrawingTests
         using var f = new RideFixture();
         var begun = 0;
         RoadDrawer.OnBeginDraw.Subscribe(_ => begun++);
-        // Rows of points 0.6 apart, all on screen in the garage view.
-        var points = Enumerable.Range(0, 120).Select(i => new Vector2(-9f + i % 30 * 0.6f, 3f + i / 30 * 1.5f)).ToList();
+        // Rows of points 0.6 apart above the vehicle, all on screen in the garage view and clear of its widgets.
+        var points = Enumerable.Range(0, 120).Select(i => new Vector2(-4f + i % 20 * 0.6f, 3f + i / 20 * 0.5f)).ToList();
         f.Host.Input = new WorldStroke(points);
 
         f.Host.Step(125);

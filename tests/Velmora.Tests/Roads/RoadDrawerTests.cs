@@ -12,7 +12,8 @@ public sealed class RoadDrawerTests
     public void Roads_far_behind_the_view_leave_the_draw_list_and_the_physics_world_until_the_view_returns()
     {
         using var f = new RideFixture();
-        var points = Enumerable.Range(0, 120).Select(i => new Vector2(-9f + i % 30 * 0.6f, 3f + i / 30 * 1.5f)).ToList();
+        // Rows above the vehicle, clear of the garage's widgets.
+        var points = Enumerable.Range(0, 120).Select(i => new Vector2(-4f + i % 20 * 0.6f, 3f + i / 20 * 0.5f)).ToList();
         f.Host.Input = new WorldStroke(points);
         f.Host.Step(125);
         var roads = f.Drawer.Transform.Children.Select(c => c.Object.GetComponent<Road>()!).ToList();

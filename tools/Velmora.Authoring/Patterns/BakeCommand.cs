@@ -43,7 +43,15 @@ internal static class BakeCommand
             source ??= Path.Combine(target, "src");
         }
 
-        var report = new PatternBaker(source).BakeAll();
+        // The vehicles sit beside the patterns in the content folder.
+        var vehicles = Path.Combine(target, "..", "vehicles");
+        var baker = new PatternBaker(source, Directory.Exists(vehicles) ? vehicles : null);
+        var report = baker.BakeAll();
+        if (baker.Fleet.Count > 0)
+        {
+            var tallest = baker.Fleet[0];
+            output.WriteLine(FormattableString.Invariant($"drivable line checked for {baker.Fleet.Count} vehicles; the tallest, {tallest.Name}, stands {tallest.Height:0.00} high"));
+        }
         foreach (var e in report.Errors)
         {
             errors.WriteLine(e);

@@ -4,7 +4,7 @@ using Velmora.Level.Data;
 
 namespace Velmora.Authoring.Patterns;
 
-/// <summary>What the first vehicle can drive on a drawn road: headroom, steepest climb and steepest descent.</summary>
+/// <summary>What every vehicle of the garage can drive on a drawn road: headroom, steepest climb and steepest descent.</summary>
 /// <param name="BandHalf">Half the playable band's height, centred on y = 0.</param>
 /// <param name="Clearance">Free height the vehicle and its driver need above the road.</param>
 /// <param name="MaxClimb">Steepest climb, rise per unit run.</param>
@@ -12,7 +12,10 @@ namespace Velmora.Authoring.Patterns;
 /// <param name="Step">Width of one column of the sweep.</param>
 public readonly record struct DriveRule(float BandHalf, float Clearance, float MaxClimb, float MaxDescent, float Step)
 {
-    public static DriveRule From(BakeSettings s) => new(s.WorldHeight / 2, s.MinFreeGap,
+    public static DriveRule From(BakeSettings s) => From(s, s.MinFreeGap);
+
+    /// <summary>The settings' rule with the headroom the fleet needs, when that is more than the settings give.</summary>
+    public static DriveRule From(BakeSettings s, float clearance) => new(s.WorldHeight / 2, MathF.Max(s.MinFreeGap, clearance),
         MathF.Tan(s.MaxClimbDegrees * MathF.PI / 180f), MathF.Tan(s.MaxDescentDegrees * MathF.PI / 180f), s.GapScanStep);
 
     /// <summary>Only an opening is needed: any climb, any fall.</summary>

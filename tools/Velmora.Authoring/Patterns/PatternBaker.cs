@@ -15,11 +15,17 @@ public sealed class PatternBaker
     public const string SettingsFile = "_bake.json";
 
     private readonly string m_sourceDir;
+    private readonly string? m_vehiclesDir;
 
-    public PatternBaker(string sourceDir)
+    /// <summary>Sources in a folder; the drivable line is checked for the vehicles of <paramref name="vehiclesDir"/> (none: the settings alone).</summary>
+    public PatternBaker(string sourceDir, string? vehiclesDir = null)
     {
         m_sourceDir = sourceDir;
+        m_vehiclesDir = vehiclesDir;
     }
+
+    /// <summary>The vehicles the drivable line was checked for, tallest first; empty without a vehicle folder.</summary>
+    public List<FleetEnvelope.VehicleSize> Fleet { get; private set; } = [];
 
     public BakeReport BakeAll()
     {
@@ -29,6 +35,8 @@ public sealed class PatternBaker
         {
             return report;
         }
+        Fleet = m_vehiclesDir is null ? [] : FleetEnvelope.Measure(m_vehiclesDir, report.Errors);
+        var rule = DriveRule.From(settings, FleetEnvelope.Clearance(Fleet));
         var files = Directory.Exists(m_sourceDir)
             ? Directory.GetFiles(m_sourceDir, "*.json").Where(f => !Path.GetFileName(f).StartsWith('_')).Order(StringComparer.Ordinal).ToList()
             : [];
@@ -65,7 +73,7 @@ public sealed class PatternBaker
                 report.Errors.Add(FormattableString.Invariant($"{name}: Offsets: the pattern is {width} wide, outside {settings.MinWidth}..{settings.MaxWidth}"));
                 continue;
             }
-            if (Passage.FirstBlock([.. Passage.Place(baked, Vector2.Zero)], baked.Bounds.Min.X, baked.Bounds.Max.X, DriveRule.From(settings)) is { } blocked)
+            if (Passage.FirstBlock([.. Passage.Place(baked, Vector2.Zero)], baked.Bounds.Min.X, baked.Bounds.Max.X, rule) is { } blocked)
             {
                 report.Errors.Add(FormattableString.Invariant($"{name}: Walls: no way through at x = {blocked.X:0.##}: {blocked.Reason}"));
                 continue;
@@ -78,7 +86,7 @@ public sealed class PatternBaker
             report.Errors.AddRange(PoolCheck.Check(pool.Select(p => p.Key).ToList()));
             if (report.Ok)
             {
-                report.Errors.AddRange(PoolCheck.CheckSeams(pool, settings));
+                report.Errors.AddRange(PoolCheck.CheckSeams(pool, settings, rule));
             }
         }
         return report;

@@ -42,12 +42,12 @@ public static class PoolCheck
     /// that may follow it, placed edge to edge as the generator places them, at five shifts from the lowest
     /// to the highest of a pattern that moves up and down.
     /// </summary>
-    public static List<string> CheckSeams(IReadOnlyList<PatternData> pool, BakeSettings settings)
+    public static List<string> CheckSeams(IReadOnlyList<PatternData> pool, BakeSettings settings, DriveRule rule)
     {
         var errors = new List<string>();
         foreach (var first in PatternSelection.Candidates(pool, p => p.Key, null))
         {
-            if (StartBlock(first, settings) is { } problem)
+            if (StartBlock(first, settings, rule) is { } problem)
             {
                 errors.Add($"start -> {first.Name}: {problem}");
             }
@@ -56,7 +56,7 @@ public static class PoolCheck
         {
             foreach (var b in PatternSelection.Candidates(pool, p => p.Key, a.Key))
             {
-                if (SeamBlock(a, b, settings) is { } problem)
+                if (SeamBlock(a, b, settings, rule) is { } problem)
                 {
                     errors.Add($"{a.Name} -> {b.Name}: {problem}");
                 }
@@ -65,7 +65,7 @@ public static class PoolCheck
         return errors;
     }
 
-    private static string? SeamBlock(PatternData a, PatternData b, BakeSettings settings)
+    private static string? SeamBlock(PatternData a, PatternData b, BakeSettings settings, DriveRule rule)
     {
         var x = a.Bounds.Extents.X + b.Bounds.Extents.X - 0.1f;
         foreach (var ya in Shifts(a, settings))
@@ -73,7 +73,7 @@ public static class PoolCheck
             foreach (var yb in Shifts(b, settings))
             {
                 var walls = Passage.Place(a, new Vector2(0, ya)).Concat(Passage.Place(b, new Vector2(x, yb))).ToList();
-                if (Passage.FirstBlock(walls, a.Bounds.Min.X, x + b.Bounds.Max.X, DriveRule.From(settings)) is { } at)
+                if (Passage.FirstBlock(walls, a.Bounds.Min.X, x + b.Bounds.Max.X, rule) is { } at)
                 {
                     var join = x - b.Bounds.Extents.X;
                     var where = at.X < join ? $"in {a.Name} at x = {at.X:0.##}" : $"in {b.Name} at x = {at.X - x:0.##}";
@@ -85,13 +85,13 @@ public static class PoolCheck
     }
 
     /// <summary>A first pattern must be passable for a road that leaves the starting platform at its top.</summary>
-    private static string? StartBlock(PatternData first, BakeSettings settings)
+    private static string? StartBlock(PatternData first, BakeSettings settings, DriveRule rule)
     {
         var x = settings.FirstPatternPosX + first.Bounds.Extents.X - 0.1f;
         foreach (var y in Shifts(first, settings))
         {
             var walls = Passage.Place(first, new Vector2(x, y)).ToList();
-            if (Passage.FirstBlock(walls, settings.FirstPatternPosX, x + first.Bounds.Max.X, DriveRule.From(settings), settings.StartPlatformTop) is { } at)
+            if (Passage.FirstBlock(walls, settings.FirstPatternPosX, x + first.Bounds.Max.X, rule, settings.StartPlatformTop) is { } at)
             {
                 return FormattableString.Invariant(
                     $"no way through at x = {at.X - x:0.##} in {first.Name}, {at.X - settings.FirstPatternPosX:0.##} after the starting platform (shifted by {y:0.#}): {at.Reason}");

@@ -103,3 +103,64 @@ public class PatternBakerTests
         Assert.True(back.HasMagnet);
     }
 }
+
+public class FleetEnvelopeTests
+{
+    /// <summary>A vehicle whose body reaches <paramref name="top"/> above its root; its wheel rests 1.3 below the root.</summary>
+    private static string Vehicle(string name, float top) => FormattableString.Invariant($$"""
+        {
+          "carName": "{{name}}",
+          "suspensionHeight": [-0.8, -0.6],
+          "chassis": { "collider": [[-1, -0.5], [1, -0.5], [1, 0.5]], "look": { "shapes": [ { "points": [[-1, -0.5], [1, -0.5], [0, {{top}}]] } ] } },
+          "wheels": [ { "x": 0, "radius": 0.5 } ]
+        }
+        """);
+
+    [Theory]
+    [InlineData(1.2f, true)]
+    [InlineData(2.4f, false)]
+    public void The_tallest_vehicle_of_the_garage_sets_the_headroom_a_pattern_must_leave(float top, bool passes)
+    {
+        // A corridor 3.8 high over the whole pattern.
+        using var folder = new SourceFolder().With("corridor", """
+            {
+              "Name": "corridor",
+              "OffsetXBefore": -5,
+              "OffsetXAfter": 5,
+              "Walls": [
+                { "Position": [0, 0], "Outline": [[-5, -10], [5, -10], [5, 0], [-5, 0]], "FillColor": "#80c060" },
+                { "Position": [0, 0], "Outline": [[-5, 3.8], [5, 3.8], [5, 9], [-5, 9]], "FillColor": "#80c060" }
+              ],
+              "Pickups": []
+            }
+            """);
+        var vehicles = Path.Combine(folder.Root, "vehicles");
+        Directory.CreateDirectory(vehicles);
+        File.WriteAllText(Path.Combine(vehicles, "Low.json"), Vehicle("Low", 0.5f));
+        File.WriteAllText(Path.Combine(vehicles, "Tall.json"), Vehicle("Tall", top));
+
+        var baker = new PatternBaker(folder.Source, vehicles);
+        var report = baker.BakeAll();
+
+        Assert.Equal(["Tall", "Low"], baker.Fleet.Select(v => v.Name));
+        Assert.Equal(top + 1.3f, baker.Fleet[0].Height, 3);
+        Assert.Equal(passes, report.Ok);
+        if (!passes)
+        {
+            Assert.True(report.Errors.Any(e => e.Contains("corridor: no way through") && e.Contains(" 4.1 ")), string.Join("\n", report.Errors));
+        }
+        // Without the garage the settings' own headroom (3.5) lets the road through.
+        Assert.True(new PatternBaker(folder.Source).BakeAll().Ok);
+    }
+
+    [Fact]
+    public void Every_vehicle_of_the_game_fits_under_the_headroom_the_committed_patterns_keep()
+    {
+        var vehicles = Path.Combine(AppContext.BaseDirectory, "content", "vehicles");
+        var errors = new List<string>();
+        var fleet = FleetEnvelope.Measure(vehicles, errors);
+        Assert.Empty(errors);
+        Assert.True(fleet.Count >= 6, $"{fleet.Count} vehicles");
+        Assert.All(fleet, v => Assert.True(v.Height + FleetEnvelope.Headroom <= 3.5f, $"{v.Name} stands {v.Height:0.00} high"));
+    }
+}

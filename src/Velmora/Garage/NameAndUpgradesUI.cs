@@ -1,0 +1,102 @@
+using System.Globalization;
+using Velmora.Engine.Core;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Ui;
+using Velmora.Flow;
+using Velmora.Vehicle;
+
+namespace Velmora.Garage;
+
+/// <summary>The panel of the vehicle shown in the garage: its name, and either its upgrades or its lock and price.</summary>
+public class NameAndUpgradesUI : Component
+{
+    // The label, not the object's name (the object keeps its own through Object.Name).
+    public new Label? Name;
+    public Transform? UpgradesTransform;
+    public Transform? BuyVehicleTransform;
+    public Button? BuyButton;
+    public Label? BuyPrice;
+    public Transform? TapToStartText;
+    public Transform? LockIcon;
+    public Color NotEnoughMoneyColor = new(1f, 0f, 0f, 1f);
+    private Color m_defaultPriceColor;
+    private Car? m_car;
+    private bool m_followsSpawns;
+
+    public Car? ShownCar => m_car;
+
+    protected override void OnCreate() => BuyButton?.OnClick.AddListener(BuyVehicleClick);
+
+    protected override void OnEnable()
+    {
+        GameController.OnCoinsAmountChanged.Subscribe(OnCoinsAmountChanged);
+        // Spawns are followed while disabled too; subscribe once so re-enabling does not double it.
+        if (!m_followsSpawns)
+        {
+            CarSpawner.OnCarSpawn.Subscribe(SetCar);
+            m_followsSpawns = true;
+        }
+    }
+
+    protected override void OnDisable() => GameController.OnCoinsAmountChanged.Unsubscribe(OnCoinsAmountChanged);
+
+    private void OnCoinsAmountChanged(int dif) => UpdateButtons();
+
+    public void SetCar(Car car)
+    {
+        m_car = car;
+        if (m_defaultPriceColor == default && BuyPrice is not null)
+        {
+            m_defaultPriceColor = BuyPrice.Color;
+        }
+        if (Name is not null)
+        {
+            Name.Text = car.CarName.ToUpperInvariant();
+        }
+        UpdateButtons();
+        if (BuyPrice is not null)
+        {
+            BuyPrice.Text = car.Price.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void UpdateButtons()
+    {
+        if (m_car is null)
+        {
+            return;
+        }
+        if (m_car.Unlocked)
+        {
+            UpgradesTransform?.Object.SetActive(true);
+            TapToStartText?.Object.SetActive(true);
+            BuyVehicleTransform?.Object.SetActive(false);
+            LockIcon?.Object.SetActive(false);
+            return;
+        }
+        UpgradesTransform?.Object.SetActive(false);
+        TapToStartText?.Object.SetActive(false);
+        BuyVehicleTransform?.Object.SetActive(true);
+        LockIcon?.Object.SetActive(true);
+        var enough = GameController.Instance.Coins >= m_car.Price;
+        if (BuyPrice is not null)
+        {
+            BuyPrice.Color = enough ? m_defaultPriceColor : NotEnoughMoneyColor;
+        }
+        if (BuyButton is not null)
+        {
+            BuyButton.Interactable = enough;
+        }
+    }
+
+    public void BuyVehicleClick()
+    {
+        if (m_car.IsAlive() && !m_car.Unlocked)
+        {
+            GameController.Instance.Coins -= m_car.Price;
+            m_car.Unlock();
+        }
+        UpdateButtons();
+        GameController.Instance.SaveGame();
+    }
+}
