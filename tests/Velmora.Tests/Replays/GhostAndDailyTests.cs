@@ -24,7 +24,8 @@ public sealed class GhostAndDailyTests : IDisposable
             Recorder = Scene.Find<RideReplayRecorder>()!;
             Recorder.Store = ReplayStore.InProfile(profile);
             Rides = Scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
-            Host = new HeadlessHost(Scene, new Autopilot(Scene, seed), 1f / GameRunner.HeadlessFps);
+            // Keeping its coins, so every ride is on the same vehicle at the same levels.
+            Host = new HeadlessHost(Scene, new Autopilot(Scene, seed, spend: false), 1f / GameRunner.HeadlessFps);
             RideReplayRecorder.OnRideRecorded.Subscribe(_ => Kept++);
         }
 
