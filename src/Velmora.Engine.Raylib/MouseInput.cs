@@ -10,7 +10,7 @@ public sealed class MouseInput : IInputSource
 {
     private static readonly (RlKey Raylib, Key Key)[] s_keys =
     [
-        (RlKey.Escape, Key.Escape), (RlKey.F1, Key.F1), (RlKey.F11, Key.F11), (RlKey.Space, Key.Space), (RlKey.Enter, Key.Enter),
+        (RlKey.Escape, Key.Escape), (RlKey.F1, Key.F1), (RlKey.F2, Key.F2), (RlKey.F3, Key.F3), (RlKey.F4, Key.F4), (RlKey.F11, Key.F11), (RlKey.Space, Key.Space), (RlKey.Enter, Key.Enter),
     ];
 
     private readonly List<Key> m_keys = [];

@@ -64,6 +64,22 @@ public static class VisualRun
         return PngReader.Read(options.ScreenshotPath);
     }
 
+    /// <summary>A box of a picture blown up by a whole factor (pixels stay square), for looking at small detail.</summary>
+    public static RgbImage Zoom(RgbImage image, int x0, int y0, int width, int height, int factor)
+    {
+        var zoomed = new RgbImage(width * factor, height * factor);
+        for (var y = 0; y < zoomed.Height; y++)
+        {
+            for (var x = 0; x < zoomed.Width; x++)
+            {
+                var sx = Math.Clamp(x0 + x / factor, 0, image.Width - 1);
+                var sy = Math.Clamp(y0 + y / factor, 0, image.Height - 1);
+                zoomed.SetPixel(x, y, image.GetPixel(sx, sy));
+            }
+        }
+        return zoomed;
+    }
+
     /// <summary>Sum of per-channel differences between a pixel and a colour.</summary>
     public static int Distance(Color32 a, Color32 b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 }

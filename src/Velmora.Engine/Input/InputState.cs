@@ -30,6 +30,9 @@ public enum Key
 {
     Escape,
     F1,
+    F2,
+    F3,
+    F4,
     F11,
     Space,
     Enter,

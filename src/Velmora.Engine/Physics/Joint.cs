@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Maths;
 using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 
@@ -97,6 +98,12 @@ public abstract class Joint : Component
 
     /// <summary>The torque the joint applied in the last step, on body B.</summary>
     public float ReactionTorque => Native is null || m_world is null ? 0f : Native.GetReactionTorque(m_world.InverseStep);
+
+    /// <summary>Where the anchor on body A is in the world now; the object's position while unconnected.</summary>
+    public Vector2 WorldAnchor => Native?.WorldAnchorA.ToNumerics() ?? Transform.Position.Xy();
+
+    /// <summary>Where the anchor on the connected body is in the world now.</summary>
+    public Vector2 WorldConnectedAnchor => Native?.WorldAnchorB.ToNumerics() ?? WorldAnchor;
 
     internal bool IsBreakable => !float.IsPositiveInfinity(m_breakForce) || !float.IsPositiveInfinity(m_breakTorque);
 

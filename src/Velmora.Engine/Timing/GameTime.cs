@@ -57,6 +57,31 @@ public sealed class GameTime
 
     private double m_accumulator;
     private bool m_stallLogged;
+    private int m_pendingSteps;
+    private bool m_stepThisFrame;
+
+    /// <summary>
+    /// Holds the simulation for a look: frames still run and draw, but game time and physics stand still until
+    /// <see cref="StepOnce"/>. Independent of <see cref="TimeScale"/>, which belongs to the game.
+    /// </summary>
+    public bool SimulationPaused
+    {
+        get;
+        set
+        {
+            field = value;
+            m_pendingSteps = 0;
+        }
+    }
+
+    /// <summary>While the simulation is paused: the next frame runs exactly one physics step of game time.</summary>
+    public void StepOnce()
+    {
+        if (SimulationPaused)
+        {
+            m_pendingSteps++;
+        }
+    }
 
     /// <summary>Game time not yet taken by a physics step, in seconds.</summary>
     public double StepAccumulator => m_accumulator;
@@ -77,7 +102,12 @@ public sealed class GameTime
         }
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
-        FrameDeltaTime = unscaledDelta * m_timeScale;
+        m_stepThisFrame = SimulationPaused && m_pendingSteps > 0;
+        if (m_stepThisFrame)
+        {
+            m_pendingSteps--;
+        }
+        FrameDeltaTime = SimulationPaused ? (m_stepThisFrame ? FixedStep : 0f) : unscaledDelta * m_timeScale;
         UnscaledTime += unscaledDelta;
         Time += FrameDeltaTime;
     }
@@ -85,6 +115,14 @@ public sealed class GameTime
     /// <summary>How many physics steps this frame runs; consumes them from the accumulator.</summary>
     internal int TakeSteps()
     {
+        if (SimulationPaused)
+        {
+            // The leftover fraction waits for the resume; bodies show their true pose meanwhile.
+            var one = m_stepThisFrame ? 1 : 0;
+            StepCount += one;
+            InterpolationAlpha = 1f;
+            return one;
+        }
         m_accumulator += FrameDeltaTime;
         var steps = (int)Math.Floor(m_accumulator / FixedStep + 1e-6);
         if (steps > MaxStepsPerFrame)

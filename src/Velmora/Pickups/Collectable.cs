@@ -118,7 +118,7 @@ public class Collectable : Component
         {
             Collect();
         }
-        else if (layer == "Magnet_collider" && CarSpawner.Instance.CurrentCar is { } car && car.MagnetTimeLeft != 0f)
+        else if (layer == CollisionSetup.MagnetCollider && CarSpawner.Instance.CurrentCar is { } car && car.MagnetTimeLeft != 0f)
         {
             Magnetized();
             m_magnetized = true;

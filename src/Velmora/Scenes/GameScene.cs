@@ -15,7 +15,7 @@ namespace Velmora.Scenes;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>Builds the whole game into a new scene using the given preference store; debug shows the frame counter.</summary>
+    /// <summary>Builds the whole game into a new scene using the given preference store; debug adds the frame counter and the debug view.</summary>
     public static Scene Build(PreferenceStore prefs, int? seed = null, bool debug = false)
     {
         ContentSetup.RegisterLoaders();
@@ -43,6 +43,10 @@ public static class GameScene
         SkySetup.Build(scene);
         MusicSetup.Build(scene);
         UiSetup.Build(scene, debug);
+        if (debug)
+        {
+            DebugSetup.Build(scene);
+        }
         return scene;
     }
 }

@@ -24,7 +24,12 @@ public static class VehicleLibrary
         NumberHandling = JsonNumberHandling.Strict,
     };
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_files = new();
+
     public static List<Car> LoadAll() => LoadAll(Resources.PathOf(Folder));
+
+    /// <summary>The file a vehicle of this name was last loaded from, or null.</summary>
+    public static string? FileOf(string carName) => s_files.TryGetValue(carName, out var f) ? f : null;
 
     /// <summary>Every vehicle in a folder, in garage order.</summary>
     public static List<Car> LoadAll(string folder)
@@ -62,7 +67,9 @@ public static class VehicleLibrary
         var name = Path.GetFileName(file);
         try
         {
-            return VehicleBuilder.Build(ReadData(file));
+            var car = VehicleBuilder.Build(ReadData(file));
+            s_files[car.CarName] = Path.GetFullPath(file);
+            return car;
         }
         catch (JsonException e)
         {

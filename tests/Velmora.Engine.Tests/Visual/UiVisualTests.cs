@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Maths;
+using Velmora.Engine.Raylib;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Drawing;
 using Velmora.Engine.Ui;
@@ -168,14 +169,31 @@ public sealed class UiVisualTests
         var clicks = 0;
         r.Object.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         var driver = scene.CreateObject("Driver").AddComponent<XdotoolDriver>();
-        driver.Steps = [(10, "windowraise {w}"), (11, "mousemove --window {w} 640 360"), (20, "mousedown 1"), (30, "mouseup 1")];
+        // Each step waits for the game to have seen the one before: the pointer there, then the button held for a
+        // human-length press. Counting frames alone let a fast-running window take both halves of the click at once.
+        driver.Steps =
+        [
+            (10, "windowraise {w}", null),
+            (11, "mousemove --window {w} 640 360", null),
+            (20, "mousedown 1", input => input.PointerPosition == new Vector2(640, 360)),
+            (30, "mouseup 1", input => input.PrimaryHeld),
+        ];
         // Found by its own title: other windows (the other test project, another copy of the suite) may be open.
         using var pointer = PointerLock.Acquire();
-        VisualRun.Screenshot(scene, "xdotool-click", frame: 40, o =>
+        var options = VisualRun.Options(3000, hidden: false);
+        options.FixedFrameTime = null;
+        // Ten frames after the click, to see that it stays one.
+        var clickedAt = -1L;
+        options.StopWhen = s =>
         {
-            o.FixedFrameTime = null;
-            driver.WindowTitle = o.Title;
-        }, hidden: false);
+            if (clicks > 0 && clickedAt < 0)
+            {
+                clickedAt = s.Time.FrameCount;
+            }
+            return clickedAt >= 0 && s.Time.FrameCount > clickedAt + 10;
+        };
+        driver.WindowTitle = options.Title;
+        DesktopHost.Run(scene, options);
         Assert.Equal(1, clicks);
     }
 
@@ -245,20 +263,38 @@ public sealed class UiVisualTests
     {
         public string WindowTitle = "";
 
-        public (int Frame, string Args)[] Steps = [];
+        /// <summary>Commands in order, each no earlier than its frame and once the input shows what it waits for.</summary>
+        public (int Frame, string Args, Func<InputState, bool>? Ready)[] Steps = [];
         private string? m_window;
+        private int m_next;
+        private double m_readySince = -1;
 
         protected internal override void OnUpdate()
         {
-            foreach (var (frame, args) in Steps)
+            if (m_next >= Steps.Length)
             {
-                if (Time.FrameCount == frame)
-                {
-                    m_window ??= Run($"search --name \"^{WindowTitle}$\"").Split('\n')[0];
-                    Run(args.Replace("{w}", m_window));
-                    Thread.Sleep(50);
-                }
+                return;
             }
+            var (frame, args, ready) = Steps[m_next];
+            if (Time.FrameCount < frame || (ready is not null && !ready(Scene!.Input)))
+            {
+                m_readySince = -1;
+                return;
+            }
+            // Hold what was asked for at least a tenth of a second of real time before the next command.
+            var now = Time.RealTimeSinceStartup;
+            if (m_readySince < 0)
+            {
+                m_readySince = now;
+            }
+            if (ready is not null && now - m_readySince < 0.1)
+            {
+                return;
+            }
+            m_window ??= Run($"search --name \"^{WindowTitle}$\"").Split('\n')[0];
+            Run(args.Replace("{w}", m_window));
+            m_next++;
+            m_readySince = -1;
         }
 
         private static string Run(string args)

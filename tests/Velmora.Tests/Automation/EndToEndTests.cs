@@ -137,12 +137,31 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal(original, replayed);
     }
 
-    /// <summary>40 simulated seconds; the vehicle's state every 60 frames.</summary>
-    private static List<string> Ride(Scene scene, IInputSource input)
+    // A stored recording (seed 3, the autopilot's first 30 seconds) and the hash of the ride it plays back to. When
+    // the physics, the level or the first vehicle change on purpose, the failure prints the new hash: watch the ride
+    // (--play-input with --seed 3) to see that it still makes sense, then store the hash with the change. Re-record
+    // the file (--headless --autopilot --seed 3 --seconds 30 --record-input FILE) only when the input format changes.
+    private const string StoredRide = "Automation/Rides/seed3-autopilot-30s.jsonl";
+    private const string StoredRideHash = "E459088AAC81D7A5";
+
+    [Fact]
+    public void The_stored_recording_replays_to_the_stored_ride()
+    {
+        using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 3);
+        var states = Ride(scene, new InputRecording.Player(InputRecording.Read(Path.Combine(AppContext.BaseDirectory, StoredRide))), 1800);
+        Assert.Contains(states, s => s != states[0]);
+        states.Add(FormattableString.Invariant($"coins {GameController.Instance.Coins} games {GameController.Instance.TotalGames}"));
+
+        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(string.Join('\n', states))))[..16];
+        Assert.True(hash == StoredRideHash, $"the stored ride now plays back to hash \"{hash}\" (stored \"{StoredRideHash}\"); if intended, store it");
+    }
+
+    /// <summary>40 simulated seconds (or as many frames as asked); the vehicle's state every 60 frames.</summary>
+    private static List<string> Ride(Scene scene, IInputSource input, int frames = 2400)
     {
         var host = new HeadlessHost(scene, input, 1f / GameRunner.HeadlessFps);
         var states = new List<string>();
-        for (var frame = 1; frame <= 2400; frame++)
+        for (var frame = 1; frame <= frames; frame++)
         {
             host.Step();
             if (frame % 60 == 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Roads;
@@ -19,7 +20,7 @@ public sealed class RoadDrawerTests
         var roads = f.Drawer.Transform.Children.Select(c => c.Object.GetComponent<Road>()!).ToList();
         Assert.Equal(3, roads.Count);
         var probe = roads[0].Points[5];
-        var roadMask = Layers.Mask("Road");
+        var roadMask = Layers.Mask(CollisionSetup.Road);
         Assert.True(f.Scene.Physics.Raycast(probe + new Vector2(0f, 0.5f), new Vector2(0f, -1f), 1f, roadMask, out _));
 
         // The camera is moved by hand from here on.

@@ -17,30 +17,6 @@ namespace Velmora.Tests.Scenes;
 /// <summary>The menus in a real 1280x720 window; the pictures land in $VELMORA_VISUAL_OUT (else "visual" beside the tests) for a look.</summary>
 public sealed class MenuVisualTests
 {
-    /// <summary>Runs frame actions after the given frames.</summary>
-    private sealed class Director(Dictionary<int, Action> actions, int captureFrame) : IFrameService
-    {
-        private int m_frame;
-
-        public RgbImage? Picture { get; private set; }
-
-        public void AfterFrame(Scene scene)
-        {
-            if (actions.TryGetValue(++m_frame, out var a))
-            {
-                a();
-            }
-            if (m_frame == captureFrame)
-            {
-                Picture = scene.GetService<IScreenCapture>()!.Capture(includeUi: true);
-            }
-        }
-
-        public void Shutdown()
-        {
-        }
-    }
-
     private static RgbImage Shoot(string name, int frame, Dictionary<int, Action> actions)
     {
         using var f = new StandInRideFixture();
@@ -49,7 +25,7 @@ public sealed class MenuVisualTests
         var options = VisualRun.Options(frame + 1);
         options.ScreenshotFrame = frame;
         options.ScreenshotPath = VisualRun.PathOf(name);
-        var director = new Director(actions, frame - 1);
+        var director = new FrameScript(actions, frame - 1);
         options.Services.Add(director);
         DesktopHost.Run(f.Scene, options);
         Assert.True(File.Exists(options.ScreenshotPath));

@@ -15,10 +15,10 @@ namespace Velmora.Tests.Vehicle;
 public sealed class RideFixture : IDisposable
 {
     /// <summary>A frame time of 0.02 makes every frame exactly one physics step. Without the level the world past the platform is empty.</summary>
-    public RideFixture(PreferenceStore? prefs = null, float frameTime = 1f / 60f, bool withLevel = false)
+    public RideFixture(PreferenceStore? prefs = null, float frameTime = 1f / 60f, bool withLevel = false, bool debug = false)
     {
         Prefs = prefs ?? PreferenceStore.InMemory();
-        Scene = GameScene.Build(Prefs, seed: 1);
+        Scene = GameScene.Build(Prefs, seed: 1, debug: debug);
         if (!withLevel)
         {
             Scene.FindAll<LevelGenerator>().Single().Object.SetActive(false);
