@@ -8,6 +8,7 @@ using Velmora.Engine.Raylib;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Vehicle;
+using Velmora.Replays;
 using Velmora.Scenes;
 
 namespace Velmora.Bench;
@@ -83,6 +84,8 @@ internal static class RideBench
         try
         {
             using var scene = GameScene.Build(PreferenceStore.OpenFolder(profile), seed);
+            // Rides are recorded and kept as the game does, so their cost is in the figures.
+            scene.Find<RideReplayRecorder>()!.Store = ReplayStore.InProfile(profile);
             var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
             var frames = (int)(seconds * GameRunner.HeadlessFps);
             scene.PhysicsStepSamples = new List<float>(frames);

@@ -92,13 +92,21 @@ public static class DesktopHost
                 var dt = options.FixedFrameTime ?? (float)(now - last);
                 last = now;
                 RenderWorld.Of(scene).SetScreenSize(Rl.GetRenderWidth(), Rl.GetRenderHeight());
-                scene.Input.Update(input);
-                scene.RunFrame(dt);
+                if (options.Step is { } step)
+                {
+                    step(scene, dt);
+                }
+                else
+                {
+                    scene.Input.Update(input);
+                    scene.RunFrame(dt);
+                }
                 frames++;
                 var drawStart = clock.Elapsed;
+                var shown = options.ActiveScene?.Invoke() ?? scene;
                 Rl.BeginDrawing();
-                presenter.DrawCameras(scene);
-                presenter.DrawUi(scene);
+                presenter.DrawCameras(shown);
+                presenter.DrawUi(shown);
                 var drawEnd = clock.Elapsed;
                 LastSceneMilliseconds = (drawStart - frameStart).TotalMilliseconds;
                 LastDrawMilliseconds = (drawEnd - drawStart).TotalMilliseconds;
@@ -113,7 +121,7 @@ public static class DesktopHost
                 Rl.EndDrawing();
                 foreach (var s in options.Services)
                 {
-                    s.AfterFrame(scene);
+                    s.AfterFrame(shown);
                 }
                 if (shoot || frames >= options.FrameLimit || (options.StopWhen?.Invoke(scene) ?? false))
                 {

@@ -31,6 +31,12 @@ public sealed class DesktopOptions
     /// <summary>Each frame advances the game by this much instead of the real time (reproducible runs).</summary>
     public float? FixedFrameTime { get; set; }
 
+    /// <summary>Runs the game's part of each frame (given the real frame time) instead of reading <see cref="Input"/> and running one frame.</summary>
+    public Action<Core.Scene, float>? Step { get; set; }
+
+    /// <summary>The scene to draw and hear this frame, when another one stands in for the hosted scene for a while.</summary>
+    public Func<Core.Scene>? ActiveScene { get; set; }
+
     /// <summary>Asked before every frame; true ends the run as closing the window does (a signal, a test).</summary>
     public Func<bool>? QuitRequested { get; set; }
 

@@ -43,6 +43,9 @@ public sealed class Scene : IDisposable
     /// <summary>The loaded scene.</summary>
     public static Scene? Current { get; private set; }
 
+    /// <summary>Makes this the loaded scene again after another one ran (its class-wide subscriptions are the caller's to restore).</summary>
+    public void MakeCurrent() => Current = this;
+
     public GameTime Time { get; }
 
     public TimerQueue Timers { get; }
@@ -165,6 +168,9 @@ public sealed class Scene : IDisposable
     public void RunFrame(float unscaledDelta)
     {
         Time.BeginFrame(unscaledDelta);
+        // Shapes changed last frame are rebuilt here at the latest, so a query made before the frame (which rebuilds
+        // them early) leaves the world as it would have been without it: an input source must not steer physics.
+        Physics.FlushColliders();
         RunStarts();
         var steps = Time.TakeSteps();
         for (var i = 0; i < steps; i++)

@@ -8,6 +8,39 @@ public static class GlobalEvents
     internal interface IResettable
     {
         void Reset();
+
+        object Save();
+
+        void Load(object saved);
+    }
+
+    /// <summary>Every event's subscriptions, to put back with <see cref="Restore"/> after another scene has run for a while.</summary>
+    public static object Capture()
+    {
+        lock (s_all)
+        {
+            var saved = new List<(IResettable, object)>();
+            foreach (var w in s_all)
+            {
+                if (w.TryGetTarget(out var e))
+                {
+                    saved.Add((e, e.Save()));
+                }
+            }
+            return saved;
+        }
+    }
+
+    /// <summary>Puts back what <see cref="Capture"/> saved.</summary>
+    public static void Restore(object captured)
+    {
+        lock (s_all)
+        {
+            foreach (var (e, saved) in (List<(IResettable, object)>)captured)
+            {
+                e.Load(saved);
+            }
+        }
     }
 
     internal static void Register(IResettable e)
@@ -82,6 +115,15 @@ public sealed class GlobalEvent : GlobalEvents.IResettable
         m_handlers.Clear();
         m_dirty = true;
     }
+
+    object GlobalEvents.IResettable.Save() => m_handlers.ToArray();
+
+    void GlobalEvents.IResettable.Load(object saved)
+    {
+        m_handlers.Clear();
+        m_handlers.AddRange((Action[])saved);
+        m_dirty = true;
+    }
 }
 
 /// <summary>A class-wide multicast callback list with a payload.</summary>
@@ -127,6 +169,15 @@ public sealed class GlobalEvent<T> : GlobalEvents.IResettable
     void GlobalEvents.IResettable.Reset()
     {
         m_handlers.Clear();
+        m_dirty = true;
+    }
+
+    object GlobalEvents.IResettable.Save() => m_handlers.ToArray();
+
+    void GlobalEvents.IResettable.Load(object saved)
+    {
+        m_handlers.Clear();
+        m_handlers.AddRange((Action<T>[])saved);
         m_dirty = true;
     }
 }

@@ -56,14 +56,20 @@ internal sealed class ContactTracker
     public ContactTracker(Scene scene, ContactManager manager)
     {
         m_scene = scene;
-        manager.BeginContact = OnBegin;
-        manager.EndContact = OnEnd;
+        Bind(manager);
         m_contactBegin = c => c.OnContactBegin(m_collision);
         m_contactStay = c => c.OnContactStay(m_collision);
         m_contactEnd = c => c.OnContactEnd(m_collision);
         m_triggerBegin = c => c.OnTriggerBegin(m_other!);
         m_triggerStay = c => c.OnTriggerStay(m_other!);
         m_triggerEnd = c => c.OnTriggerEnd(m_other!);
+    }
+
+    /// <summary>Listens to a world's contacts; pairs and undelivered events carry over from the last world.</summary>
+    public void Bind(ContactManager manager)
+    {
+        manager.BeginContact = OnBegin;
+        manager.EndContact = OnEnd;
     }
 
     /// <summary>Collider pairs touching now.</summary>

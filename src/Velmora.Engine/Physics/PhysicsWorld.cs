@@ -14,7 +14,7 @@ namespace Velmora.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
-    private readonly World m_world;
+    private World m_world;
     private readonly ContactTracker m_contacts;
     // Bodies ordered parents first, so a parent's pose is written before its children's.
     private readonly List<RigidBody> m_bodies = [];
@@ -342,6 +342,75 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         m_broken.Clear();
         m_breaking = default;
+    }
+
+    /// <summary>
+    /// Puts every body, collider and joint into a new Aether world, in hierarchy order. Aether's results hang on
+    /// the order and history of what was added and removed; after this, two scenes holding the same things at
+    /// the same poses step alike whatever each went through before.
+    /// </summary>
+    public void Rebuild()
+    {
+        if (m_world.IsLocked)
+        {
+            throw new InvalidOperationException("The physics world cannot be rebuilt during its step");
+        }
+        foreach (var j in m_joints.ToArray())
+        {
+            RemoveJoint(j);
+        }
+        foreach (var c in m_colliders.ToArray())
+        {
+            DetachCollider(c);
+        }
+        foreach (var b in m_bodies.ToArray())
+        {
+            m_bodies.Remove(b);
+            m_customGravity.Remove(b);
+            var native = b.Native!;
+            b.Unbind();
+            m_world.Remove(native);
+        }
+        var gravity = m_world.Gravity;
+        m_world.Clear();
+        m_world = new World(gravity);
+        // Everything was just taken out, so nothing touches; what is still owed from the old world belongs to it.
+        m_contacts.Clear();
+        m_contacts.Bind(m_world.ContactManager);
+        m_showsBlend = false;
+        foreach (var root in Scene.Roots)
+        {
+            Readd(root);
+        }
+    }
+
+    private void Readd(SceneObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy)
+        {
+            return;
+        }
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RigidBody { IsActiveAndEnabled: true, Native: null } b:
+                    AddBody(b);
+                    break;
+                case Collider { IsActiveAndEnabled: true } c when !m_colliders.Contains(c):
+                    AttachCollider(c);
+                    break;
+                case Joint { IsActiveAndEnabled: true, Broken: false } j when !m_joints.Contains(j):
+                    AddJoint(j);
+                    break;
+            }
+        }
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Readd(children[i].Object);
+        }
     }
 
     internal void AddBody(RigidBody body)

@@ -18,6 +18,11 @@ public static class GameRandom
         s_d = Mix(ref x);
     }
 
+    /// <summary>Where the sequence stands, to continue it later with <see cref="Restore"/>.</summary>
+    public static (uint, uint, uint, uint) State => (s_a, s_b, s_c, s_d);
+
+    public static void Restore((uint A, uint B, uint C, uint D) state) => (s_a, s_b, s_c, s_d) = state;
+
     /// <summary>An int in [min, max); min when max &lt;= min.</summary>
     public static int Range(int min, int max)
     {

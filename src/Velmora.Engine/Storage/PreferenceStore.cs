@@ -43,6 +43,9 @@ public sealed class PreferenceStore
 
     public IReadOnlyCollection<string> Keys => m_values.Keys;
 
+    /// <summary>Every stored value (an int, float, bool or string) by key.</summary>
+    public IReadOnlyDictionary<string, object> Values => m_values;
+
     public bool HasKey(string key) => m_values.ContainsKey(key);
 
     public void DeleteKey(string key) => m_dirty |= m_values.Remove(key);

@@ -83,6 +83,17 @@ public sealed class GameTime
         }
     }
 
+    /// <summary>Game time not yet taken by a physics step, in seconds.</summary>
+    public double StepAccumulator => m_accumulator;
+
+    /// <summary>Sets the clocks a frame loop depends on, so another run can pick up exactly where one stood.</summary>
+    public void RestoreClock(double time, double unscaledTime, double stepAccumulator)
+    {
+        Time = time;
+        UnscaledTime = unscaledTime;
+        m_accumulator = stepAccumulator;
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         if (unscaledDelta < 0f || float.IsNaN(unscaledDelta))

@@ -7,6 +7,7 @@ using Velmora.Engine.Raylib;
 using Velmora.Engine.Raylib.Audio;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Replays;
 using Velmora.Scenes;
 using Velmora.Vehicle;
 
@@ -48,7 +49,7 @@ public static class GameRunner
         Log.SetFile(logPath);
         try
         {
-            return RunIn(profile, playback, options, signals);
+            return options.Replay is not null ? ReplayRunner.Run(options, signals) : RunIn(profile, playback, options, signals);
         }
         finally
         {
@@ -68,6 +69,7 @@ public static class GameRunner
             return Refuse($"no usable vehicle in {Resources.PathOf(VehicleLibrary.Folder)}; the reasons are above and in {Path.Combine(profile, "velmora.log")}");
         }
         ScreenshotToShare.Instance.PicturesFolder = AppPaths.PicturesFolder(options.Profile);
+        scene.Find<RideReplayRecorder>()!.Store = ReplayStore.InProfile(profile);
         if (options.Hour is { } hour && scene.Find<Sky.WeatherController>() is { } weather)
         {
             weather.DayTime = hour;
@@ -107,7 +109,7 @@ public static class GameRunner
         return signals.ExitCode;
     }
 
-    private static int Refuse(string message)
+    internal static int Refuse(string message)
     {
         Console.Error.WriteLine($"Velmora: {message}");
         return 2;
@@ -151,7 +153,9 @@ public static class GameRunner
         }
     }
 
-    private static void RunWindowed(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals)
+    /// <summary>Runs in a window; a step given replaces the game's own frame (which also hosts watching a replay), and stop ends the run.</summary>
+    internal static void RunWindowed(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals,
+        Action<Scene, float>? step = null, Func<bool>? stop = null)
     {
         var display = DisplaySettings.FromJson(ContentSettings.Load(out var path), path);
         var seconds = options.Seconds;
@@ -168,10 +172,12 @@ public static class GameRunner
             ScreenshotPath = options.Screenshot ?? "screenshot.png",
             // In a window frames take real time: a run of S seconds ends when S seconds have been simulated.
             FrameLimit = seconds is null ? FrameBudget(options) : null,
-            StopWhen = seconds is { } s ? sc => sc.Time.UnscaledTime >= s - 1e-6 : null,
+            StopWhen = sc => (seconds is { } s && sc.Time.UnscaledTime >= s - 1e-6) || stop?.Invoke() == true,
             // A screenshot of frame N shows the same moment as frame N of a headless run.
             FixedFrameTime = options.Screenshot is null ? null : 1f / HeadlessFps,
             QuitRequested = () => signals.Requested,
+            Step = step ?? ReplayWatch.HostStep(input ?? new MouseInput()),
+            ActiveScene = () => ReplayWatch.Current?.Playback.Scene ?? scene,
         };
         desktop.Services.Add(new AudioFrameService());
         desktop.Services.Add(new StatsService(stats));

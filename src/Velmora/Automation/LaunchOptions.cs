@@ -36,6 +36,8 @@ public sealed class LaunchOptions
 
     public string? PlayInput { get; private set; }
 
+    public string? Replay { get; private set; }
+
     public bool Debug { get; private set; }
 
     /// <summary>Frame cap of the window (0 uncapped); null keeps the settings file's.</summary>
@@ -72,6 +74,8 @@ public sealed class LaunchOptions
           --frames N             frame to capture for --screenshot, or frames to run (at most 5184000)
           --record-input FILE    write every frame's pointer state to FILE (JSON lines)
           --play-input FILE      feed a recorded pointer file instead of the mouse or autopilot
+          --replay FILE          play a recorded ride (the profile's replays/ folder keeps the last and best);
+                                 with --headless, check it comes out as recorded and print its result
           --hour H               start the day's clock at hour H (0 up to 24; default: random from 6 to 14)
           --debug                show the frame counter and the physics debug view: F1 overlay,
                                  F2 tuning panel, F3 pause/resume, F4 one physics step
@@ -144,6 +148,9 @@ public sealed class LaunchOptions
                     case "--play-input":
                         o.PlayInput = PathValue();
                         break;
+                    case "--replay":
+                        o.Replay = Value();
+                        break;
                     case "--hour":
                         o.Hour = ParseHour(arg, Value());
                         break;
@@ -199,7 +206,11 @@ public sealed class LaunchOptions
         {
             return "options --autopilot and --play-input exclude each other";
         }
-        return OptionPaths.InputFile("option --play-input", PlayInput);
+        if (Replay is not null && (Autopilot || PlayInput is not null))
+        {
+            return $"option --replay plays its own recorded input; drop {(Autopilot ? "--autopilot" : "--play-input")}";
+        }
+        return OptionPaths.InputFile("option --play-input", PlayInput) ?? OptionPaths.InputFile("option --replay", Replay);
     }
 
     private static int ParseInt(string option, string value, int min, int max = int.MaxValue)

@@ -40,6 +40,9 @@ public partial class GameController
         AdController.Init();
     }
 
+    /// <summary>Hooks advertising back to this scene after another scene (a replay) ran and took it over.</summary>
+    public void ReattachServices() => InitAdvertising();
+
     private void ShowInterstitial() => AdController.ShowInterstitial();
 
     protected override void OnUpdate() => m_mainThread.RunPending();

@@ -120,6 +120,55 @@ public class LevelGenerator : Component
         pattern.OnPlaced();
     }
 
+    /// <summary>Template names of the pool in order of making, so another scene can make the same pool.</summary>
+    public List<string> PoolNames()
+    {
+        var names = new List<string>(m_levelPatternsPool.Count);
+        foreach (var p in m_levelPatternsPool)
+        {
+            if (p.IsAlive())
+            {
+                names.Add(p.Object.Name);
+            }
+        }
+        return names;
+    }
+
+    /// <summary>
+    /// Retires every pattern, in use or not, with its pickups back in place while it waits: a pickup taken in an
+    /// earlier ride would otherwise rejoin the physics world after its pattern, and the order shapes are added in
+    /// decides the order contacts are solved in.
+    /// </summary>
+    public void RetireAll()
+    {
+        foreach (var p in m_levelPatternsPool)
+        {
+            if (p.IsAlive())
+            {
+                p.Object.SetActive(false);
+                p.ResetPattern();
+            }
+        }
+        m_currentLevelPatterns.Clear();
+    }
+
+    /// <summary>Makes patterns of the named templates for the pool, as earlier rides would have left it; <see cref="RetireAll"/> retires them.</summary>
+    public void Prebuild(IEnumerable<string> names)
+    {
+        foreach (var name in names)
+        {
+            var template = LevelPatternTemplates.Find(t => t.Name == name);
+            if (template is null)
+            {
+                Log.Warning("No level pattern template named " + name);
+                continue;
+            }
+            var pattern = Scene!.Instantiate(template, Object);
+            pattern.Object.Name = template.Name;
+            m_levelPatternsPool.Add(pattern);
+        }
+    }
+
     /// <summary>The template to place next, keeping groups together; null when none qualifies.</summary>
     public LevelPattern? GetNextLevelPatternTemplate()
     {

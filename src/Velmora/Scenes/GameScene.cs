@@ -3,6 +3,7 @@ using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Replays;
 using Velmora.Services;
 
 namespace Velmora.Scenes;
@@ -26,6 +27,9 @@ public static class GameScene
 
         var controllers = scene.CreateObject("Controllers");
         controllers.AddComponent<GameController>(g => g.Settings = settings);
+        // Before everything else that hears a reset: the ride's recording closes while the old world still stands.
+        scene.CreateObject("RideReplayRecorder", controllers).AddComponent<RideReplayRecorder>();
+        scene.CreateObject("Ghost", controllers).AddComponent<Ghost>();
         scene.CreateObject("SoundController", controllers).AddComponent<SoundController>();
         scene.CreateObject("ScreenshotToShare", controllers).AddComponent<ScreenshotToShare>();
         scene.CreateObject("LevelController", controllers).AddComponent<LevelController>();

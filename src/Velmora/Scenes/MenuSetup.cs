@@ -8,6 +8,7 @@ using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Menus;
 using Velmora.Roads;
+using Velmora.Replays;
 using Velmora.Services;
 using Velmora.Ui;
 
@@ -178,6 +179,15 @@ public static class MenuSetup
             r.Pivot = new Vector2(0.5f, 0f);
         }, ImageShape.RoundedRectangle, 18f, 10f);
         var picture = UiKit.Rect(frame.Object, "Screenshot", r => r.Stretch(12f)).Object.AddComponent<RawImage>();
+        // The picture doubles as the way into the ride's replay.
+        var shotHeight = MathF.Min(shotWidth * 9f / 16f, shotRoom);
+        UiKit.Button(card, "Replay", "REPLAY", UiKit.Header, r => r.Place(Vector2.Zero, new Vector2(300, 96), new Vector2(shotX + shotWidth / 2f - 150f, shotTop + shotHeight - 120f)), () =>
+        {
+            if (holder.Scene?.Find<RideReplayRecorder>()?.FinishRide() is { } ride)
+            {
+                ReplayWatch.Request(ride);
+            }
+        }, ImageShape.Play, 44f);
         var shareHint = UiKit.Text(card, "ShareHint", "", 32, UiKit.Muted, r => r.Place(Vector2.Zero, new Vector2(shotWidth, 50), new Vector2(shotX, shotTop + shotRoom + 16f)));
         UiKit.Button(card, "Share", "SHARE", UiKit.Share, r => r.Place(new Vector2(1f, 1f), new Vector2(240, 124), new Vector2(-410, -64)), () =>
         {

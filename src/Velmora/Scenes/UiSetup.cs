@@ -9,6 +9,7 @@ public static class UiSetup
     {
         HudSetup.Build(scene, debug);
         HintSetup.Build(scene);
+        DailyRideSetup.Build(scene);
         MenuSetup.Build(scene);
     }
 }

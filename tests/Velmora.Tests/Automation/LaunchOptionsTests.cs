@@ -51,6 +51,8 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames")]
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "3", "--headless" }, "--screenshot needs a window")]
     [InlineData(new[] { "--play-input", "/no/such/file.jsonl" }, "file not found")]
+    [InlineData(new[] { "--replay", "/no/such/ride.vmr" }, "option --replay: file not found: /no/such/ride.vmr")]
+    [InlineData(new[] { "--replay", "/no/such/ride.vmr", "--autopilot" }, "option --replay plays its own recorded input; drop --autopilot")]
     [InlineData(new[] { "--hour", "24" }, "option --hour: '24' is not an hour")]
     [InlineData(new[] { "--hour", "-1" }, "option --hour: '-1'")]
     [InlineData(new[] { "--hour", "noon" }, "option --hour: 'noon'")]

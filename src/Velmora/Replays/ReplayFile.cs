@@ -1,0 +1,517 @@
+using System.IO.Compression;
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Velmora.Replays;
+
+/// <summary>
+/// One recorded ride: what rebuilds the world it started from (seed, clocks, preferences, pooled patterns), every
+/// frame's input and length, checks of the vehicle's state along the way, the result, and a light track of the
+/// vehicle's poses and roads for drawing it as a ghost. Stored as a short plain header (names the versions, so a
+/// stranger's file is refused before anything is unpacked) and a compressed, checksummed body.
+/// </summary>
+public sealed class ReplayFile
+{
+    /// <summary>Frames between two checks of the vehicle's state.</summary>
+    public const int CheckpointInterval = 60;
+
+    public const int FormatVersion = 1;
+
+    private static readonly byte[] s_magic = "VMRP"u8.ToArray();
+
+    /// <summary>One frame of input, as the scene applied it (16 bytes: a long ride holds a few hundred thousand).</summary>
+    public readonly record struct Frame(float DeltaTime, Vector2 Pointer, bool Down, byte Keys);
+
+    /// <summary>The window's size from a frame on: its pixels for the cameras and its size for the pointer.</summary>
+    public readonly record struct Screen(int FromFrame, int Width, int Height, Vector2 WindowSize);
+
+    /// <summary>How the ride ended, counted as the results table counts it.</summary>
+    public readonly record struct Result(int LossFrame, int Distance, int Coins, int Canisters, int Magnets, int Score, byte Reason);
+
+    /// <summary>A stored preference value with its kind.</summary>
+    public readonly record struct Preference(string Key, object Value);
+
+    public string GameVersion = ReplayVersions.Game;
+    public string ContentVersion = ReplayVersions.Content;
+
+    /// <summary>The shared random generator's seed at the ride's start; rides with one seed share one level.</summary>
+    public int Seed;
+
+    /// <summary>Which level this is, for matching ghosts: "seed:N" or "daily:yyyy-MM-dd".</summary>
+    public string LevelKey = "";
+
+    public long RecordedAtUtcTicks;
+    public double Time;
+    public double UnscaledTime;
+    public double StepAccumulator;
+    public string VehicleName = "";
+    public int EngineLevel = 1;
+    public int TiresLevel = 1;
+    public int SuspensionLevel = 1;
+    public List<Preference> Preferences = [];
+    public List<string> PooledPatterns = [];
+
+    /// <summary>The camera rig's state at the start (<see cref="ComponentState"/>).</summary>
+    public byte[] Framing = [];
+    public List<Frame> Frames = [];
+
+    /// <summary>Changes of the window's size, the first at frame 0.</summary>
+    public List<Screen> Screens = [];
+    public List<(int Frame, ulong Hash)> Checkpoints = [];
+
+    /// <summary>Frame on which the first road point was drawn, or -1.</summary>
+    public int StartFrame = -1;
+
+    public Result? Outcome;
+
+    /// <summary>Physics steps between ghost samples.</summary>
+    public int GhostStepInterval = 3;
+
+    /// <summary>Bodies in each ghost sample, in the vehicle's hierarchy order.</summary>
+    public int GhostBodies;
+
+    /// <summary>Ghost poses from the ride's start: per sample and body x, y and angle in radians.</summary>
+    public List<Vector3> GhostPoses = [];
+
+    /// <summary>The ride's roads, in drawing order.</summary>
+    public List<List<Vector2>> Roads = [];
+
+    public int GhostSamples => GhostBodies == 0 ? 0 : GhostPoses.Count / GhostBodies;
+
+    public void Write(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var temp = full + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            Write(fs);
+            fs.Flush(true);
+        }
+        File.Move(temp, full, overwrite: true);
+    }
+
+    // One ride after another writes its file: the compressed body's buffer is kept rather than grown anew each time.
+    [ThreadStatic]
+    private static MemoryStream? s_body;
+
+    public void Write(Stream output)
+    {
+        var body = s_body ??= new MemoryStream(1 << 16);
+        body.SetLength(0);
+        using (var z = new DeflateStream(body, CompressionLevel.Optimal, leaveOpen: true))
+        using (var w = new BinaryWriter(z, Encoding.UTF8, leaveOpen: true))
+        {
+            WriteBody(w);
+        }
+        var bytes = body.GetBuffer().AsSpan(0, (int)body.Length);
+        Span<byte> sum = stackalloc byte[32];
+        SHA256.HashData(bytes, sum);
+        using var head = new BinaryWriter(output, Encoding.UTF8, leaveOpen: true);
+        head.Write(s_magic);
+        head.Write((ushort)FormatVersion);
+        head.Write(GameVersion);
+        head.Write(ContentVersion);
+        head.Write(LevelKey);
+        head.Write(Outcome?.Distance ?? 0);
+        head.Write(bytes.Length);
+        head.Write(bytes);
+        head.Write(sum[..8]);
+    }
+
+    /// <summary>The level and distance of a replay file from its plain header alone, without unpacking the ride.</summary>
+    public static (string LevelKey, int Distance) ReadSummary(string path)
+    {
+        try
+        {
+            using var fs = File.OpenRead(path);
+            using var r = new BinaryReader(fs, Encoding.UTF8);
+            var file = ReadHeader(r, path);
+            return (file.LevelKey, r.ReadInt32());
+        }
+        catch (EndOfStreamException)
+        {
+            throw new ReplayException(path, "is damaged: it ends early");
+        }
+        catch (IOException e)
+        {
+            throw new ReplayException(path, $"cannot be read ({e.Message})");
+        }
+    }
+
+    private static ReplayFile ReadHeader(BinaryReader r, string name)
+    {
+        var magic = r.ReadBytes(4);
+        if (magic.Length < 4)
+        {
+            throw new EndOfStreamException();
+        }
+        if (!magic.AsSpan().SequenceEqual(s_magic))
+        {
+            throw new ReplayException(name, "is not a Velmora replay");
+        }
+        var format = r.ReadUInt16();
+        if (format != FormatVersion)
+        {
+            throw new ReplayException(name, $"has replay format {format}; this game reads format {FormatVersion}");
+        }
+        var file = new ReplayFile { GameVersion = r.ReadString(), ContentVersion = r.ReadString() };
+        if (file.GameVersion != ReplayVersions.Game)
+        {
+            throw new ReplayException(name, $"was recorded by game version {file.GameVersion}; this is {ReplayVersions.Game}, whose rides may differ");
+        }
+        if (file.ContentVersion != ReplayVersions.Content)
+        {
+            throw new ReplayException(name, $"was recorded with other content ({file.ContentVersion}; this game has {ReplayVersions.Content})");
+        }
+        file.LevelKey = r.ReadString();
+        return file;
+    }
+
+    /// <summary>Reads a file made by this very game and content; anything else throws <see cref="ReplayException"/> naming the file and why.</summary>
+    public static ReplayFile Read(string path)
+    {
+        try
+        {
+            using var fs = File.OpenRead(path);
+            return Read(fs, path);
+        }
+        catch (IOException e) when (e is not EndOfStreamException)
+        {
+            throw new ReplayException(path, $"cannot be read ({e.Message})");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new ReplayException(path, $"cannot be read ({e.Message})");
+        }
+    }
+
+    public static ReplayFile Read(Stream input, string name)
+    {
+        try
+        {
+            using var r = new BinaryReader(input, Encoding.UTF8, leaveOpen: true);
+            var file = ReadHeader(r, name);
+            var headerLevel = file.LevelKey;
+            r.ReadInt32();
+            var length = r.ReadInt32();
+            var bytes = r.ReadBytes(Math.Max(0, length));
+            var sum = r.ReadBytes(8);
+            if (length < 0 || bytes.Length != length || sum.Length != 8)
+            {
+                throw new ReplayException(name, "is damaged: it ends early");
+            }
+            if (!SHA256.HashData(bytes).AsSpan(0, 8).SequenceEqual(sum))
+            {
+                throw new ReplayException(name, "is damaged: its checksum does not match");
+            }
+            using var z = new DeflateStream(new MemoryStream(bytes), CompressionMode.Decompress);
+            using var b = new BinaryReader(z, Encoding.UTF8);
+            file.ReadBody(b);
+            if (file.LevelKey != headerLevel)
+            {
+                throw new ReplayException(name, "is damaged: its header and its ride disagree");
+            }
+            return file;
+        }
+        catch (EndOfStreamException)
+        {
+            throw new ReplayException(name, "is damaged: it ends early");
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or ArgumentOutOfRangeException or OverflowException)
+        {
+            throw new ReplayException(name, $"is damaged ({e.Message})");
+        }
+    }
+
+    private void WriteBody(BinaryWriter w)
+    {
+        w.Write(Seed);
+        w.Write(LevelKey);
+        w.Write(RecordedAtUtcTicks);
+        w.Write(Time);
+        w.Write(UnscaledTime);
+        w.Write(StepAccumulator);
+        w.Write(VehicleName);
+        w.Write(EngineLevel);
+        w.Write(TiresLevel);
+        w.Write(SuspensionLevel);
+        w.Write(Preferences.Count);
+        foreach (var p in Preferences)
+        {
+            w.Write(p.Key);
+            switch (p.Value)
+            {
+                case int i:
+                    w.Write((byte)0);
+                    w.Write(i);
+                    break;
+                case float f:
+                    w.Write((byte)1);
+                    w.Write(f);
+                    break;
+                case bool bo:
+                    w.Write((byte)2);
+                    w.Write(bo);
+                    break;
+                default:
+                    w.Write((byte)3);
+                    w.Write(p.Value.ToString() ?? "");
+                    break;
+            }
+        }
+        WriteStrings(w, PooledPatterns);
+        w.Write(Framing.Length);
+        w.Write(Framing);
+        WriteFrames(w);
+        w.Write(Checkpoints.Count);
+        foreach (var (frame, hash) in Checkpoints)
+        {
+            w.Write(frame);
+            w.Write(hash);
+        }
+        w.Write(StartFrame);
+        w.Write(Outcome.HasValue);
+        if (Outcome is { } o)
+        {
+            w.Write(o.LossFrame);
+            w.Write(o.Distance);
+            w.Write(o.Coins);
+            w.Write(o.Canisters);
+            w.Write(o.Magnets);
+            w.Write(o.Score);
+            w.Write(o.Reason);
+        }
+        WriteGhost(w);
+    }
+
+    private void ReadBody(BinaryReader r)
+    {
+        Seed = r.ReadInt32();
+        LevelKey = r.ReadString();
+        RecordedAtUtcTicks = r.ReadInt64();
+        Time = r.ReadDouble();
+        UnscaledTime = r.ReadDouble();
+        StepAccumulator = r.ReadDouble();
+        VehicleName = r.ReadString();
+        EngineLevel = r.ReadInt32();
+        TiresLevel = r.ReadInt32();
+        SuspensionLevel = r.ReadInt32();
+        var prefs = Count(r);
+        for (var i = 0; i < prefs; i++)
+        {
+            var key = r.ReadString();
+            object value = r.ReadByte() switch
+            {
+                0 => r.ReadInt32(),
+                1 => r.ReadSingle(),
+                2 => r.ReadBoolean(),
+                3 => r.ReadString(),
+                var k => throw new FormatException($"unknown preference kind {k}"),
+            };
+            Preferences.Add(new Preference(key, value));
+        }
+        PooledPatterns = ReadStrings(r);
+        var framing = Count(r);
+        Framing = r.ReadBytes(framing);
+        if (Framing.Length != framing)
+        {
+            throw new EndOfStreamException("the camera state ends early");
+        }
+        ReadFrames(r);
+        var checks = Count(r);
+        for (var i = 0; i < checks; i++)
+        {
+            Checkpoints.Add((r.ReadInt32(), r.ReadUInt64()));
+        }
+        StartFrame = r.ReadInt32();
+        if (r.ReadBoolean())
+        {
+            Outcome = new Result(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadByte());
+        }
+        ReadGhost(r);
+    }
+
+    // Per frame one flag byte, then only what changed: most frames repeat the last frame's length and screen.
+    private const byte DownFlag = 1, NewDeltaFlag = 2, NewPointerFlag = 4, KeysFlag = 8, NewScreenFlag = 16;
+
+    private void WriteFrames(BinaryWriter w)
+    {
+        w.Write(Frames.Count);
+        var last = new Frame(-1f, new Vector2(float.NaN), false, 0);
+        var screen = 0;
+        for (var i = 0; i < Frames.Count; i++)
+        {
+            var f = Frames[i];
+            byte flags = 0;
+            if (f.Down)
+            {
+                flags |= DownFlag;
+            }
+            var newDelta = BitConverter.SingleToInt32Bits(f.DeltaTime) != BitConverter.SingleToInt32Bits(last.DeltaTime);
+            var newPointer = !f.Pointer.Equals(last.Pointer);
+            var newScreen = screen < Screens.Count && Screens[screen].FromFrame <= i;
+            flags |= (byte)((newDelta ? NewDeltaFlag : 0) | (newPointer ? NewPointerFlag : 0) | (f.Keys != 0 ? KeysFlag : 0) | (newScreen ? NewScreenFlag : 0));
+            w.Write(flags);
+            if (newDelta)
+            {
+                w.Write(f.DeltaTime);
+            }
+            if (newPointer)
+            {
+                w.Write(f.Pointer.X);
+                w.Write(f.Pointer.Y);
+            }
+            if (f.Keys != 0)
+            {
+                w.Write(f.Keys);
+            }
+            if (newScreen)
+            {
+                // Several changes within one frame: the last one is what the frame ran with.
+                while (screen + 1 < Screens.Count && Screens[screen + 1].FromFrame <= i)
+                {
+                    screen++;
+                }
+                var sc = Screens[screen++];
+                w.Write(sc.Width);
+                w.Write(sc.Height);
+                w.Write(sc.WindowSize.X);
+                w.Write(sc.WindowSize.Y);
+            }
+            last = f;
+        }
+    }
+
+    private void ReadFrames(BinaryReader r)
+    {
+        var count = Count(r);
+        Frames = new List<Frame>(count);
+        Screens = [];
+        var last = new Frame(1f / 60f, Vector2.Zero, false, 0);
+        for (var i = 0; i < count; i++)
+        {
+            var flags = r.ReadByte();
+            var dt = (flags & NewDeltaFlag) != 0 ? r.ReadSingle() : last.DeltaTime;
+            var pointer = (flags & NewPointerFlag) != 0 ? new Vector2(r.ReadSingle(), r.ReadSingle()) : last.Pointer;
+            var keys = (flags & KeysFlag) != 0 ? r.ReadByte() : (byte)0;
+            if ((flags & NewScreenFlag) != 0)
+            {
+                var (sw, sh, window) = (r.ReadInt32(), r.ReadInt32(), new Vector2(r.ReadSingle(), r.ReadSingle()));
+                if (sw <= 0 || sh <= 0 || !(window.X > 0f) || !(window.Y > 0f) || !float.IsFinite(window.X) || !float.IsFinite(window.Y))
+                {
+                    throw new FormatException($"frame {i} holds a window size out of range");
+                }
+                Screens.Add(new Screen(i, sw, sh, window));
+            }
+            if (!float.IsFinite(dt) || dt < 0f || !float.IsFinite(pointer.X) || !float.IsFinite(pointer.Y))
+            {
+                throw new FormatException($"frame {i} holds values out of range");
+            }
+            last = new Frame(dt, pointer, (flags & DownFlag) != 0, keys);
+            Frames.Add(last);
+        }
+    }
+
+    // Ghost poses are only drawn, so they are kept to a millimetre and a tenth of a milliradian as differences from
+    // the previous sample, which the compressor then packs tightly.
+    private const float GhostPositionScale = 1000f, GhostAngleScale = 10000f;
+
+    private void WriteGhost(BinaryWriter w)
+    {
+        w.Write(GhostStepInterval);
+        w.Write(GhostBodies);
+        w.Write(GhostPoses.Count);
+        var last = new int[Math.Max(1, GhostBodies) * 3];
+        for (var i = 0; i < GhostPoses.Count; i++)
+        {
+            var b = GhostBodies == 0 ? 0 : i % GhostBodies * 3;
+            var p = GhostPoses[i];
+            Span<int> q = [(int)MathF.Round(p.X * GhostPositionScale), (int)MathF.Round(p.Y * GhostPositionScale), (int)MathF.Round(p.Z * GhostAngleScale)];
+            for (var k = 0; k < 3; k++)
+            {
+                w.Write7BitEncodedInt(ZigZag(q[k] - last[b + k]));
+                last[b + k] = q[k];
+            }
+        }
+        w.Write(Roads.Count);
+        foreach (var road in Roads)
+        {
+            w.Write(road.Count);
+            foreach (var p in road)
+            {
+                w.Write(p.X);
+                w.Write(p.Y);
+            }
+        }
+    }
+
+    private void ReadGhost(BinaryReader r)
+    {
+        GhostStepInterval = Math.Max(1, r.ReadInt32());
+        GhostBodies = Count(r);
+        var count = Count(r);
+        if (GhostBodies == 0 && count > 0)
+        {
+            throw new FormatException("ghost poses without bodies");
+        }
+        GhostPoses = new List<Vector3>(count);
+        var last = new int[Math.Max(1, GhostBodies) * 3];
+        for (var i = 0; i < count; i++)
+        {
+            var b = i % GhostBodies * 3;
+            for (var k = 0; k < 3; k++)
+            {
+                last[b + k] += UnZigZag(r.Read7BitEncodedInt());
+            }
+            GhostPoses.Add(new Vector3(last[b] / GhostPositionScale, last[b + 1] / GhostPositionScale, last[b + 2] / GhostAngleScale));
+        }
+        var roads = Count(r);
+        for (var i = 0; i < roads; i++)
+        {
+            var n = Count(r);
+            var road = new List<Vector2>(n);
+            for (var k = 0; k < n; k++)
+            {
+                road.Add(new Vector2(r.ReadSingle(), r.ReadSingle()));
+            }
+            Roads.Add(road);
+        }
+    }
+
+    private static int ZigZag(int v) => (v << 1) ^ (v >> 31);
+
+    private static int UnZigZag(int v) => (int)((uint)v >> 1) ^ -(v & 1);
+
+    private static int Count(BinaryReader r)
+    {
+        var n = r.ReadInt32();
+        // No ride comes near this; a larger count is a damaged file, not a reason to allocate gigabytes.
+        if (n < 0 || n > 50_000_000)
+        {
+            throw new FormatException($"count {n} out of range");
+        }
+        return n;
+    }
+
+    private static void WriteStrings(BinaryWriter w, List<string> list)
+    {
+        w.Write(list.Count);
+        foreach (var s in list)
+        {
+            w.Write(s);
+        }
+    }
+
+    private static List<string> ReadStrings(BinaryReader r)
+    {
+        var n = Count(r);
+        var list = new List<string>(n);
+        for (var i = 0; i < n; i++)
+        {
+            list.Add(r.ReadString());
+        }
+        return list;
+    }
+}

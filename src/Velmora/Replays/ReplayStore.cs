@@ -1,0 +1,126 @@
+using Velmora.Engine.Diagnostics;
+
+namespace Velmora.Replays;
+
+/// <summary>
+/// The profile's replays folder: the last ride, the best ride by distance, and today's best daily ride. Anything
+/// else there (older days, leftovers) is pruned whenever a ride is kept.
+/// </summary>
+public sealed class ReplayStore(string folder)
+{
+    public const string FolderName = "replays";
+    public const string LastFile = "last.vmr";
+    public const string BestFile = "best.vmr";
+
+    public string Folder { get; } = folder;
+
+    public string LastPath => Path.Combine(Folder, LastFile);
+
+    public string BestPath => Path.Combine(Folder, BestFile);
+
+    /// <summary>The store inside a profile folder.</summary>
+    public static ReplayStore InProfile(string profile) => new(Path.Combine(profile, FolderName));
+
+    public static string DailyFile(string date) => $"daily-{date}.vmr";
+
+    public string DailyPath(string date) => Path.Combine(Folder, DailyFile(date));
+
+    /// <summary>Keeps a finished ride as the last one, and as the best (and the day's best) when it goes farther.</summary>
+    public void Keep(ReplayFile ride)
+    {
+        try
+        {
+            ride.Write(LastPath);
+            if (Farther(ride, BestPath))
+            {
+                File.Copy(LastPath, BestPath, overwrite: true);
+            }
+            if (DailyRide.DateOf(ride.LevelKey) is { } date && Farther(ride, DailyPath(date)))
+            {
+                File.Copy(LastPath, DailyPath(date), overwrite: true);
+            }
+            Prune(DailyRide.Today());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not keep the ride's replay in {Folder}: {e.Message}");
+        }
+    }
+
+    private (string Path, DateTime Written, ReplayFile? File) m_cached;
+
+    /// <summary>The best kept ride on a level: today's best for a daily ride, else the best ride when it was on this level.</summary>
+    public ReplayFile? BestFor(string levelKey)
+    {
+        var path = DailyRide.DateOf(levelKey) is { } date ? DailyPath(date) : BestPath;
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        var written = File.GetLastWriteTimeUtc(path);
+        if (m_cached.Path != path || m_cached.Written != written)
+        {
+            // Unpacked only for its own level: most rides are on a level no kept ride was.
+            m_cached = (path, written, Summary(path)?.LevelKey == levelKey ? Load(path) : null);
+        }
+        return m_cached.File?.LevelKey == levelKey ? m_cached.File : null;
+    }
+
+    /// <summary>Reads a kept replay; null (and one line in the log) when it is missing, foreign or damaged.</summary>
+    public ReplayFile? Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            return ReplayFile.Read(path);
+        }
+        catch (ReplayException e)
+        {
+            Log.Warning("Replay refused: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Deletes every replay but the last, the best and the given day's.</summary>
+    public void Prune(string today)
+    {
+        if (!Directory.Exists(Folder))
+        {
+            return;
+        }
+        var keep = new HashSet<string>(StringComparer.Ordinal) { LastFile, BestFile, DailyFile(today) };
+        foreach (var f in Directory.EnumerateFiles(Folder))
+        {
+            var name = Path.GetFileName(f);
+            if (!keep.Contains(name))
+            {
+                File.Delete(f);
+            }
+        }
+    }
+
+    private static bool Farther(ReplayFile ride, string path)
+    {
+        if (!File.Exists(path))
+        {
+            return true;
+        }
+        // A best ride this build cannot play is no best to keep.
+        return Summary(path) is not { } kept || (ride.Outcome?.Distance ?? 0) > kept.Distance;
+    }
+
+    private static (string LevelKey, int Distance)? Summary(string path)
+    {
+        try
+        {
+            return ReplayFile.ReadSummary(path);
+        }
+        catch (ReplayException)
+        {
+            return null;
+        }
+    }
+}

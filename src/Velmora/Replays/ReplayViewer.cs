@@ -1,0 +1,278 @@
+using System.Numerics;
+using Velmora.Audio;
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Engine.Maths;
+using Velmora.Engine.Rendering.Drawing;
+using Velmora.Engine.Ui;
+using Velmora.Ui;
+
+namespace Velmora.Replays;
+
+/// <summary>
+/// Shows a replay in the window at normal speed, fast forward, or from a few seconds before the loss in slow
+/// motion. The controls answer the real mouse and keys (Space: normal or fast, Enter: the last seconds, Esc:
+/// close); the replay's own scene only ever hears its recorded input, so its overlay blocks nothing there.
+/// </summary>
+public sealed class ReplayViewer
+{
+    public const float FastSpeed = 4f;
+    public const float SlowSpeed = 1f / 3f;
+
+    /// <summary>How long before the loss the slow-motion jump lands.</summary>
+    public const float LastSeconds = 4f;
+
+    // At most this many recorded frames per shown frame while jumping ahead, so the window keeps drawing.
+    private const int JumpFramesPerShownFrame = 40;
+    private const float EndHold = 1.5f;
+
+    private readonly ReplayPlayback m_playback;
+    private readonly IInputSource? m_controls;
+    private readonly Overlay m_overlay;
+    private float m_speed = 1f;
+    private float m_owed;
+    private int m_jumpTo = -1;
+    private float m_held;
+    private bool m_wasDown;
+    private UiRect? m_pressed;
+
+    public ReplayViewer(ReplayPlayback playback, IInputSource? controls = null)
+    {
+        m_playback = playback;
+        m_controls = controls;
+        m_overlay = Overlay.Build(playback.Scene, playback.File.Outcome is not null);
+    }
+
+    /// <summary>Recorded frames per shown frame: 1, <see cref="FastSpeed"/> or <see cref="SlowSpeed"/>.</summary>
+    public float Speed => m_speed;
+
+    public bool Jumping => m_jumpTo >= 0;
+
+    /// <summary>True once the replay has ended and been held a moment, or was closed.</summary>
+    public bool Done { get; private set; }
+
+    public ReplayPlayback Playback => m_playback;
+
+    /// <summary>Normal speed.</summary>
+    public void Play()
+    {
+        m_speed = 1f;
+        m_jumpTo = -1;
+    }
+
+    public void FastForward()
+    {
+        m_speed = FastSpeed;
+        m_jumpTo = -1;
+    }
+
+    /// <summary>Hurries to a few seconds before the loss, then plays on in slow motion.</summary>
+    public void JumpToLoss()
+    {
+        if (m_playback.File.Outcome is not { } o)
+        {
+            return;
+        }
+        var target = Math.Max(0, o.LossFrame - (int)(LastSeconds * 60f));
+        if (m_playback.Played < target)
+        {
+            m_jumpTo = target;
+        }
+        m_speed = SlowSpeed;
+    }
+
+    public void Close() => Done = true;
+
+    /// <summary>One shown frame: reads the controls, then plays as many recorded frames as the speed owes.</summary>
+    public void Step(Scene host, float realDelta)
+    {
+        ReadControls(host);
+        if (Done)
+        {
+            return;
+        }
+        if (m_jumpTo >= 0)
+        {
+            for (var i = 0; i < JumpFramesPerShownFrame && m_playback.Played < m_jumpTo && m_playback.Step(); i++)
+            {
+            }
+            if (m_playback.Played >= m_jumpTo)
+            {
+                m_jumpTo = -1;
+                m_owed = 0f;
+            }
+        }
+        else
+        {
+            m_owed += m_speed;
+            while (m_owed >= 1f && m_playback.Step())
+            {
+                m_owed -= 1f;
+            }
+        }
+        if (m_playback.Finished)
+        {
+            m_held += realDelta;
+            Done |= m_held >= EndHold;
+        }
+        m_overlay.Show(this);
+    }
+
+    private void ReadControls(Scene host)
+    {
+        if (m_controls is null)
+        {
+            return;
+        }
+        var sample = new InputSample { Pointer = host.Input.PointerPosition, WindowSize = host.Input.WindowSize };
+        m_controls.Poll(ref sample);
+        if (sample.KeysPressed is { } keys)
+        {
+            foreach (var k in keys)
+            {
+                switch (k)
+                {
+                    case Key.Escape:
+                        Close();
+                        break;
+                    case Key.Space when m_speed == 1f && !Jumping:
+                        FastForward();
+                        break;
+                    case Key.Space:
+                        Play();
+                        break;
+                    case Key.Enter:
+                        JumpToLoss();
+                        break;
+                }
+            }
+        }
+        // A click is a press and a release on the same control, as the game's own buttons take it.
+        var under = m_overlay.ControlAt(sample.Pointer);
+        if (sample.PrimaryDown && !m_wasDown)
+        {
+            m_pressed = under;
+        }
+        else if (!sample.PrimaryDown && m_wasDown && m_pressed is not null && m_pressed == under)
+        {
+            PlayClick();
+            m_overlay.Activate(under, this);
+        }
+        if (!sample.PrimaryDown)
+        {
+            m_pressed = null;
+        }
+        m_wasDown = sample.PrimaryDown;
+    }
+
+    private static AudioInfo? s_click;
+
+    // The controls are drawn, not widgets, so they click the way the menus' buttons do by hand.
+    private static void PlayClick()
+    {
+        s_click ??= new AudioInfo { AudioClipName = UiKit.ClickClip, MixerGroup = SoundController.GetMasterMixer()?.FindGroup("UI"), Volume = 0.8f };
+        s_click.Play();
+    }
+
+    /// <summary>The REPLAY badge, the progress bar and the speed controls, drawn over the replay.</summary>
+    private sealed class Overlay
+    {
+        private static readonly Color Bar = new(0.07f, 0.09f, 0.16f, 0.78f);
+        private static readonly Color Idle = new(1f, 1f, 1f, 0.16f);
+
+        private readonly List<(UiRect Rect, Image Face, Action<ReplayViewer> Act, Func<ReplayViewer, bool> Lit)> m_controls = [];
+        private Image m_progress = null!;
+        private Image m_lossMark = null!;
+        private Label m_time = null!;
+        private Label m_badgeText = null!;
+        private Image m_dot = null!;
+
+        public static Overlay Build(Scene scene, bool hasLoss)
+        {
+            var o = new Overlay();
+            var canvas = UiKit.Canvas(scene, "ReplayOverlay", 900);
+            canvas.Object.AddComponent<UiGroup>(g =>
+            {
+                g.BlocksPointer = false;
+                g.Interactable = false;
+            });
+            var root = canvas.Object;
+
+            // Top right beside the pause button: the ride's own gauges keep the top left and the distance the middle.
+            var badge = UiKit.Fill(root, "Badge", Bar, r => r.Place(new Vector2(1f, 0f), new Vector2(440, 86), new Vector2(-200, 44)), ImageShape.RoundedRectangle, 43f, 6f);
+            o.m_dot = UiKit.Fill(badge.Object, "Dot", UiKit.Danger, r => r.Place(new Vector2(0f, 0.5f), new Vector2(34), new Vector2(30, 0)), ImageShape.Circle);
+            o.m_badgeText = UiKit.Text(badge.Object, "Text", "REPLAY", 46, Color.White, r => r.Place(new Vector2(0f, 0.5f), new Vector2(350, 86), new Vector2(80, -2)), TextAlignment.Left, 2f);
+
+            var bar = UiKit.Fill(root, "Controls", Bar, r => r.Place(new Vector2(0.5f, 1f), new Vector2(1240, 176), new Vector2(0, -36)), ImageShape.RoundedRectangle, 40f, 8f);
+            var track = UiKit.Fill(bar.Object, "Track", Idle, r => r.Place(new Vector2(0.5f, 0f), new Vector2(1000, 14), new Vector2(-90, 30)), ImageShape.RoundedRectangle, 7f);
+            o.m_progress = UiKit.Fill(track.Object, "Progress", UiKit.Accent, r => r.Stretch(), ImageShape.Rectangle, 7f);
+            o.m_progress.FillMethod = FillMethod.Horizontal;
+            o.m_lossMark = UiKit.Fill(track.Object, "Loss", UiKit.Danger, r => r.Place(new Vector2(0f, 0.5f), new Vector2(10, 34), Vector2.Zero), ImageShape.RoundedRectangle, 5f);
+            o.m_lossMark.Object.SetActive(hasLoss);
+            o.m_time = UiKit.Text(bar.Object, "Time", "", 34, Color.White, r => r.Place(new Vector2(1f, 0f), new Vector2(170, 50), new Vector2(-30, 12)), TextAlignment.Right);
+
+            o.Control(bar.Object, "Play", "1x", ImageShape.Play, new Vector2(-465, -22), 210, v => v.Play(), v => v.Speed == 1f && !v.Jumping);
+            o.Control(bar.Object, "Fast", "4x", ImageShape.Play, new Vector2(-235, -22), 210, v => v.FastForward(), v => v.Speed == FastSpeed);
+            o.Control(bar.Object, "LastSeconds", "LAST SECONDS", ImageShape.Star, new Vector2(85, -22), 390, v => v.JumpToLoss(), v => v.Speed == SlowSpeed || v.Jumping);
+            o.Control(bar.Object, "Close", "CLOSE", ImageShape.Cross, new Vector2(440, -22), 260, v => v.Close(), _ => false);
+            return o;
+        }
+
+        private void Control(SceneObject parent, string name, string caption, ImageShape icon, Vector2 offset, float width, Action<ReplayViewer> act, Func<ReplayViewer, bool> lit)
+        {
+            var face = UiKit.Fill(parent, name, Idle, r => r.Place(new Vector2(0.5f, 1f), new Vector2(width, 92), offset), ImageShape.RoundedRectangle, 28f, 5f);
+            UiKit.Fill(face.Object, "Icon", Color.White, r => r.Place(new Vector2(0f, 0.5f), new Vector2(34), new Vector2(30, 0)), icon);
+            UiKit.Text(face.Object, "Caption", caption, 40, Color.White, r => r.Place(new Vector2(0f, 0.5f), new Vector2(width - 84, 92), new Vector2(76, -2)), TextAlignment.Center, 2f);
+            m_controls.Add((face.Rect, face, act, lit));
+        }
+
+        public UiRect? ControlAt(Vector2 screenPoint)
+        {
+            foreach (var c in m_controls)
+            {
+                if (c.Rect.ContainsScreenPoint(screenPoint))
+                {
+                    return c.Rect;
+                }
+            }
+            return null;
+        }
+
+        public void Activate(UiRect? rect, ReplayViewer viewer)
+        {
+            foreach (var c in m_controls)
+            {
+                if (c.Rect == rect)
+                {
+                    c.Act(viewer);
+                }
+            }
+        }
+
+        public void Show(ReplayViewer v)
+        {
+            var p = v.m_playback;
+            var total = Math.Max(1, p.File.Frames.Count);
+            m_progress.FillAmount = p.Played / (float)total;
+            if (p.File.Outcome is { } o)
+            {
+                var trackWidth = m_lossMark.Rect.Object.Transform.Parent!.Object.GetComponent<UiRect>()!.Size.X;
+                m_lossMark.Rect.Position = new Vector2(trackWidth * o.LossFrame / total - 5f, 0f);
+            }
+            m_time.Text = $"{Clock(p.Played)} / {Clock(total)}";
+            m_badgeText.Text = v.Jumping ? "SKIPPING" : v.Speed == SlowSpeed ? "SLOW MOTION" : v.Speed == FastSpeed ? "REPLAY 4x" : "REPLAY";
+            // The recording light blinks once a second, as a camera's does.
+            m_dot.Color = p.Played / 30 % 2 == 0 ? UiKit.Danger : UiKit.Danger.WithAlpha(0.25f);
+            foreach (var c in m_controls)
+            {
+                c.Face.Color = c.Lit(v) ? UiKit.Accent : Idle;
+            }
+        }
+
+        private static string Clock(int frames)
+        {
+            var s = frames / 60;
+            return $"{s / 60}:{s % 60:00}";
+        }
+    }
+}

@@ -1,0 +1,475 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Randomness;
+using Velmora.Engine.Rendering;
+using Velmora.Flow;
+using Velmora.Level;
+using Velmora.Roads;
+using Velmora.Vehicle;
+
+namespace Velmora.Replays;
+
+/// <summary>
+/// Records every ride so it can be played again exactly, or plays one back. Each ride starts from a world put in
+/// order between two frames, the same way whether earlier rides ran before it or not: the shared random generator
+/// seeded afresh, a new vehicle, and the physics world rebuilt in hierarchy order. A replay makes the pattern pool
+/// the ride started with, then does the same, and from there the recorded frames lead it down the same road; the
+/// vehicle's state is checked every <see cref="ReplayFile.CheckpointInterval"/> frames and the result at the loss.
+/// </summary>
+public sealed class RideReplayRecorder : Component
+{
+    /// <summary>Frames the recording runs on after the loss, for watching the crash to its end.</summary>
+    public const int AfterLossFrames = 180;
+
+    /// <summary>Raised with each finished recording (its ride lost), before it is stored.</summary>
+    public static readonly Engine.Events.GlobalEvent<ReplayFile> OnRideRecorded = new();
+
+    [NotCloned]
+    private ReplayFile? m_recording;
+    [NotCloned]
+    private ReplayFile? m_playback;
+    [NotCloned]
+    private bool m_originPending;
+    [NotCloned]
+    private int m_nextSeed;
+    [NotCloned]
+    private string? m_nextLevelKey;
+    [NotCloned]
+    private int m_frame;
+    [NotCloned]
+    private int m_step;
+    [NotCloned]
+    private int m_rideSteps = -1;
+    [NotCloned]
+    private int m_checked;
+    [NotCloned]
+    private List<RigidBody> m_ghostBodies = [];
+    [NotCloned]
+    private Action? m_onFrameCompleted;
+    [NotCloned]
+    private readonly List<RigidBody> m_hashBodies = [];
+    [NotCloned]
+    private ReplayFile? m_reserved;
+
+    // Ten minutes of ride and a vehicle with its driver of up to sixteen bodies fit the lists reserved at start-up
+    // (about 2 MB); a longer ride grows them once.
+    private const int ReservedFrames = 60 * 60 * 10;
+    private const int ReservedGhostBodies = 16;
+
+    /// <summary>Where finished recordings are kept; none keeps them only in memory.</summary>
+    public ReplayStore? Store { get; set; }
+
+    /// <summary>The ride being recorded, from its start in the garage.</summary>
+    public ReplayFile? Recording => m_recording;
+
+    /// <summary>The last finished recording; with a <see cref="Store"/>, until the next ride starts (its lists go on to that ride).</summary>
+    public ReplayFile? LastFinished { get; private set; }
+
+    /// <summary>The replay being played; null while recording.</summary>
+    public ReplayFile? Playback => m_playback;
+
+    /// <summary>Frames since the current ride's start in the garage.</summary>
+    public int Frame => m_frame;
+
+    /// <summary>Physics steps since the first road point of the ride, or -1 before it.</summary>
+    public int RideSteps => m_rideSteps;
+
+    /// <summary>First frame whose state differed from the recording's, or null while all agree.</summary>
+    public int? DivergedAt { get; private set; }
+
+    /// <summary>Why the playback differs from the recording, or null.</summary>
+    public string? Divergence { get; private set; }
+
+    /// <summary>The level the next or current ride is on.</summary>
+    public string LevelKey => m_recording?.LevelKey ?? m_playback?.LevelKey ?? m_nextLevelKey ?? "";
+
+    /// <summary>Plays a recording instead of recording; set before the scene's first frame.</summary>
+    public void Play(ReplayFile file) => m_playback = file;
+
+    /// <summary>Starts the next ride afresh in the garage on a given level, between this frame and the next.</summary>
+    public void RestartOn(int seed, string levelKey)
+    {
+        if (m_playback is not null || GameController.Instance.GameStarted)
+        {
+            return;
+        }
+        m_nextSeed = seed;
+        m_nextLevelKey = levelKey;
+        m_originPending = true;
+    }
+
+    /// <summary>The level key of rides on a plain seed.</summary>
+    public static string SeedLevel(int seed) => "seed:" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    protected override void OnCreate()
+    {
+        m_reserved = new ReplayFile
+        {
+            Frames = new List<ReplayFile.Frame>(ReservedFrames),
+            GhostPoses = new List<Vector3>(ReservedFrames / 60 * 50 / 3 * ReservedGhostBodies),
+            Checkpoints = new(ReservedFrames / ReplayFile.CheckpointInterval),
+        };
+        GameController.OnGameReset.Subscribe(OnGameReset);
+        GameController.OnGameStartedValueChanged.Subscribe(OnStarted);
+        Car.CarLose.Subscribe(OnLose);
+        m_onFrameCompleted = OnFrameCompleted;
+        Scene!.FrameCompleted += m_onFrameCompleted;
+    }
+
+    protected override void OnStart()
+    {
+        if (m_playback is { } p)
+        {
+            // Made now and retired at the start, so each pattern has run its own start as a used one had.
+            Scene!.Find<LevelGenerator>()?.Prebuild(p.PooledPatterns);
+        }
+        // The first ride of a run takes the run's seed, so one --seed gives one first level.
+        var level = Scene!.Find<LevelGenerator>();
+        m_nextSeed = level?.RandomSeed ?? 1;
+        m_nextLevelKey = SeedLevel(m_nextSeed);
+        m_originPending = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_onFrameCompleted is not null && Scene is { } scene)
+        {
+            scene.FrameCompleted -= m_onFrameCompleted;
+        }
+    }
+
+    private void OnGameReset()
+    {
+        Finish();
+        if (m_playback is not null)
+        {
+            return;
+        }
+        m_nextSeed = GameRandom.Range(int.MinValue, int.MaxValue);
+        m_nextLevelKey = SeedLevel(m_nextSeed);
+        m_originPending = true;
+    }
+
+    private void OnFrameCompleted()
+    {
+        if (!m_originPending)
+        {
+            return;
+        }
+        m_originPending = false;
+        if (m_playback is { } p)
+        {
+            Scene!.Find<LevelGenerator>()?.RetireAll();
+            Origin(p.Seed);
+            Scene!.Time.RestoreClock(p.Time, p.UnscaledTime, p.StepAccumulator);
+            if (!ComponentState.Restore(p.Framing, FramingComponents()))
+            {
+                DivergedAt = 0;
+                Divergence = "its camera does not fit this game's";
+            }
+        }
+        else
+        {
+            var level = Scene!.Find<LevelGenerator>();
+            level?.RetireAll();
+            var pool = level?.PoolNames() ?? [];
+            Origin(m_nextSeed);
+            m_recording = Begin(m_nextSeed, m_nextLevelKey ?? SeedLevel(m_nextSeed), pool);
+            // Read now, in the garage, rather than on the ride's first touch.
+            Store?.BestFor(m_recording.LevelKey);
+        }
+        m_frame = 0;
+        m_step = 0;
+        m_rideSteps = -1;
+        m_checked = 0;
+    }
+
+    private void Origin(int seed)
+    {
+        // Limbs that broke off earlier drivers outlive their vehicles and would fall for ever (or lie in the next
+        // ride's way); a new ride starts without them, as a replay's fresh world does.
+        foreach (var part in Scene!.FindAll<StickmanPart>())
+        {
+            if (part.GetComponentInParent<Car>() is null)
+            {
+                part.Object.Destroy();
+            }
+        }
+        GameRandom.Seed(seed);
+        CarSpawner.Instance.SpawnCar();
+        Scene!.Physics.Rebuild();
+    }
+
+    private ReplayFile Begin(int seed, string levelKey, List<string> pool)
+    {
+        var time = Scene!.Time;
+        var car = CarSpawner.Instance.CurrentCar;
+        var file = new ReplayFile
+        {
+            Seed = seed,
+            LevelKey = levelKey,
+            RecordedAtUtcTicks = DateTime.UtcNow.Ticks,
+            Time = time.Time,
+            UnscaledTime = time.UnscaledTime,
+            StepAccumulator = time.StepAccumulator,
+            VehicleName = car?.CarName ?? "",
+            EngineLevel = car?.EngineLevel ?? 1,
+            TiresLevel = car?.TiresLevel ?? 1,
+            SuspensionLevel = car?.SuspensionLevel ?? 1,
+            PooledPatterns = pool,
+            Framing = ComponentState.Capture(FramingComponents()),
+        };
+        foreach (var (k, v) in Scene.Prefs.Values)
+        {
+            file.Preferences.Add(new ReplayFile.Preference(k, v));
+        }
+        // The long lists are reserved once, when the game starts; after that, the last ride is safe on disk by the
+        // time the next one starts and hands its lists on rather than letting new ones grow frame by frame.
+        var reuse = m_reserved;
+        m_reserved = null;
+        if (reuse is null && Store is not null && LastFinished is { } old)
+        {
+            LastFinished = null;
+            reuse = old;
+        }
+        if (reuse is not null)
+        {
+            file.Frames = reuse.Frames;
+            file.Frames.Clear();
+            file.GhostPoses = reuse.GhostPoses;
+            file.GhostPoses.Clear();
+            file.Checkpoints = reuse.Checkpoints;
+            file.Checkpoints.Clear();
+        }
+        return file;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        m_step++;
+        if (m_rideSteps < 0)
+        {
+            return;
+        }
+        if (m_recording is { } r && m_rideSteps % r.GhostStepInterval == 0)
+        {
+            SampleGhost(r);
+        }
+        m_rideSteps++;
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Scene!.Input;
+        if (m_recording is { } r)
+        {
+            var screen = RenderWorld.Of(Scene);
+            if (r.Screens.Count == 0 || r.Screens[^1] is var last && (last.Width != screen.ScreenWidth || last.Height != screen.ScreenHeight || last.WindowSize != input.WindowSize))
+            {
+                r.Screens.Add(new ReplayFile.Screen(r.Frames.Count, screen.ScreenWidth, screen.ScreenHeight, input.WindowSize));
+            }
+            r.Frames.Add(new ReplayFile.Frame(Time.UnscaledDeltaTime, input.PointerPosition, input.PrimaryHeld, KeyBits(input)));
+        }
+        m_frame++;
+        if (m_frame % ReplayFile.CheckpointInterval == 0)
+        {
+            Check();
+        }
+        if (m_recording?.Outcome is { } o && m_frame >= o.LossFrame + AfterLossFrames)
+        {
+            Finish();
+        }
+    }
+
+    /// <summary>The camera rig's components: where the view stands decides where drawn points land and when the level grows.</summary>
+    private List<Component> FramingComponents()
+    {
+        var list = new List<Component>();
+        void Add(SceneObject? o)
+        {
+            if (o is null)
+            {
+                return;
+            }
+            foreach (var c in o.Components)
+            {
+                if (c is not Collider and not RigidBody)
+                {
+                    list.Add(c);
+                }
+            }
+            foreach (var child in o.Transform.Children)
+            {
+                Add(child.Object);
+            }
+        }
+        Add(Scene!.Find<Engine.Framing.CameraBrain>()?.Object);
+        Add(Scene.Find<Engine.Framing.VirtualCamera>()?.Object);
+        Add(Scene.Find<Cameras.VirtualCameraController>()?.CameraBorder?.Object);
+        return list;
+    }
+
+    private void Check()
+    {
+        var hash = VehicleHash(CarSpawner.Instance.CurrentCar, m_hashBodies);
+        if (m_recording is { } r)
+        {
+            r.Checkpoints.Add((m_frame, hash));
+            return;
+        }
+        if (m_playback is not { } p || DivergedAt is not null)
+        {
+            return;
+        }
+        while (m_checked < p.Checkpoints.Count && p.Checkpoints[m_checked].Frame < m_frame)
+        {
+            m_checked++;
+        }
+        if (m_checked < p.Checkpoints.Count && p.Checkpoints[m_checked].Frame == m_frame && p.Checkpoints[m_checked].Hash != hash)
+        {
+            DivergedAt = m_frame;
+            Divergence = $"the vehicle's state differs from the recording at frame {m_frame}";
+        }
+    }
+
+    private void OnStarted()
+    {
+        if (!GameController.Instance.GameStarted || m_rideSteps >= 0)
+        {
+            return;
+        }
+        m_rideSteps = 0;
+        m_ghostBodies = CarSpawner.Instance.CurrentCar?.Object.GetComponentsInChildren<RigidBody>() ?? [];
+        if (m_recording is { } r)
+        {
+            r.StartFrame = m_frame;
+            r.GhostBodies = m_ghostBodies.Count;
+        }
+    }
+
+    private void OnLose(Car.LoseReason reason)
+    {
+        if (m_rideSteps < 0)
+        {
+            return;
+        }
+        var stats = LevelController.Instance;
+        var d = stats.LastRideDistance;
+        var outcome = new ReplayFile.Result(m_frame, d, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets,
+            EndGameUIScore(d, stats), (byte)reason);
+        if (m_recording is { Outcome: null } r)
+        {
+            r.Outcome = outcome;
+        }
+        else if (m_playback is { Outcome: { } expected } && Outcome is null)
+        {
+            Outcome = outcome;
+            if (outcome != expected && DivergedAt is null)
+            {
+                DivergedAt = m_frame;
+                Divergence = $"the ride ended as {Describe(outcome)}, recorded as {Describe(expected)}";
+            }
+        }
+        Outcome ??= outcome;
+    }
+
+    /// <summary>How the played ride ended, or null while it runs.</summary>
+    public ReplayFile.Result? Outcome { get; private set; }
+
+    private static int EndGameUIScore(int d, LevelController s) => Hud.EndGameUI.Score(d, s.LastRideCoinsAmount, s.LastRideCanisters, s.LastRideMagnets);
+
+    public static string Describe(ReplayFile.Result r) => FormattableString.Invariant(
+        $"{r.Distance} m, {r.Coins} coins, {r.Canisters} canisters, {r.Magnets} magnets, {(Car.LoseReason)r.Reason} at frame {r.LossFrame}");
+
+    /// <summary>The lost ride's replay, closed now if it is still recording its aftermath; null before a loss.</summary>
+    public ReplayFile? FinishRide()
+    {
+        if (m_recording?.Outcome is not null)
+        {
+            Finish();
+        }
+        return GameController.Instance.GameEnded ? LastFinished : null;
+    }
+
+    /// <summary>Closes the recording of a lost ride and keeps it; an unfinished ride is dropped.</summary>
+    private void Finish()
+    {
+        var r = m_recording;
+        m_recording = null;
+        if (r?.Outcome is null)
+        {
+            return;
+        }
+        foreach (var road in Scene!.FindAll<Road>())
+        {
+            if (road.Points.Count > 1)
+            {
+                r.Roads.Add([.. road.Points]);
+            }
+        }
+        LastFinished = r;
+        OnRideRecorded.Raise(r);
+        Store?.Keep(r);
+    }
+
+    private void SampleGhost(ReplayFile r)
+    {
+        for (var i = 0; i < m_ghostBodies.Count; i++)
+        {
+            var b = m_ghostBodies[i];
+            var p = b.Position;
+            r.GhostPoses.Add(new Vector3(p.X, p.Y, b.Rotation * Engine.Maths.MathUtil.Deg2Rad));
+        }
+    }
+
+    private static byte KeyBits(InputState input)
+    {
+        byte bits = 0;
+        for (var k = 0; k < 8; k++)
+        {
+            if (Enum.IsDefined((Key)k) && input.KeyPressed((Key)k))
+            {
+                bits |= (byte)(1 << k);
+            }
+        }
+        return bits;
+    }
+
+    /// <summary>A digest of every body of the vehicle and its driver: exact bits of pose and motion.</summary>
+    public static ulong VehicleHash(Car? car) => VehicleHash(car, []);
+
+    private static ulong VehicleHash(Car? car, List<RigidBody> scratch)
+    {
+        var h = 14695981039346656037UL;
+        if (car is null)
+        {
+            return h;
+        }
+        scratch.Clear();
+        car.Object.GetComponentsInChildren(scratch);
+        foreach (var b in scratch)
+        {
+            var p = b.Position;
+            var v = b.Velocity;
+            h = Mix(h, p.X);
+            h = Mix(h, p.Y);
+            h = Mix(h, b.Rotation);
+            h = Mix(h, v.X);
+            h = Mix(h, v.Y);
+            h = Mix(h, b.AngularVelocity);
+        }
+        return Mix(h, car.FuelAmount);
+    }
+
+    private static ulong Mix(ulong h, float f)
+    {
+        var bits = (uint)BitConverter.SingleToInt32Bits(f);
+        for (var i = 0; i < 4; i++)
+        {
+            h = (h ^ ((bits >> (8 * i)) & 0xff)) * 1099511628211UL;
+        }
+        return h;
+    }
+}

@@ -1,0 +1,59 @@
+using Velmora.Replays;
+
+namespace Velmora.Tests.Replays;
+
+public sealed class ReplayStoreTests : IDisposable
+{
+    private readonly string m_dir = Directory.CreateTempSubdirectory("velmora-store-").FullName;
+
+    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+
+    [Fact]
+    public void The_last_ride_is_always_kept_and_the_best_only_when_a_ride_goes_farther()
+    {
+        var store = ReplayStore.InProfile(m_dir);
+
+        store.Keep(ReplayFixture.Ride(300));
+        store.Keep(ReplayFixture.Ride(120));
+
+        Assert.Equal(120, ReplayFile.Read(store.LastPath).Outcome!.Value.Distance);
+        Assert.Equal(300, ReplayFile.Read(store.BestPath).Outcome!.Value.Distance);
+
+        // An equal distance is no better ride.
+        store.Keep(ReplayFixture.Ride(300, "seed:9"));
+        Assert.Equal("seed:1", ReplayFile.Read(store.BestPath).LevelKey);
+
+        store.Keep(ReplayFixture.Ride(301, "seed:9"));
+        Assert.Equal("seed:9", ReplayFile.Read(store.BestPath).LevelKey);
+    }
+
+    [Fact]
+    public void Older_days_and_strays_are_pruned_and_a_best_this_build_cannot_play_is_replaced()
+    {
+        var store = ReplayStore.InProfile(m_dir);
+        Directory.CreateDirectory(store.Folder);
+        var today = DailyRide.Today();
+        File.WriteAllText(store.DailyPath("2001-01-01"), "old day");
+        File.WriteAllText(Path.Combine(store.Folder, "last.vmr.tmp"), "interrupted write");
+        File.WriteAllText(store.BestPath, "not a replay");
+
+        store.Keep(ReplayFixture.Ride(80, DailyRide.LevelKey(today)));
+
+        Assert.Equal(
+            new[] { ReplayStore.BestFile, ReplayStore.DailyFile(today), ReplayStore.LastFile }.Order(),
+            Directory.EnumerateFiles(store.Folder).Select(Path.GetFileName).Order());
+        Assert.Equal(80, ReplayFile.Read(store.BestPath).Outcome!.Value.Distance);
+        Assert.Equal(80, ReplayFile.Read(store.DailyPath(today)).Outcome!.Value.Distance);
+    }
+
+    [Fact]
+    public void A_kept_replay_that_cannot_be_played_loads_as_none()
+    {
+        var store = ReplayStore.InProfile(m_dir);
+        Directory.CreateDirectory(store.Folder);
+        File.WriteAllBytes(store.LastPath, ReplayFixture.Bytes(ReplayFixture.Ride(50))[..30]);
+
+        Assert.Null(store.Load(store.LastPath));
+        Assert.Null(store.Load(store.BestPath));
+    }
+}
