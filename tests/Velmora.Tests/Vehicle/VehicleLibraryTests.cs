@@ -70,6 +70,8 @@ public sealed class VehicleLibraryTests
     public void A_spawned_scooter_is_unlocked_has_its_magnet_and_a_driver_in_a_settings_colour()
     {
         using var f = new RideFixture();
+        // The ride's fresh start respawns the vehicle at the end of the first frame; its driver is tinted as it starts.
+        f.Host.Step();
         var car = f.Car;
         Assert.True(car.Unlocked);
         Assert.False(car.Engine);
