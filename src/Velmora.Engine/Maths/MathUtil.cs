@@ -8,6 +8,18 @@ public static class MathUtil
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>Area of a closed polygon, positive when its points run counter-clockwise.</summary>
+    public static float SignedArea(IReadOnlyList<Vector2> p)
+    {
+        var a = 0f;
+        for (var i = 0; i < p.Count; i++)
+        {
+            var q = p[(i + 1) % p.Count];
+            a += p[i].X * q.Y - q.X * p[i].Y;
+        }
+        return a * 0.5f;
+    }
+
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
     /// <summary>Clamped blend: a + (b - a) * clamp(t, 0, 1).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Maths;
 
 namespace Velmora.Level.Data;
 
@@ -89,7 +90,7 @@ public static class PatternChecks
         {
             Point(path[i], $"{at}.colliderPath[{i}]");
         }
-        if (MathF.Abs(Area(path)) < MinWallArea)
+        if (MathF.Abs(MathUtil.SignedArea(path)) < MinWallArea)
         {
             Fail($"{at}.colliderPath encloses no area");
         }
@@ -164,17 +165,6 @@ public static class PatternChecks
         {
             Fail($"{at} is {v}, outside ±{MaxCoordinate}");
         }
-    }
-
-    private static float Area(List<Vector2> p)
-    {
-        var a = 0f;
-        for (var i = 0; i < p.Count; i++)
-        {
-            var q = p[(i + 1) % p.Count];
-            a += p[i].X * q.Y - q.X * p[i].Y;
-        }
-        return a * 0.5f;
     }
 
     private static void Fail(string message) => throw new InvalidDataException(message);

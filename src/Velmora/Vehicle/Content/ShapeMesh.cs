@@ -21,7 +21,7 @@ public sealed class ShapeMesh
         var first = m_vertices.Count;
         var c = color.ToColor32();
         // Counter-clockwise on screen, or the backend culls the face.
-        var ccw = SignedArea(points) >= 0f;
+        var ccw = MathUtil.SignedArea(points) >= 0f;
         for (var i = 0; i < points.Count; i++)
         {
             m_vertices.Add(new Vector3(points[ccw ? i : points.Count - 1 - i], 0f));
@@ -67,17 +67,6 @@ public sealed class ShapeMesh
         return mesh;
     }
 
-    public static float SignedArea(IReadOnlyList<Vector2> p)
-    {
-        var a = 0f;
-        for (var i = 0; i < p.Count; i++)
-        {
-            var q = p[(i + 1) % p.Count];
-            a += p[i].X * q.Y - q.X * p[i].Y;
-        }
-        return a * 0.5f;
-    }
-
     public static List<Vector2> CirclePoints(Vector2 center, float radius, int segments = 28)
     {
         var pts = new List<Vector2>(segments);
@@ -110,7 +99,7 @@ public sealed class ShapeMesh
     /// <summary>The outline pushed outward by a distance (mitred, the miter capped for sharp corners).</summary>
     public static List<Vector2> Grow(IReadOnlyList<Vector2> p, float by)
     {
-        var sign = SignedArea(p) >= 0f ? 1f : -1f;
+        var sign = MathUtil.SignedArea(p) >= 0f ? 1f : -1f;
         var n = p.Count;
         var result = new List<Vector2>(n);
         for (var i = 0; i < n; i++)
