@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Velmora.Engine.Core;
 using Velmora.Engine.Ui;
@@ -27,6 +28,11 @@ public sealed class DailyRidePanel : Component
 
     /// <summary>Top of the card, below the settings and quit buttons; on a narrow screen it goes smaller, below the garage's top row.</summary>
     public const float WideTop = 180f, TallTop = 380f, TallScale = 0.7f;
+
+    /// <summary>The card's and the ghost switch's size, and the right margin they keep.</summary>
+    public static readonly Vector2 CardSize = new(560, 250), GhostSize = new(300, 84);
+
+    public const float RightMargin = 40f;
 
     public static string BestDistanceKey(string date) => DailyRide.BestDistancePref + date;
 
@@ -64,7 +70,10 @@ public sealed class DailyRidePanel : Component
         }
         if (GhostSwitch?.Object.GetComponent<UiRect>() is { } ghost)
         {
-            ghost.Position = ghost.Position with { Y = portrait ? TallTop + 196f : WideTop + 272f };
+            // Narrow, the switch sits left of the card's button row: under the card it met the first-ride hint.
+            ghost.Position = portrait
+                ? new Vector2(-RightMargin - CardSize.X * TallScale - 16f, TallTop + (CardSize.Y - GhostSize.Y) * TallScale)
+                : new Vector2(-RightMargin, WideTop + CardSize.Y + 22f);
             ghost.Scale = scale;
         }
     }
