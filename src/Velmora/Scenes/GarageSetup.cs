@@ -12,7 +12,7 @@ using Velmora.Ui;
 namespace Velmora.Scenes;
 
 /// <summary>
-/// The garage screen on the HUD's 1920x1080 reference (matched to the window's height): the title at the top, the
+/// The garage screen on the HUD's 1440x1080 reference (kept inside the window): the title at the top, the
 /// vehicle's name between the arrows above it, the upgrade cards or the buy card in the left column behind it, and
 /// the free-upgrade dialog on its own canvas. Right of the vehicle, where the road is drawn, stays empty; so do the
 /// top corners beside the title, kept for small buttons.

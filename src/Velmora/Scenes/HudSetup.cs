@@ -202,7 +202,6 @@ public static class HudSetup
         garage.AddComponent<UiRect>(r => r.Stretch());
         garage.AddComponent<UiGroup>();
         garage.AddComponent<UiGroupFadeOnGameStart>();
-        garage.AddComponent<Garage.GarageFit>();
         GarageSetup.Build(scene, garage);
     }
 
