@@ -26,6 +26,36 @@ public static class DesktopHost
     /// <summary>Triangles the last frame drew, world and UI.</summary>
     internal static int LastTriangleCount { get; private set; }
 
+    private static readonly int[] s_openRetryDelaysMs = [100, 400, 1000];
+
+    /// <summary>
+    /// Opens the window, trying again a few times: a busy X server or GL driver can refuse a window now and grant it a
+    /// moment later. What Raylib said of the last failure goes into the error.
+    /// </summary>
+    private static void OpenWindow(DesktopOptions options, Raylib_cs.ConfigFlags flags)
+    {
+        RaylibLog.Install();
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        for (var attempt = 0; ; attempt++)
+        {
+            RaylibLog.Clear();
+            Rl.SetConfigFlags(flags);
+            Rl.InitWindow(options.Width, options.Height, options.Title);
+            if (Rl.IsWindowReady())
+            {
+                return;
+            }
+            var why = RaylibLog.Recent();
+            if (attempt == s_openRetryDelaysMs.Length)
+            {
+                throw new InvalidOperationException(
+                    $"Could not open a window (is there a display?) after {attempt + 1} tries" + (why.Length > 0 ? ": " + why : ""));
+            }
+            Log.Warning($"Could not open a window, trying again: {(why.Length > 0 ? why : "no reason given")}");
+            Thread.Sleep(s_openRetryDelaysMs[attempt]);
+        }
+    }
+
     /// <summary>Opens the window and runs until it is closed or a frame limit or screenshot ends the run; returns the frames run.</summary>
     public static int Run(Scene scene, DesktopOptions? options = null)
     {
@@ -43,13 +73,7 @@ public static class DesktopHost
         {
             flags |= Raylib_cs.ConfigFlags.HiddenWindow;
         }
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Rl.SetConfigFlags(flags);
-        Rl.InitWindow(options.Width, options.Height, options.Title);
-        if (!Rl.IsWindowReady())
-        {
-            throw new InvalidOperationException("Could not open a window (is there a display?)");
-        }
+        OpenWindow(options, flags);
         // Raylib keeps the flags of earlier windows in the process (SetConfigFlags only adds): a window shown after a
         // hidden one would open hidden, and vsync would stick.
         var stale = (Raylib_cs.ConfigFlags.HiddenWindow | Raylib_cs.ConfigFlags.VSyncHint) & ~flags;

@@ -15,12 +15,34 @@ public static class VisualRun
     public static bool HasDisplay =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Where screenshots go: $VELMORA_VISUAL_OUT, else a "visual" folder beside the tests.</summary>
-    public static string OutputFolder
+    private static readonly Lazy<string> s_outputFolder = new(ClaimOutputFolder);
+
+    // Held for the life of the test process: it marks the folder as this run's.
+    private static FileStream? s_folderClaim;
+
+    /// <summary>
+    /// Where screenshots go: $VELMORA_VISUAL_OUT, else a "visual" folder beside the tests; a second copy of the suite
+    /// running from the same build at the same time gets "visual-{process id}" instead, so neither reads the other's pictures.
+    /// </summary>
+    public static string OutputFolder => s_outputFolder.Value;
+
+    private static string ClaimOutputFolder()
     {
-        get
+        if (Environment.GetEnvironmentVariable("VELMORA_VISUAL_OUT") is { Length: > 0 } given)
         {
-            var dir = Environment.GetEnvironmentVariable("VELMORA_VISUAL_OUT") ?? Path.Combine(AppContext.BaseDirectory, "visual");
+            Directory.CreateDirectory(given);
+            return given;
+        }
+        var dir = Path.Combine(AppContext.BaseDirectory, "visual");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            s_folderClaim = new FileStream(Path.Combine(dir, ".in-use"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return dir;
+        }
+        catch (IOException)
+        {
+            dir = Path.Combine(AppContext.BaseDirectory, $"visual-{Environment.ProcessId}");
             Directory.CreateDirectory(dir);
             return dir;
         }

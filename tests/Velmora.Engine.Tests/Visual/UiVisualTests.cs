@@ -168,33 +168,28 @@ public sealed class UiVisualTests
         r.Object.AddComponent<Image>(i => i.Shape = ImageShape.RoundedRectangle);
         var clicks = 0;
         r.Object.AddComponent<Button>().OnClick.AddListener(() => clicks++);
-        var driver = scene.CreateObject("Driver").AddComponent<XdotoolDriver>();
-        // Each step waits for the game to have seen the one before: the pointer there, then the button held for a
-        // human-length press. Counting frames alone let a fast-running window take both halves of the click at once.
-        driver.Steps =
-        [
-            (10, "windowraise {w}", null),
-            (11, "mousemove --window {w} 640 360", null),
-            (20, "mousedown 1", input => input.PointerPosition == new Vector2(640, 360)),
-            (30, "mouseup 1", input => input.PrimaryHeld),
-        ];
         // Found by its own title: other windows (the other test project, another copy of the suite) may be open.
         using var pointer = PointerLock.Acquire();
-        var options = VisualRun.Options(3000, hidden: false);
+        var options = VisualRun.Options(int.MaxValue, hidden: false);
         options.FixedFrameTime = null;
-        // Ten frames after the click, to see that it stays one.
+        var driver = scene.CreateObject("Driver").AddComponent<XPointerDriver>(d =>
+        {
+            d.Title = options.Title;
+            d.Presses = [(() => new Vector2(640, 360), () => clicks > 0)];
+        });
+        // Ten frames after the click, to see that it stays one; a minute of the real clock at most.
         var clickedAt = -1L;
+        var clock = Stopwatch.StartNew();
         options.StopWhen = s =>
         {
             if (clicks > 0 && clickedAt < 0)
             {
                 clickedAt = s.Time.FrameCount;
             }
-            return clickedAt >= 0 && s.Time.FrameCount > clickedAt + 10;
+            return (clickedAt >= 0 && s.Time.FrameCount > clickedAt + 10) || clock.Elapsed > TimeSpan.FromMinutes(1);
         };
-        driver.WindowTitle = options.Title;
         DesktopHost.Run(scene, options);
-        Assert.Equal(1, clicks);
+        Assert.True(clicks == 1, $"{clicks} clicks; {driver.State}");
     }
 
     [VisualFact]
@@ -255,54 +250,6 @@ public sealed class UiVisualTests
             {
                 Image = Scene!.GetService<IScreenCapture>()!.Capture();
             }
-        }
-    }
-
-    /// <summary>Runs xdotool commands at given frames, so presses and releases land in separate frames.</summary>
-    private sealed class XdotoolDriver : Component
-    {
-        public string WindowTitle = "";
-
-        /// <summary>Commands in order, each no earlier than its frame and once the input shows what it waits for.</summary>
-        public (int Frame, string Args, Func<InputState, bool>? Ready)[] Steps = [];
-        private string? m_window;
-        private int m_next;
-        private double m_readySince = -1;
-
-        protected internal override void OnUpdate()
-        {
-            if (m_next >= Steps.Length)
-            {
-                return;
-            }
-            var (frame, args, ready) = Steps[m_next];
-            if (Time.FrameCount < frame || (ready is not null && !ready(Scene!.Input)))
-            {
-                m_readySince = -1;
-                return;
-            }
-            // Hold what was asked for at least a tenth of a second of real time before the next command.
-            var now = Time.RealTimeSinceStartup;
-            if (m_readySince < 0)
-            {
-                m_readySince = now;
-            }
-            if (ready is not null && now - m_readySince < 0.1)
-            {
-                return;
-            }
-            m_window ??= Run($"search --name \"^{WindowTitle}$\"").Split('\n')[0];
-            Run(args.Replace("{w}", m_window));
-            m_next++;
-            m_readySince = -1;
-        }
-
-        private static string Run(string args)
-        {
-            using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, UseShellExecute = false })!;
-            var output = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(5000);
-            return output;
         }
     }
 }

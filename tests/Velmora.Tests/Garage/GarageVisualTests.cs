@@ -189,91 +189,6 @@ public sealed class GarageVisualTests
         }
     }
 
-    /// <summary>
-    /// Presses garage buttons through the X server, one after the other, each until what it should do has happened:
-    /// the window is raised and the pointer moved, pressed and, a dozen frames later, released. Windows of the other
-    /// test project may open over this one at any time, so a press that did not land is made again.
-    /// </summary>
-    private sealed class PointerDriver : Component
-    {
-        public string Title = "";
-        public int Width = 1280;
-        public int Height = 720;
-        public List<(Func<string> Target, Func<bool> Done)> Presses = [];
-        private string? m_window;
-        private int m_index;
-        private long m_cycleStart = -1;
-
-        public bool Done => m_index >= Presses.Count;
-
-        /// <summary>Where it got to, for a failure message.</summary>
-        public string State => $"press {m_index} of {Presses.Count}, window '{m_window}', last command '{m_last}' gave '{m_lastOutput}'; "
-            + $"the game saw the pointer at {Scene?.Input.PointerPosition} (held {Scene?.Input.PrimaryHeld})";
-
-        private string m_last = "";
-        private string m_lastOutput = "";
-
-        protected override void OnUpdate()
-        {
-            if (m_window is null)
-            {
-                var found = Run($"search --name \"^{Title}$\"").Split('\n')[0];
-                m_window = found.Length > 0 ? found : null;
-                return;
-            }
-            if (Done)
-            {
-                return;
-            }
-            var (target, done) = Presses[m_index];
-            if (m_cycleStart < 0)
-            {
-                if (done())
-                {
-                    m_index++;
-                    return;
-                }
-                m_cycleStart = Time.FrameCount;
-            }
-            var at = Time.FrameCount - m_cycleStart;
-            var move = $"windowraise {m_window} {target().Replace("{w}", m_window)}";
-            switch (at)
-            {
-                case 1:
-                    // Out of the window first: the pointer may already rest where the window opened, and the window
-                    // only takes it as present once the pointer enters.
-                    Send($"windowraise {m_window} mousemove --window {m_window} {Width + 30} {Height + 30}");
-                    break;
-                case 3:
-                    Send(move);
-                    break;
-                case 5:
-                    Send(move + " mousedown 1");
-                    break;
-                case 17:
-                    Send(move + " mouseup 1");
-                    break;
-                case 30:
-                    m_cycleStart = -1;
-                    break;
-            }
-        }
-
-        private void Send(string args)
-        {
-            m_last = args;
-            m_lastOutput = Run(args);
-        }
-
-        private static string Run(string args)
-        {
-            using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
-            var output = p.StandardOutput.ReadToEnd().Trim() + p.StandardError.ReadToEnd().Trim();
-            p.WaitForExit(5000);
-            return output;
-        }
-    }
-
     /// <summary>Ends the run a few frames after the presses are all done, by lowering the frame limit.</summary>
     private sealed class StopWhenDone(DesktopOptions options, Func<bool> done) : IFrameService
     {
@@ -307,26 +222,27 @@ public sealed class GarageVisualTests
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt(GameController.ConisPref, 1000);
         using var scene = Garage(prefs);
-        string Centre(string name)
+        Vector2 Centre(string name)
         {
             var r = scene.FindByName(name)!.GetComponent<UiRect>()!;
-            var c = r.ScreenMin + r.ScreenSize * 0.5f;
-            return FormattableString.Invariant($"mousemove --window {{w}} {(int)c.X} {(int)c.Y}");
+            return r.ScreenMin + r.ScreenSize * 0.5f;
         }
         // A shown window on the real clock: the X server's pointer drives it.
-        var options = VisualRun.Options(1500, hidden: false);
+        var options = VisualRun.Options(int.MaxValue, hidden: false);
         options.FixedFrameTime = null;
-        var presses = new List<(Func<string>, Func<bool>)>
+        var presses = new List<(Func<Vector2>, Func<bool>)>
         {
             (() => Centre("ENGINEButton"), () => prefs.GetInt("Scooter_engine") == 2),
             (() => Centre("Next"), () => CarSpawner.Instance.CurrentCar?.CarName == "Bicycle"),
             (() => Centre("BuyButton"), () => CarSpawner.Instance.CurrentCar?.Unlocked == true),
         };
-        var driver = scene.CreateObject("Pointer").AddComponent<PointerDriver>(d =>
+        var driver = scene.CreateObject("Pointer").AddComponent<XPointerDriver>(d =>
         {
             d.Title = options.Title;
             d.Presses = presses;
         });
+        var clock = Stopwatch.StartNew();
+        options.StopWhen = _ => clock.Elapsed > TimeSpan.FromMinutes(2);
         options.Services.Add(new StopWhenDone(options, () => driver.Done));
         DesktopHost.Run(scene, options);
 
