@@ -14,11 +14,12 @@ namespace Velmora.Bench;
 internal sealed class RideMinutes(Scene scene, int expectedFrames)
 {
     private readonly List<List<float>> m_frames = [];
+    private readonly List<long> m_bytes = [];
     private readonly List<(int Renderers, int RoadVertices, int Bodies)> m_counts = [];
     private bool m_riding;
     private double m_rideStart;
 
-    public void Add(float frameMs)
+    public void Add(float frameMs, long allocatedBytes)
     {
         var gc = GameController.Instance;
         var riding = gc is { GameStarted: true, GameEnded: false };
@@ -38,6 +39,11 @@ internal sealed class RideMinutes(Scene scene, int expectedFrames)
             m_counts.Add(default);
         }
         m_frames[minute].Add(frameMs * 1000f);
+        while (m_bytes.Count <= minute)
+        {
+            m_bytes.Add(0);
+        }
+        m_bytes[minute] += allocatedBytes;
         if (m_frames[minute].Count % 600 == 1)
         {
             m_counts[minute] = Counts();
@@ -73,6 +79,7 @@ internal sealed class RideMinutes(Scene scene, int expectedFrames)
                 ["medianUs"] = Math.Round(median, 1),
                 ["meanUs"] = Math.Round(f.Average(), 1),
                 ["p99Us"] = Math.Round(p99, 1),
+                ["bytesPerFrame"] = Math.Round((double)m_bytes[m] / f.Count, 1),
                 ["renderers"] = renderers,
                 ["roadVertices"] = vertices,
                 ["bodies"] = bodies,
