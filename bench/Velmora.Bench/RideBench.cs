@@ -109,13 +109,15 @@ internal static class RideBench
                 }
                 var riding = GameController.Instance is { GameStarted: true, GameEnded: false };
                 s_types?.Counting = riding;
-                s_ridingFrames += riding ? 1 : 0;
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 stats.BeginFrame();
                 host.Step();
                 stats.EndFrame();
                 s_types?.Counting = false;
-                minutes.Add(stats.LastFrameMs, GC.GetAllocatedBytesForCurrentThread() - allocated);
+                // Steady riding: the frames that start or end a ride (results, saves) are counted apart.
+                var steady = riding && GameController.Instance is { GameStarted: true, GameEnded: false };
+                s_ridingFrames += steady ? 1 : 0;
+                minutes.Add(stats.LastFrameMs, GC.GetAllocatedBytesForCurrentThread() - allocated, steady);
                 if (riding)
                 {
                     s_swept?.Count(scene);
