@@ -14,6 +14,7 @@ public class VirtualCameraController : Component
 {
     public PolygonCollider? CameraBorder;
     public float GarageDistance = 12f;
+    private const float NarrowestGarageAspect = 4f / 3f;
     private VirtualCamera? m_virtualCamera;
     private FramingTransposer? m_transposer;
     // Set by a new vehicle until the next update has centred the border on it, whichever comes first in the frame.
@@ -90,8 +91,11 @@ public class VirtualCameraController : Component
         var car = CarSpawner.Instance.CurrentCar;
         if (!gc.GameStarted)
         {
-            // The garage frames the vehicle close enough to admire; the ride pulls back to its view.
-            m_transposer.CameraDistance = GarageDistance;
+            // The garage frames the vehicle close enough to admire; the ride pulls back to its view. The view's
+            // height is what the distance fixes, so a window narrower than 4:3 steps back until the vehicle and
+            // the road ahead of it fit across.
+            var aspect = camera?.Aspect ?? NarrowestGarageAspect;
+            m_transposer.CameraDistance = GarageDistance * Math.Clamp(NarrowestGarageAspect / aspect, 1f, 1.6f);
         }
         else if (car is null || gc.GameEnded || !car.Rigidbody.IsAlive())
         {
