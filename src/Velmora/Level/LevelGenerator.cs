@@ -91,15 +91,12 @@ public class LevelGenerator : Component
                 break;
             }
         }
-        if (pattern is not null)
-        {
-            pattern.Object.SetActive(true);
-            pattern.ResetPattern();
-        }
-        else
+        var reused = pattern is not null;
+        if (pattern is null)
         {
             pattern = Scene!.Instantiate(template, Object);
             m_levelPatternsPool.Add(pattern);
+            pattern.Object.SetActive(false);
         }
         pattern.Object.Name = template.Name;
 
@@ -115,7 +112,15 @@ public class LevelGenerator : Component
                 y -= GameRandom.Range(-room / 2f, room / 2f);
             }
         }
+        // Placed before it joins the physics world: shapes are built in their body's frame where they join it, and
+        // a pattern that joined at its last place (or the template's) and was then moved would carry that place's
+        // rounding into every contact, so the same level would ride differently after different earlier rides.
         pattern.Transform.Position = new Vector3(x0 + pattern.Bounds.Extents.X - 0.1f, y, 0f);
+        pattern.Object.SetActive(true);
+        if (reused)
+        {
+            pattern.ResetPattern();
+        }
         m_currentLevelPatterns.Add(pattern);
         pattern.OnPlaced();
     }

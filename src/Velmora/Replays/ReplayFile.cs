@@ -16,7 +16,8 @@ public sealed class ReplayFile
     /// <summary>Frames between two checks of the vehicle's state.</summary>
     public const int CheckpointInterval = 60;
 
-    public const int FormatVersion = 1;
+    // 2: the pointer as the ride found it, and the sky's hour and weather.
+    public const int FormatVersion = 2;
 
     private static readonly byte[] s_magic = "VMRP"u8.ToArray();
 
@@ -54,6 +55,15 @@ public sealed class ReplayFile
 
     /// <summary>The camera rig's state at the start (<see cref="ComponentState"/>).</summary>
     public byte[] Framing = [];
+
+    /// <summary>Where the pointer was and whether it was held as the ride began: a press under way is not a new one.</summary>
+    public Vector2 StartPointer;
+    public bool StartHeld;
+
+    /// <summary>The sky's hour at the start, the seed its weather draws from during the ride, and whether a shower was falling.</summary>
+    public float DayTime = 12f;
+    public int WeatherSeed;
+    public bool Raining;
     public List<Frame> Frames = [];
 
     /// <summary>Changes of the window's size, the first at frame 0.</summary>
@@ -264,6 +274,12 @@ public sealed class ReplayFile
         WriteStrings(w, PooledPatterns);
         w.Write(Framing.Length);
         w.Write(Framing);
+        w.Write(StartPointer.X);
+        w.Write(StartPointer.Y);
+        w.Write(StartHeld);
+        w.Write(DayTime);
+        w.Write(WeatherSeed);
+        w.Write(Raining);
         WriteFrames(w);
         w.Write(Checkpoints.Count);
         foreach (var (frame, hash) in Checkpoints)
@@ -319,6 +335,11 @@ public sealed class ReplayFile
         {
             throw new EndOfStreamException("the camera state ends early");
         }
+        StartPointer = new Vector2(r.ReadSingle(), r.ReadSingle());
+        StartHeld = r.ReadBoolean();
+        DayTime = r.ReadSingle();
+        WeatherSeed = r.ReadInt32();
+        Raining = r.ReadBoolean();
         ReadFrames(r);
         var checks = Count(r);
         for (var i = 0; i < checks; i++)

@@ -158,12 +158,19 @@ public sealed class RideReplayRecorder : Component
         {
             return;
         }
+        // An advertisement shown between rides takes the player's clicks until it closes; the ride starts from the
+        // garage it leaves behind, which is where a replay starts too.
+        if (m_playback is null && !GameController.Instance.GameStarted && Scene!.Find<Services.AdOverlay>() is not null)
+        {
+            return;
+        }
         m_originPending = false;
         if (m_playback is { } p)
         {
             Scene!.Find<LevelGenerator>()?.RetireAll();
             Origin(p.Seed);
             Scene!.Time.RestoreClock(p.Time, p.UnscaledTime, p.StepAccumulator);
+            Scene.Find<Sky.WeatherController>()?.Resume(p.DayTime, p.WeatherSeed, p.Raining);
             if (!ComponentState.Restore(p.Framing, FramingComponents()))
             {
                 DivergedAt = 0;
@@ -177,6 +184,11 @@ public sealed class RideReplayRecorder : Component
             var pool = level?.PoolNames() ?? [];
             Origin(m_nextSeed);
             m_recording = Begin(m_nextSeed, m_nextLevelKey ?? SeedLevel(m_nextSeed), pool);
+            if (Scene.Find<Sky.WeatherController>() is { } weather)
+            {
+                (m_recording.DayTime, m_recording.WeatherSeed, m_recording.Raining) = (weather.DayTime, weather.NextSeed(), weather.Raining);
+                weather.Resume(m_recording.DayTime, m_recording.WeatherSeed, m_recording.Raining);
+            }
             // Read now, in the garage, rather than on the ride's first touch.
             Store?.BestFor(m_recording.LevelKey);
         }
@@ -220,6 +232,8 @@ public sealed class RideReplayRecorder : Component
             SuspensionLevel = car?.SuspensionLevel ?? 1,
             PooledPatterns = pool,
             Framing = ComponentState.Capture(FramingComponents()),
+            StartPointer = Scene.Input.PointerPosition,
+            StartHeld = Scene.Input.PrimaryHeld,
         };
         foreach (var (k, v) in Scene.Prefs.Values)
         {

@@ -88,6 +88,37 @@ public class WeatherController : Component
         UpdateMoon();
     }
 
+    /// <summary>True while a shower is falling.</summary>
+    public bool Raining => RainPS.IsAlive() && RainPS.HasParticles;
+
+    /// <summary>A seed for <see cref="Resume"/>, drawn from the weather's own generator.</summary>
+    public int NextSeed() => (m_random ??= new Random()).Next();
+
+    /// <summary>
+    /// Goes on from an hour, with the weather's draws started afresh from a seed and a shower falling or not, and
+    /// shows it at once rather than at the next blend: a ride's replay sees the sky the ride saw.
+    /// </summary>
+    public void Resume(float hour, int seed, bool raining)
+    {
+        DayTime = hour;
+        m_random = new Random(seed);
+        if (RainPS.IsAlive() && raining != Raining)
+        {
+            if (raining)
+            {
+                RainPS.Play();
+            }
+            else
+            {
+                RainPS.Stop();
+                RainPS.Clear();
+            }
+        }
+        UpdateColors();
+        UpdateSun();
+        UpdateMoon();
+    }
+
     /// <summary>Finds the schemes around the hour: the last one and the first one when the hour lies outside them all.</summary>
     public void UpdatePrevAndNextScheme()
     {
