@@ -16,7 +16,7 @@ public sealed class ReplayFile
     /// <summary>Frames between two checks of the vehicle's state.</summary>
     public const int CheckpointInterval = 60;
 
-    // 2: the pointer as the ride found it, and the sky's hour and weather.
+    // 2: the pointer as the ride found it, the sky's hour and weather, and the garage's free offer.
     public const int FormatVersion = 2;
 
     private static readonly byte[] s_magic = "VMRP"u8.ToArray();
@@ -64,6 +64,9 @@ public sealed class ReplayFile
     public float DayTime = 12f;
     public int WeatherSeed;
     public bool Raining;
+
+    /// <summary>The upgrade the garage offered for a video as the ride began, if any.</summary>
+    public Garage.UpgradeButton.UpgradeType FreeOffer = Garage.UpgradeButton.UpgradeType.None;
     public List<Frame> Frames = [];
 
     /// <summary>Changes of the window's size, the first at frame 0.</summary>
@@ -280,6 +283,7 @@ public sealed class ReplayFile
         w.Write(DayTime);
         w.Write(WeatherSeed);
         w.Write(Raining);
+        w.Write((int)FreeOffer);
         WriteFrames(w);
         w.Write(Checkpoints.Count);
         foreach (var (frame, hash) in Checkpoints)
@@ -340,6 +344,7 @@ public sealed class ReplayFile
         DayTime = r.ReadSingle();
         WeatherSeed = r.ReadInt32();
         Raining = r.ReadBoolean();
+        FreeOffer = (Garage.UpgradeButton.UpgradeType)r.ReadInt32();
         ReadFrames(r);
         var checks = Count(r);
         for (var i = 0; i < checks; i++)

@@ -114,6 +114,7 @@ public sealed class RideReplayRecorder : Component
         GameController.OnGameReset.Subscribe(OnGameReset);
         GameController.OnGameStartedValueChanged.Subscribe(OnStarted);
         Car.CarLose.Subscribe(OnLose);
+        Services.AdOverlay.OnOpened.Subscribe(OnAdOpened);
         m_onFrameCompleted = OnFrameCompleted;
         Scene!.FrameCompleted += m_onFrameCompleted;
     }
@@ -158,11 +159,18 @@ public sealed class RideReplayRecorder : Component
         {
             return;
         }
-        // An advertisement shown between rides takes the player's clicks until it closes; the ride starts from the
-        // garage it leaves behind, which is where a replay starts too.
-        if (m_playback is null && !GameController.Instance.GameStarted && Scene!.Find<Services.AdOverlay>() is not null)
+        if (m_playback is null)
         {
-            return;
+            if (GameController.Instance.GameStarted)
+            {
+                // A ride begun before its world could be put in order is not recorded, rather than recorded wrongly.
+                m_originPending = false;
+                return;
+            }
+            if (AdBusy())
+            {
+                return;
+            }
         }
         m_originPending = false;
         if (m_playback is { } p)
@@ -171,6 +179,7 @@ public sealed class RideReplayRecorder : Component
             Origin(p.Seed);
             Scene!.Time.RestoreClock(p.Time, p.UnscaledTime, p.StepAccumulator);
             Scene.Find<Sky.WeatherController>()?.Resume(p.DayTime, p.WeatherSeed, p.Raining);
+            Garage.UpgradeButton.OfferFree(Scene, p.FreeOffer);
             if (!ComponentState.Restore(p.Framing, FramingComponents()))
             {
                 DivergedAt = 0;
@@ -196,6 +205,26 @@ public sealed class RideReplayRecorder : Component
         m_step = 0;
         m_rideSteps = -1;
         m_checked = 0;
+    }
+
+    /// <summary>
+    /// An advertisement takes the player's clicks, and its reward arrives from its own thread when it will: no replay
+    /// can follow that, so a ride starts from the garage the advertisement leaves behind.
+    /// </summary>
+    private bool AdBusy() => Services.AdController.RewardOwed || Scene!.Find<Services.AdOverlay>() is not null;
+
+    private void OnAdOpened(Services.AdOverlay overlay)
+    {
+        if (overlay.Scene != Scene || m_recording is not { } r || m_rideSteps >= 0 || GameController.Instance.GameStarted)
+        {
+            return;
+        }
+        // The garage so far is dropped; the ride is recorded from a fresh start on the same level after the ad.
+        m_recording = null;
+        m_reserved ??= r;
+        m_nextSeed = r.Seed;
+        m_nextLevelKey = r.LevelKey;
+        m_originPending = true;
     }
 
     private void Origin(int seed)
@@ -234,6 +263,7 @@ public sealed class RideReplayRecorder : Component
             Framing = ComponentState.Capture(FramingComponents()),
             StartPointer = Scene.Input.PointerPosition,
             StartHeld = Scene.Input.PrimaryHeld,
+            FreeOffer = Garage.UpgradeButton.AllowedFree,
         };
         foreach (var (k, v) in Scene.Prefs.Values)
         {
