@@ -14,7 +14,7 @@ public sealed class ReplayPlaybackTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
-    [Fact(Skip = "Since the garage joined the game, a ride after earlier ones can part from its replay (which then names the frame); the state the garage leaves behind is not found yet")]
+    [Fact]
     public void A_long_ride_after_two_earlier_rides_replays_bit_for_bit()
     {
         // The first autopilot ride of at least three minutes that has at least two rides before it. The rides
