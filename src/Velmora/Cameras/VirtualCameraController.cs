@@ -14,6 +14,7 @@ public class VirtualCameraController : Component
 {
     public PolygonCollider? CameraBorder;
     public float GarageDistance = 12f;
+    private const float NarrowestFullAspect = 4f / 3f;
     private VirtualCamera? m_virtualCamera;
     private FramingTransposer? m_transposer;
     // Set by a new vehicle until the next update has centred the border on it, whichever comes first in the frame.
@@ -88,19 +89,22 @@ public class VirtualCameraController : Component
             m_transposer.DeadZoneHeight = 0.1f;
         }
         var car = CarSpawner.Instance.CurrentCar;
+        // The distance fixes the view's height: a window narrower than 4:3 steps back (up to a point) so the
+        // vehicle, and in a ride the stretch of road to draw ahead, still fit across.
+        var narrow = Math.Clamp(NarrowestFullAspect / (camera?.Aspect ?? NarrowestFullAspect), 1f, 1.6f);
         if (!gc.GameStarted)
         {
             // The garage frames the vehicle close enough to admire; the ride pulls back to its view.
-            m_transposer.CameraDistance = GarageDistance;
+            m_transposer.CameraDistance = GarageDistance * narrow;
         }
         else if (car is null || gc.GameEnded || !car.Rigidbody.IsAlive())
         {
-            m_transposer.CameraDistance = 30f;
+            m_transposer.CameraDistance = 30f * narrow;
         }
         else
         {
             var s = car.Rigidbody.Velocity.Length();
-            m_transposer.CameraDistance = 30f + (20f - 30f) * MathF.Min(s / 50f, 1f);
+            m_transposer.CameraDistance = (30f + (20f - 30f) * MathF.Min(s / 50f, 1f)) * narrow;
         }
     }
 

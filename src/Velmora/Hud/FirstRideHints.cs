@@ -26,6 +26,9 @@ public class FirstRideHints : Component
     /// <summary>Seconds of one stroke of the drawing hand, fade in to fade out.</summary>
     public float Cycle = 2.6f;
 
+    /// <summary>Metres the drawing hand's stroke runs ahead of the wheels, where the window has room.</summary>
+    public float StrokeLength = 9f;
+
     public UiRect? Hand;
     public List<UiRect> Dots = [];
 
@@ -113,16 +116,29 @@ public class FirstRideHints : Component
         var phase = m_clock % Cycle / Cycle;
         var t = Math.Clamp((phase - 0.12f) / 0.62f, 0f, 1f);
         var eased = t * t * (3f - 2f * t);
-        Vector2 At(float k) => start + new Vector2(9f * k, 1.6f * k * k);
         Vector2 ToCanvas(Vector2 world)
         {
             var s = camera.WorldToScreen(new Vector3(world, 0f));
             return (new Vector2(s.X, s.Y) - parent.ScreenMin) / parent.ScreenScale;
         }
+        // A narrow window shortens the stroke so the hand (it reaches right of the fingertip) stays on screen.
+        var width = parent.ScreenSize.X / parent.ScreenScale;
+        var length = StrokeLength;
+        var from = ToCanvas(start).X;
+        var to = ToCanvas(start + new Vector2(length, 0f)).X;
+        var room = width - Hand.Size.X * (1f - Hand.Pivot.X) - 10f;
+        if (to > room && to > from)
+        {
+            length *= Math.Max(room - from, 0f) / (to - from);
+        }
+        var rise = 1.6f * length / StrokeLength;
+        Vector2 At(float k) => start + new Vector2(length * k, rise * k * k);
         Hand.Position = ToCanvas(At(eased));
         if (GuideText is not null)
         {
-            GuideText.Rect.Position = ToCanvas(At(0.5f)) - new Vector2(0f, 90f);
+            var above = ToCanvas(At(0.5f)) - new Vector2(0f, 90f);
+            var half = GuideText.Rect.Size.X * 0.5f + 10f;
+            GuideText.Rect.Position = new Vector2(half < width - half ? Math.Clamp(above.X, half, width - half) : width * 0.5f, above.Y);
         }
         var fade = phase < 0.12f ? phase / 0.12f : phase > 0.85f ? (1f - phase) / 0.15f : 1f;
         if (Hand.Object.GetComponent<UiGroup>() is { } g)

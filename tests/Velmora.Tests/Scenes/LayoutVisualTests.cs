@@ -83,18 +83,6 @@ public sealed class LayoutVisualTests
         return null;
     }
 
-    private static bool InGuide(UiRect r)
-    {
-        for (var t = r.Transform; t is not null; t = t.Parent)
-        {
-            if (t.Object.Name == "FirstRideGuide")
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
     private static IEnumerable<string> CheckLayout(Scene scene, int width, int height)
     {
         UiSystem.Of(scene).Layout();
@@ -102,8 +90,7 @@ public sealed class LayoutVisualTests
         foreach (var widget in scene.FindAll<Widget>())
         {
             var r = widget.Rect;
-            // The hand of the first-ride hint follows the vehicle into the world, past the window's edge if need be.
-            if (r.EffectiveAlpha <= 0.01f || InGuide(r) || widget is ParticleView)
+            if (r.EffectiveAlpha <= 0.01f || widget is ParticleView)
             {
                 continue;
             }
