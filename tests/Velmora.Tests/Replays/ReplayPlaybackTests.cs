@@ -78,6 +78,34 @@ public sealed class ReplayPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void A_ride_after_an_advertisement_in_the_garage_is_recorded_from_its_closing_and_replays_exactly()
+    {
+        using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 2);
+        var recorder = scene.Find<RideReplayRecorder>()!;
+        var finished = new List<ReplayFile>();
+        RideReplayRecorder.OnRideRecorded.Subscribe(finished.Add);
+        var host = new HeadlessHost(scene, new Autopilot(scene, 2), 1f / GameRunner.HeadlessFps);
+        Velmora.Services.AdOverlay? ad = null;
+        var closedAt = -1L;
+        host.AfterFrame += _ =>
+        {
+            // Up a few frames into the garage after the first ride, closing by itself a second later.
+            if (finished.Count == 1 && ad is null && recorder.Recording is { Frames.Count: 5 })
+            {
+                ad = Velmora.Services.AdOverlay.Open(scene, rewarded: false, countdown: 0.5f, autoClose: 1f, _ => closedAt = scene.Time.FrameCount);
+            }
+        };
+        Assert.True(host.StepUntil(() => finished.Count >= 2, 60 * 60 * 5), "the second ride did not end");
+        Assert.True(closedAt > 0, "the advertisement did not close");
+
+        var second = finished[1];
+        // Nothing of the advertisement is in the recording: it starts in the garage the advertisement left.
+        Assert.True(second.Frames.Count <= scene.Time.FrameCount - closedAt + 1, $"{second.Frames.Count} frames recorded, {scene.Time.FrameCount - closedAt} since the advertisement closed");
+        using var playback = ReplayPlayback.Open(second);
+        Assert.True(playback.RunToEnd(), playback.Problem);
+    }
+
+    [Fact]
     public void A_replay_that_drifts_from_its_recording_says_where_instead_of_playing_on_as_if_nothing_happened()
     {
         var ride = RecordShortRide();
