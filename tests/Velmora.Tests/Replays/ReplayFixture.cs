@@ -25,6 +25,12 @@ internal static class ReplayFixture
             StartFrame = 45,
             Outcome = new ReplayFile.Result(240, distance, 12, 2, 1, 670, 0),
             GhostBodies = 2,
+            StartPointer = new Vector2(612.5f, 301.25f),
+            StartHeld = true,
+            DayTime = 19.75f,
+            WeatherSeed = 123456789,
+            Raining = true,
+            FreeOffer = Velmora.Garage.UpgradeButton.UpgradeType.Suspension,
         };
         for (var i = 0; i < 300; i++)
         {

@@ -106,6 +106,42 @@ public sealed class ReplayPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_shows_the_sky_of_its_ride()
+    {
+        var liveHours = new List<float>();
+        ReplayFile? done = null;
+        using (var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 2))
+        {
+            var weather = scene.Find<Velmora.Sky.WeatherController>()!;
+            weather.DayTime = 21.25f;
+            var recorder = scene.Find<RideReplayRecorder>()!;
+            RideReplayRecorder.OnRideRecorded.Subscribe(f => done ??= f);
+            var host = new HeadlessHost(scene, new Autopilot(scene, 2), 1f / GameRunner.HeadlessFps);
+            host.AfterFrame += _ =>
+            {
+                if (done is null && recorder.Frame > 0 && recorder.Frame % 30 == 0)
+                {
+                    liveHours.Add(weather.DayTime);
+                }
+            };
+            Assert.True(host.StepUntil(() => done is not null, 60 * 90), "the first ride did not end");
+        }
+        // A fresh scene draws its own hour; the replay's must follow the ride's.
+        Assert.InRange(done!.DayTime, 21f, 22f);
+        var replayHours = new List<float>();
+        using var playback = ReplayPlayback.Open(done);
+        var sky = playback.Scene.Find<Velmora.Sky.WeatherController>()!;
+        while (playback.Step())
+        {
+            if (playback.Recorder.Frame % 30 == 0 && playback.Recorder.Frame < done.Frames.Count)
+            {
+                replayHours.Add(sky.DayTime);
+            }
+        }
+        Assert.Equal(liveHours.Take(replayHours.Count), replayHours);
+    }
+
+    [Fact]
     public void A_replay_that_drifts_from_its_recording_says_where_instead_of_playing_on_as_if_nothing_happened()
     {
         var ride = RecordShortRide();
