@@ -94,9 +94,9 @@ public class LevelGenerator : Component
         var reused = pattern is not null;
         if (pattern is null)
         {
+            // A new one joins the physics world at the template's place and is moved there; so does a replay's.
             pattern = Scene!.Instantiate(template, Object);
             m_levelPatternsPool.Add(pattern);
-            pattern.Object.SetActive(false);
         }
         pattern.Object.Name = template.Name;
 
@@ -112,13 +112,13 @@ public class LevelGenerator : Component
                 y -= GameRandom.Range(-room / 2f, room / 2f);
             }
         }
-        // Placed before it joins the physics world: shapes are built in their body's frame where they join it, and
-        // a pattern that joined at its last place (or the template's) and was then moved would carry that place's
-        // rounding into every contact, so the same level would ride differently after different earlier rides.
+        // A pattern from the pool is placed before it rejoins the physics world: shapes are built in their body's
+        // frame where they join it, and one that rejoined at its last place and was then moved would carry that
+        // place's rounding into every contact, so the same level would ride differently after other earlier rides.
         pattern.Transform.Position = new Vector3(x0 + pattern.Bounds.Extents.X - 0.1f, y, 0f);
-        pattern.Object.SetActive(true);
         if (reused)
         {
+            pattern.Object.SetActive(true);
             pattern.ResetPattern();
         }
         m_currentLevelPatterns.Add(pattern);
