@@ -16,7 +16,7 @@ public sealed class ReplayFile
     /// <summary>Frames between two checks of the vehicle's state.</summary>
     public const int CheckpointInterval = 60;
 
-    // 2: the pointer as the ride found it, the sky's hour and weather, and the garage's free offer.
+    // 2: the pointer as the ride found it, the sky's hour, weather and backdrop, and the garage's free offer.
     public const int FormatVersion = 2;
 
     private static readonly byte[] s_magic = "VMRP"u8.ToArray();
@@ -64,6 +64,10 @@ public sealed class ReplayFile
     public float DayTime = 12f;
     public int WeatherSeed;
     public bool Raining;
+
+    /// <summary>The backdrop's rows at the start: tiles per row, and the tiles' places left to right.</summary>
+    public List<int> SkyRows = [];
+    public List<Vector3> SkyTiles = [];
 
     /// <summary>The upgrade the garage offered for a video as the ride began, if any.</summary>
     public Garage.UpgradeButton.UpgradeType FreeOffer = Garage.UpgradeButton.UpgradeType.None;
@@ -284,6 +288,18 @@ public sealed class ReplayFile
         w.Write(WeatherSeed);
         w.Write(Raining);
         w.Write((int)FreeOffer);
+        w.Write(SkyRows.Count);
+        foreach (var n in SkyRows)
+        {
+            w.Write(n);
+        }
+        w.Write(SkyTiles.Count);
+        foreach (var t in SkyTiles)
+        {
+            w.Write(t.X);
+            w.Write(t.Y);
+            w.Write(t.Z);
+        }
         WriteFrames(w);
         w.Write(Checkpoints.Count);
         foreach (var (frame, hash) in Checkpoints)
@@ -345,6 +361,16 @@ public sealed class ReplayFile
         WeatherSeed = r.ReadInt32();
         Raining = r.ReadBoolean();
         FreeOffer = (Garage.UpgradeButton.UpgradeType)r.ReadInt32();
+        var rows = Count(r);
+        for (var i = 0; i < rows; i++)
+        {
+            SkyRows.Add(r.ReadInt32());
+        }
+        var tiles = Count(r);
+        for (var i = 0; i < tiles; i++)
+        {
+            SkyTiles.Add(new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
+        }
         ReadFrames(r);
         var checks = Count(r);
         for (var i = 0; i < checks; i++)

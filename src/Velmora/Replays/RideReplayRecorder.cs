@@ -185,6 +185,8 @@ public sealed class RideReplayRecorder : Component
                 DivergedAt = 0;
                 Divergence = "its camera does not fit this game's";
             }
+            // After the camera, which the rows measure their drift against.
+            Scene.Find<Sky.WeatherController>()?.PlaceRows(p.SkyRows, p.SkyTiles);
         }
         else
         {
@@ -197,6 +199,7 @@ public sealed class RideReplayRecorder : Component
             {
                 (m_recording.DayTime, m_recording.WeatherSeed, m_recording.Raining) = (weather.DayTime, weather.NextSeed(), weather.Raining);
                 weather.Resume(m_recording.DayTime, m_recording.WeatherSeed, m_recording.Raining);
+                weather.CaptureRows(m_recording.SkyRows, m_recording.SkyTiles);
             }
             // Read now, in the garage, rather than on the ride's first touch.
             Store?.BestFor(m_recording.LevelKey);

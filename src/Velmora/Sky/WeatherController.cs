@@ -119,6 +119,31 @@ public class WeatherController : Component
         UpdateMoon();
     }
 
+    /// <summary>The backdrop's rows (drifting clouds among them): how many tiles each has, and where they stand, left to right.</summary>
+    public void CaptureRows(List<int> counts, List<Vector3> tiles)
+    {
+        foreach (var row in Object.GetComponentsInChildren<FitScreen>())
+        {
+            counts.Add(row.Tiles.Count);
+            foreach (var t in row.Tiles)
+            {
+                tiles.Add(t.Transform.Position);
+            }
+        }
+    }
+
+    /// <summary>Puts the backdrop's rows as <see cref="CaptureRows"/> found them; rows built for a view of another size keep their own.</summary>
+    public void PlaceRows(IReadOnlyList<int> counts, List<Vector3> tiles)
+    {
+        var rows = Object.GetComponentsInChildren<FitScreen>();
+        var at = 0;
+        for (var i = 0; i < rows.Count && i < counts.Count && at + counts[i] <= tiles.Count; i++)
+        {
+            rows[i].PlaceTiles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tiles).Slice(at, counts[i]));
+            at += counts[i];
+        }
+    }
+
     /// <summary>Finds the schemes around the hour: the last one and the first one when the hour lies outside them all.</summary>
     public void UpdatePrevAndNextScheme()
     {

@@ -30,6 +30,8 @@ public sealed class ReplayFileTests : IDisposable
             (read.VehicleName, read.EngineLevel, read.TiresLevel, read.SuspensionLevel));
         Assert.Equal((original.StartPointer, original.StartHeld, original.DayTime, original.WeatherSeed, original.Raining, original.FreeOffer),
             (read.StartPointer, read.StartHeld, read.DayTime, read.WeatherSeed, read.Raining, read.FreeOffer));
+        Assert.Equal(original.SkyRows, read.SkyRows);
+        Assert.Equal(original.SkyTiles, read.SkyTiles);
         Assert.Equal(original.GhostPoses.Count, read.GhostPoses.Count);
         for (var i = 0; i < read.GhostPoses.Count; i++)
         {

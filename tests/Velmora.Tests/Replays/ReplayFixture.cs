@@ -31,6 +31,8 @@ internal static class ReplayFixture
             WeatherSeed = 123456789,
             Raining = true,
             FreeOffer = Velmora.Garage.UpgradeButton.UpgradeType.Suspension,
+            SkyRows = [2, 1],
+            SkyTiles = [new Vector3(-240.5f, 24f, 90f), new Vector3(-18.25f, 24f, 90f), new Vector3(3.5f, 9f, 60f)],
         };
         for (var i = 0; i < 300; i++)
         {

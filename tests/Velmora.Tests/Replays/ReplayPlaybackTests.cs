@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Automation;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
@@ -106,29 +107,40 @@ public sealed class ReplayPlaybackTests : IDisposable
     }
 
     [Fact]
-    public void A_replay_shows_the_sky_of_its_ride()
+    public void A_replay_shows_the_sky_of_its_ride_after_an_earlier_one()
     {
         var liveHours = new List<float>();
+        var liveRows = new List<string>();
         ReplayFile? done = null;
         using (var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 2))
         {
             var weather = scene.Find<Velmora.Sky.WeatherController>()!;
             weather.DayTime = 21.25f;
             var recorder = scene.Find<RideReplayRecorder>()!;
-            RideReplayRecorder.OnRideRecorded.Subscribe(f => done ??= f);
+            // The second ride: the first has moved the hour on and let the clouds drift.
+            var rides = 0;
+            RideReplayRecorder.OnRideRecorded.Subscribe(f =>
+            {
+                if (++rides == 2)
+                {
+                    done = f;
+                }
+            });
             var host = new HeadlessHost(scene, new Autopilot(scene, 2), 1f / GameRunner.HeadlessFps);
             host.AfterFrame += _ =>
             {
-                if (done is null && recorder.Frame > 0 && recorder.Frame % 30 == 0)
+                if (rides == 1 && recorder.Recording is not null && recorder.Frame > 0 && recorder.Frame % 30 == 0)
                 {
                     liveHours.Add(weather.DayTime);
+                    liveRows.Add(Rows(scene));
                 }
             };
-            Assert.True(host.StepUntil(() => done is not null, 60 * 90), "the first ride did not end");
+            Assert.True(host.StepUntil(() => done is not null, 60 * 180), "the second ride did not end");
         }
-        // A fresh scene draws its own hour; the replay's must follow the ride's.
-        Assert.InRange(done!.DayTime, 21f, 22f);
+        // A fresh scene draws its own hour and starts its clouds afresh; the replay's must follow the ride's.
+        Assert.InRange(done!.DayTime, 21.3f, 24f);
         var replayHours = new List<float>();
+        var replayRows = new List<string>();
         using var playback = ReplayPlayback.Open(done);
         var sky = playback.Scene.Find<Velmora.Sky.WeatherController>()!;
         while (playback.Step())
@@ -136,10 +148,16 @@ public sealed class ReplayPlaybackTests : IDisposable
             if (playback.Recorder.Frame % 30 == 0 && playback.Recorder.Frame < done.Frames.Count)
             {
                 replayHours.Add(sky.DayTime);
+                replayRows.Add(Rows(playback.Scene));
             }
         }
         Assert.Equal(liveHours.Take(replayHours.Count), replayHours);
+        Assert.Equal(liveRows.Take(replayRows.Count), replayRows);
     }
+
+    /// <summary>Where the backdrop's tiles stand, row by row.</summary>
+    private static string Rows(Scene scene) => string.Join(" | ", scene.FindAll<Velmora.Sky.FitScreen>().Select(r =>
+        string.Join(",", r.Tiles.Select(t => t.Transform.Position.X.ToString("R", System.Globalization.CultureInfo.InvariantCulture)))));
 
     [Fact]
     public void A_replay_that_drifts_from_its_recording_says_where_instead_of_playing_on_as_if_nothing_happened()
