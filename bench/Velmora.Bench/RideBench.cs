@@ -17,7 +17,8 @@ namespace Velmora.Bench;
 /// Headless autopilot rides on several seeds, each from a fresh profile, with the run figures side by side;
 /// `--windowed` instead plays one ride in a window with vsync and the frame cap off and reports frames per second.
 /// Headless runs also report, per minute of the ride in progress, the frame cost and what the scene holds, so
-/// growth over a long ride shows; `--endless` keeps the tank full and the driver unhurt, and the autopilot from giving up, so one ride lasts the whole run.
+/// growth over a long ride shows (bytes allocated per riding frame among them); `--alloc-types` and `--swept-pairs`
+/// say where those bytes come from; `--endless` keeps the tank full and the driver unhurt, and the autopilot from giving up, so one ride lasts the whole run.
 /// </summary>
 internal static class RideBench
 {
@@ -43,6 +44,12 @@ internal static class RideBench
                     break;
                 case "--windowed":
                     windowed = true;
+                    break;
+                case "--alloc-types":
+                    s_types = new AllocationTypes();
+                    break;
+                case "--swept-pairs":
+                    s_swept = new SweptPairs();
                     break;
                 case "--endless":
                     endless = true;
@@ -71,6 +78,8 @@ internal static class RideBench
             }
         }
         Print(results, windowed);
+        s_types?.Print(s_ridingFrames);
+        s_swept?.Print();
         if (json is not null)
         {
             File.WriteAllText(json, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
@@ -98,10 +107,21 @@ internal static class RideBench
                 {
                     KeepRiding();
                 }
+                var riding = GameController.Instance is { GameStarted: true, GameEnded: false };
+                s_types?.Counting = riding;
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
                 stats.BeginFrame();
                 host.Step();
                 stats.EndFrame();
-                minutes.Add(stats.LastFrameMs);
+                s_types?.Counting = false;
+                // Steady riding: the frames that start or end a ride (results, saves) are counted apart.
+                var steady = riding && GameController.Instance is { GameStarted: true, GameEnded: false };
+                s_ridingFrames += steady ? 1 : 0;
+                minutes.Add(stats.LastFrameMs, GC.GetAllocatedBytesForCurrentThread() - allocated, steady);
+                if (riding)
+                {
+                    s_swept?.Count(scene);
+                }
             }
             stats.Finish();
             var summary = RunSummary.Collect(scene, stats, rides, 0, 0);
@@ -114,6 +134,11 @@ internal static class RideBench
             Directory.Delete(profile, true);
         }
     }
+
+    // Optional diagnostics of a headless run: which types the riding frames allocate, which pairs Aether sweeps.
+    private static AllocationTypes? s_types;
+    private static SweptPairs? s_swept;
+    private static long s_ridingFrames;
 
     /// <summary>A full tank and a driver whose head takes any knock, so one ride lasts the whole run.</summary>
     private static void KeepRiding()
@@ -172,7 +197,7 @@ internal static class RideBench
             foreach (var m in (List<Dictionary<string, double>>)r["rideMinutes"])
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  ride minute {m["minute"],2}: {m["frames"],5} frames, frame us median {m["medianUs"],7:0.0} mean {m["meanUs"],7:0.0} p99 {m["p99Us"],7:0.0} | renderers {m["renderers"],5} road vertices {m["roadVertices"],6} bodies {m["bodies"],4}"));
+                    $"  ride minute {m["minute"],2}: {m["frames"],5} frames, frame us median {m["medianUs"],7:0.0} mean {m["meanUs"],7:0.0} p99 {m["p99Us"],7:0.0} | {m["bytesPerFrame"],6:0} B/frame | renderers {m["renderers"],5} road vertices {m["roadVertices"],6} bodies {m["bodies"],4}"));
             }
         }
     }

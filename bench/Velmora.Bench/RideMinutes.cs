@@ -8,17 +8,20 @@ using Velmora.Roads;
 namespace Velmora.Bench;
 
 /// <summary>
-/// Frame cost grouped by the minute of the ride in progress (garage frames left out), with what the scene holds at
-/// the end of each minute: enabled renderers, vertices of the roads in the world and physics bodies (static holders too).
+/// Frame cost grouped by the minute of the ride in progress (garage frames left out), with the bytes allocated per
+/// frame of steady riding and what the scene holds at the end of each minute: enabled renderers, vertices of the
+/// roads' colliders and physics bodies (static holders too).
 /// </summary>
 internal sealed class RideMinutes(Scene scene, int expectedFrames)
 {
     private readonly List<List<float>> m_frames = [];
+    private readonly List<(long Bytes, int Frames)> m_bytes = [];
     private readonly List<(int Renderers, int RoadVertices, int Bodies)> m_counts = [];
     private bool m_riding;
     private double m_rideStart;
 
-    public void Add(float frameMs)
+    /// <summary>One frame; its bytes count towards the minute's bytes per frame only in steady riding.</summary>
+    public void Add(float frameMs, long allocatedBytes, bool steady)
     {
         var gc = GameController.Instance;
         var riding = gc is { GameStarted: true, GameEnded: false };
@@ -38,6 +41,14 @@ internal sealed class RideMinutes(Scene scene, int expectedFrames)
             m_counts.Add(default);
         }
         m_frames[minute].Add(frameMs * 1000f);
+        while (m_bytes.Count <= minute)
+        {
+            m_bytes.Add((0, 0));
+        }
+        if (steady)
+        {
+            m_bytes[minute] = (m_bytes[minute].Bytes + allocatedBytes, m_bytes[minute].Frames + 1);
+        }
         if (m_frames[minute].Count % 600 == 1)
         {
             m_counts[minute] = Counts();
@@ -73,6 +84,7 @@ internal sealed class RideMinutes(Scene scene, int expectedFrames)
                 ["medianUs"] = Math.Round(median, 1),
                 ["meanUs"] = Math.Round(f.Average(), 1),
                 ["p99Us"] = Math.Round(p99, 1),
+                ["bytesPerFrame"] = Math.Round((double)m_bytes[m].Bytes / Math.Max(1, m_bytes[m].Frames), 1),
                 ["renderers"] = renderers,
                 ["roadVertices"] = vertices,
                 ["bodies"] = bodies,

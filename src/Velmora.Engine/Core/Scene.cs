@@ -286,10 +286,13 @@ public sealed class Scene : IDisposable
 
     internal void Adopt(SceneObject root)
     {
-        foreach (var o in root.SelfAndDescendants())
+        var subtree = RentObjects();
+        root.CollectSelfAndDescendants(subtree);
+        foreach (var o in subtree)
         {
             o.Scene = this;
         }
+        Return(subtree);
         if (root.Parent is null)
         {
             m_roots.Add(root);
@@ -316,13 +319,34 @@ public sealed class Scene : IDisposable
     /// <summary>Brings every component of a subtree in line with its active and enabled state, in hierarchy order.</summary>
     internal void RefreshSubtree(SceneObject root)
     {
-        foreach (var o in root.SelfAndDescendants().ToArray())
+        // Snapshots of the subtree and of each object's components, as hooks may add or remove either; kept in
+        // pooled lists (a hook can refresh another subtree meanwhile), since patterns switch on and off all ride.
+        var subtree = RentObjects();
+        root.CollectSelfAndDescendants(subtree);
+        var components = m_componentLists.Count > 0 ? m_componentLists.Pop() : [];
+        foreach (var o in subtree)
         {
-            foreach (var c in o.Components.ToArray())
+            components.Clear();
+            components.AddRange(o.Components);
+            foreach (var c in components)
             {
                 RefreshComponent(c);
             }
         }
+        components.Clear();
+        m_componentLists.Push(components);
+        Return(subtree);
+    }
+
+    private readonly Stack<List<SceneObject>> m_objectLists = new();
+    private readonly Stack<List<Component>> m_componentLists = new();
+
+    private List<SceneObject> RentObjects() => m_objectLists.Count > 0 ? m_objectLists.Pop() : [];
+
+    private void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        m_objectLists.Push(list);
     }
 
     internal void RefreshComponent(Component c)
@@ -442,7 +466,8 @@ public sealed class Scene : IDisposable
         {
             return;
         }
-        var subtree = o.SelfAndDescendants().ToArray();
+        var subtree = RentObjects();
+        o.CollectSelfAndDescendants(subtree);
         o.MarkDestroyed();
         foreach (var x in subtree)
         {
@@ -454,6 +479,7 @@ public sealed class Scene : IDisposable
                 }
             }
         }
+        Return(subtree);
         m_destroyedObjects.Add(o);
     }
 

@@ -182,6 +182,17 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Appends this object and its descendants, depth first (as <see cref="SelfAndDescendants"/> lists them).</summary>
+    public void CollectSelfAndDescendants(List<SceneObject> into)
+    {
+        into.Add(this);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Object.CollectSelfAndDescendants(into);
+        }
+    }
+
     /// <summary>This object and its descendants, depth first.</summary>
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
@@ -216,13 +227,15 @@ public sealed class SceneObject
 
     internal void MarkDestroyed()
     {
-        foreach (var o in SelfAndDescendants())
+        IsDestroyed = true;
+        foreach (var c in m_components)
         {
-            o.IsDestroyed = true;
-            foreach (var c in o.m_components)
-            {
-                c.IsDestroyed = true;
-            }
+            c.IsDestroyed = true;
+        }
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Object.MarkDestroyed();
         }
     }
 

@@ -66,6 +66,14 @@ public sealed class EdgeCollider : Collider
         }
     }
 
+    /// <summary>Makes room for this many points at once, so a line growing to about that length allocates once.</summary>
+    public void Reserve(int count)
+    {
+        m_points.EnsureCapacity(count);
+        m_built.EnsureCapacity(count);
+        m_builtUpTo.EnsureCapacity(count);
+    }
+
     /// <summary>Chains built for the current points.</summary>
     public int ChainCount => Fixtures.Count;
 
@@ -106,7 +114,7 @@ public sealed class EdgeCollider : Collider
         var chains = ChainsFor(m_built.Count);
         for (var c = 0; c < chains; c++)
         {
-            shapes.Add(Chain(m_built, c));
+            shapes.Add(Chain(m_built, c, shared: false));
         }
     }
 
@@ -159,7 +167,7 @@ public sealed class EdgeCollider : Collider
         m_builtNext = nextGhost;
         for (var c = keep; c < chains; c++)
         {
-            AddFixture(Chain(m_built, c));
+            AddFixture(Chain(m_built, c, shared: true));
         }
         return true;
     }
@@ -190,7 +198,8 @@ public sealed class EdgeCollider : Collider
 
     private AVec? Ghost(in ShapeFrame frame, Vector2? point) => point is { } p ? frame.ToBody(p + Offset) : null;
 
-    private ChainShape Chain(List<AVec> vertices, int c)
+    /// <summary>One chain's shape; a shared one holds the reused vertex list and must be made into a fixture at once.</summary>
+    private ChainShape Chain(List<AVec> vertices, int c, bool shared)
     {
         var start = c * ChunkSegments;
         var end = Math.Min(start + ChunkSegments, vertices.Count - 1);
@@ -199,7 +208,8 @@ public sealed class EdgeCollider : Collider
         {
             m_vertices.Add(vertices[i]);
         }
-        var chain = new ChainShape(m_vertices, false);
+        // A fixture clones its shape, vertices and all, so a shape made into one at once can hold the reused list.
+        var chain = shared ? new ChainShape { Vertices = m_vertices } : new ChainShape(m_vertices, false);
         if (start > 0)
         {
             chain.PrevVertex = vertices[start - 1];

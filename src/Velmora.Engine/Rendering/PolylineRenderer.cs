@@ -45,6 +45,9 @@ public sealed class PolylineRenderer : Renderer
 
     public Vector3 GetPosition(int index) => m_positions[index];
 
+    /// <summary>Makes room for this many positions at once, so a line growing to about that length allocates once.</summary>
+    public void Reserve(int count) => m_positions.EnsureCapacity(count);
+
     /// <summary>Replaces every position.</summary>
     public void SetPositions(IReadOnlyList<Vector3> positions)
     {

@@ -35,7 +35,29 @@ public sealed class PreferenceStore
     {
         var store = new PreferenceStore(Path.GetFullPath(path));
         store.Load();
+        s_warmed ??= Task.Run(WarmUp);
         return store;
+    }
+
+    private static Task? s_warmed;
+
+    // The first save of a run (often at the end of its first ride) would otherwise spend about 10 ms compiling the
+    // JSON writer's code on the game's thread; a throwaway store serialised once, off that thread, compiles it sooner.
+    private static void WarmUp()
+    {
+        try
+        {
+            var store = new PreferenceStore(null);
+            store.Set("int", 1);
+            store.Set("float", 1f);
+            store.Set("bool", true);
+            store.Set("string", "s");
+            store.Serialize();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Preferences: warming the save path failed: {e.Message}");
+        }
     }
 
     /// <summary>The backing file, or null for an in-memory store.</summary>

@@ -20,6 +20,18 @@ public class Road : Component
     /// </summary>
     public const int MaxSamplesPerSegment = 64;
 
+    /// <summary>
+    /// How far the collider may stray from the curve, in units; 0 gives it every sample. Straight stretches then get a
+    /// few long edges and bends keep their samples: fewer edges under a wheel means fewer pairs to sweep each step.
+    /// </summary>
+    public float ColliderTolerance;
+
+    /// <summary>Longest collider edge that merges samples (a wider gap between two samples stays one edge).</summary>
+    public float ColliderMaxEdge = 1f;
+
+    /// <summary>Raw points a road is expected to reach: room for them and their curve is made once, when it is created.</summary>
+    public int ReservedPoints;
+
     /// <summary>Shift of the drawn line from the collider's curve, so wheels roll on its top rather than its middle.</summary>
     public Vector2 DrawOffset;
 
@@ -38,6 +50,11 @@ public class Road : Component
     // Where each raw point sits in the smoothed curve, so a new point redoes only the tail it changes.
     [NotCloned]
     private readonly List<int> m_rawIndex = [];
+    // The collider's vertices and where each sits in the curve.
+    [NotCloned]
+    private readonly List<Vector2> m_colliderPoints = [];
+    [NotCloned]
+    private readonly List<int> m_colliderSource = [];
 
     /// <summary>The raw points in the order added.</summary>
     public List<Vector2> Points => m_points;
@@ -53,6 +70,33 @@ public class Road : Component
                 m_highlight = line;
                 break;
             }
+        }
+        if (ReservedPoints > 0)
+        {
+            Reserve(ReservedPoints);
+        }
+    }
+
+    // A stroke's raw points lie up to about a unit apart, so its curve holds about that many samples per unit.
+    private void Reserve(int points)
+    {
+        var samples = points * (SegmentsWidth is > 0f and < 1f ? (int)MathF.Ceiling(1f / SegmentsWidth) : 1) + 1;
+        m_points.EnsureCapacity(points);
+        m_rawIndex.EnsureCapacity(points);
+        m_smoothed.EnsureCapacity(samples);
+        m_positions.EnsureCapacity(samples);
+        m_renderer?.Reserve(samples);
+        if (m_highlight is not null)
+        {
+            m_highlightPositions.EnsureCapacity(samples);
+            m_highlight.Reserve(samples);
+        }
+        m_collider?.Reserve(ColliderTolerance > 0f ? samples / 2 : samples);
+        m_colliderPoints.EnsureCapacity(samples / 2);
+        m_colliderSource.EnsureCapacity(samples / 2);
+        if (m_tangents.Length < points)
+        {
+            m_tangents = new Vector2[points];
         }
     }
 
@@ -116,8 +160,74 @@ public class Road : Component
         }
         if (m_collider.IsAlive())
         {
-            m_collider.SetPoints(points);
+            m_collider.SetPoints(ColliderTolerance > 0f ? SimplifyFrom(points, from) : points);
         }
+    }
+
+    /// <summary>
+    /// The curve with the samples dropped that lie within the tolerance of a longer edge, redone from `from` on. Each
+    /// vertex is chosen from the one before it and the next two samples only, so redoing the tail from the last vertex
+    /// still settled gives what a walk over the whole curve would.
+    /// </summary>
+    private List<Vector2> SimplifyFrom(List<Vector2> points, int from)
+    {
+        var keep = m_colliderSource.Count - 1; // the last vertex is the curve's end, not a settled one
+        while (keep > 0 && m_colliderSource[keep - 1] + 1 >= from)
+        {
+            keep--;
+        }
+        keep = Math.Max(keep, 0);
+        m_colliderPoints.RemoveRange(keep, m_colliderPoints.Count - keep);
+        m_colliderSource.RemoveRange(keep, m_colliderSource.Count - keep);
+        var n = points.Count;
+        if (n == 0)
+        {
+            return m_colliderPoints;
+        }
+        if (keep == 0)
+        {
+            m_colliderPoints.Add(points[0]);
+            m_colliderSource.Add(0);
+        }
+        var anchor = m_colliderSource[^1];
+        for (var e = anchor + 2; e < n; e++)
+        {
+            if (!Spans(points, anchor, e))
+            {
+                anchor = e - 1;
+                m_colliderPoints.Add(points[anchor]);
+                m_colliderSource.Add(anchor);
+            }
+        }
+        if (anchor < n - 1)
+        {
+            m_colliderPoints.Add(points[n - 1]);
+            m_colliderSource.Add(n - 1);
+        }
+        return m_colliderPoints;
+    }
+
+    // Whether one edge from sample a to sample e stands for every sample between them.
+    private bool Spans(List<Vector2> points, int a, int e)
+    {
+        var p = points[a];
+        var d = points[e] - p;
+        var length = d.Length();
+        if (length > ColliderMaxEdge || length < 1e-6f)
+        {
+            return false;
+        }
+        var along = d / length;
+        for (var j = a + 1; j < e; j++)
+        {
+            var v = points[j] - p;
+            var t = Vector2.Dot(v, along);
+            if (t < 0f || t > length || MathF.Abs(v.X * along.Y - v.Y * along.X) > ColliderTolerance)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The world x of the road's right end as drawn, or -infinity before it draws anything.</summary>

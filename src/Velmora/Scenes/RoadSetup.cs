@@ -40,13 +40,17 @@ public static class RoadSetup
             r.Color = Color.FromHex("#8a8580");
             r.Material = new Material(MaterialShader.Unlit, "RoadEdge") { Fog = false };
         });
-        // Samples every quarter unit: smooth to the eye and to the wheels, with few enough chain edges that sweeping
-        // the fast bodies against them each step stays cheap.
+        // Samples every quarter unit: smooth to the eye and to the wheels. The collider keeps those a bend needs and
+        // joins the rest into edges up to a unit long, a centimetre off the curve at most: under a wheel lie a few
+        // edges, not seven, and Aether sweeps (and allocates for) each one every step.
         return o.AddComponent<Road>(r =>
         {
             r.DrawOffset = new System.Numerics.Vector2(0f, -0.19f);
             r.MinDistance = 0.5f;
             r.SegmentsWidth = 0.25f;
+            r.ReservedPoints = RoadDrawer.MaxPointsPerRoad + 1;
+            r.ColliderTolerance = 0.01f;
+            r.ColliderMaxEdge = 1f;
         });
     }
 }

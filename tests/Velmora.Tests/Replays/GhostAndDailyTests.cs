@@ -48,13 +48,13 @@ public sealed class GhostAndDailyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, true, true)]
-    [InlineData(2, false, false)]
+    [InlineData(1, true, true)]
+    [InlineData(1, false, false)]
     [InlineData(3, true, false)]
     public void The_best_ride_rides_along_as_a_ghost_on_its_own_level_only_and_changes_nothing(int secondSeed, bool ghostOn, bool expected)
     {
         RideRecorder.Ride first;
-        using (var g = new Game(m_profile, 2))
+        using (var g = new Game(m_profile, 1))
         {
             g.RideOnce();
             first = g.Rides.Rides[0];

@@ -113,11 +113,11 @@ public sealed class ReplayVisualTests
         var profile = Directory.CreateTempSubdirectory("velmora-watch-").FullName;
         try
         {
-            using var scene = GameScene.Build(PreferenceStore.OpenFolder(profile), seed: 2);
+            using var scene = GameScene.Build(PreferenceStore.OpenFolder(profile), seed: 1);
             scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;
             var recorder = scene.Find<RideReplayRecorder>()!;
             recorder.Store = ReplayStore.InProfile(profile);
-            var autopilot = new Velmora.Automation.Autopilot(scene, 2);
+            var autopilot = new Velmora.Automation.Autopilot(scene, 1);
             var options = VisualRun.Options(60 * 60);
             options.Step = ReplayWatch.HostStep(autopilot);
             options.ActiveScene = () => ReplayWatch.Current?.Playback.Scene ?? scene;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Ui;
 using Velmora.Roads;
 using Velmora.Tests.Vehicle;
@@ -26,7 +27,8 @@ public sealed class DrawingTests
         Assert.False(f.Game.GameEnded);
         var roads = f.Drawer.Transform.Children.Select(c => c.Object.GetComponent<Road>()!).ToList();
         Assert.All(roads, r => Assert.Equal(CollisionSetup.Road, r.Object.LayerName));
-        Assert.True(roads[0].GetComponent<EdgeCollider>()!.Points.Count > 50);
+        Assert.True(roads[0].GetComponent<PolylineRenderer>()!.PositionCount > 50);
+        Assert.True(roads[0].GetComponent<EdgeCollider>()!.Points.Count > 10);
     }
 
     [Fact]

@@ -8,12 +8,16 @@ namespace Velmora.Tests.Roads;
 
 public sealed class RoadTests
 {
-    private static (Road Road, PolylineRenderer Line, EdgeCollider Edge) MakeRoad(Scene scene, float segments = 0.1f)
+    private static (Road Road, PolylineRenderer Line, EdgeCollider Edge) MakeRoad(Scene scene, float segments = 0.1f, float tolerance = 0f)
     {
         var o = new SceneObject("Road");
         var line = o.AddComponent<PolylineRenderer>();
         var edge = o.AddComponent<EdgeCollider>();
-        var road = o.AddComponent<Road>(r => r.SegmentsWidth = segments);
+        var road = o.AddComponent<Road>(r =>
+        {
+            r.SegmentsWidth = segments;
+            r.ColliderTolerance = tolerance;
+        });
         scene.Add(o);
         return (road, line, edge);
     }
@@ -84,6 +88,80 @@ public sealed class RoadTests
             Assert.Equal(expected.Count, line.PositionCount);
             Assert.Equal(expected[^1].X, line.GetPosition(line.PositionCount - 1).X);
         }
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.6f, 0.01f)]
+    [InlineData(0.25f, 1.1f, 0.01f)]
+    [InlineData(0.1f, 0.3f, 0.05f)]
+    public void A_simplified_collider_grown_point_by_point_is_the_one_simplified_from_the_whole_curve(float segments, float step, float tolerance)
+    {
+        using var scene = new Scene();
+        var (road, line, edge) = MakeRoad(scene, segments, tolerance);
+        var (whole, _, wholeEdge) = MakeRoad(scene, segments, tolerance);
+        road.MinDistance = 0f;
+        for (var i = 0; i < 51; i++)
+        {
+            // Straight runs, gentle and sharp bends, and a repeated point now and then.
+            var x = i * step;
+            var y = i < 15 ? 0f : i < 30 ? MathF.Sin(i * 0.2f) * 3f : MathF.Sin(i * 1.3f) * 1.5f;
+            road.AddPoint(new Vector2(x, y));
+            if (i % 9 == 4)
+            {
+                road.AddPoint(road.GetEndPoint());
+            }
+            if (road.Points.Count < 2)
+            {
+                continue;
+            }
+            var curve = Road.SmoothLine(road.Points, segments);
+            whole.SetPoints(curve);
+            Assert.Equal(wholeEdge.Points, edge.Points);
+            // The line keeps every sample; the collider keeps the ends and only samples of the curve.
+            Assert.Equal(curve.Count, line.PositionCount);
+            Assert.Equal(curve[0], edge.Points[0]);
+            Assert.Equal(curve[^1], edge.Points[^1]);
+            Assert.All(edge.Points, p => Assert.Contains(p, curve));
+        }
+        Assert.True(edge.Points.Count < Road.SmoothLine(road.Points, segments).Count * 0.8f, $"{edge.Points.Count} collider vertices");
+    }
+
+    [Fact]
+    public void A_simplified_collider_stays_within_its_tolerance_of_every_sample_and_merges_a_straight_run()
+    {
+        using var scene = new Scene();
+        var (road, _, edge) = MakeRoad(scene, 0.25f, 0.01f);
+        road.MinDistance = 0f;
+        // Six units straight, then a tight bend of a unit's radius.
+        for (var i = 0; i <= 12; i++)
+        {
+            road.AddPoint(new Vector2(i * 0.5f, 0f));
+        }
+        for (var i = 1; i <= 8; i++)
+        {
+            var a = i * MathF.PI / 8f;
+            road.AddPoint(new Vector2(6f + MathF.Sin(a), 1f - MathF.Cos(a)));
+        }
+        var curve = Road.SmoothLine(road.Points, 0.25f);
+        var collider = edge.Points;
+
+        Assert.All(curve, p => Assert.True(DistanceToPolyline(p, collider) <= 0.0101f, $"{p} is {DistanceToPolyline(p, collider):0.0000} off the collider"));
+        Assert.All(collider.Zip(collider.Skip(1)), e => Assert.True(Vector2.Distance(e.First, e.Second) <= 1.0001f));
+        // The straight six units in six edges of a unit; the bend keeps most of its samples.
+        Assert.Equal(6, collider.Count(p => p.X <= 6f && p.Y == 0f) - 1);
+    }
+
+    private static float DistanceToPolyline(Vector2 p, IReadOnlyList<Vector2> line)
+    {
+        var best = float.MaxValue;
+        for (var i = 0; i + 1 < line.Count; i++)
+        {
+            var a = line[i];
+            var d = line[i + 1] - a;
+            var t = Math.Clamp(Vector2.Dot(p - a, d) / d.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + t * d));
+        }
+        return best;
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Velmora.Authoring.Patterns.Source;
 using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Storage;
 using Velmora.Garage;
 using Velmora.Level.Data;
@@ -75,5 +76,26 @@ public sealed class FleetTests
         Assert.Empty(losses);
         Assert.All(f.Car.Wheels, w => Assert.True(w.IsAlive()));
         Assert.True(f.Car.DistanceFromStart > ledge.X + 8f, $"{name} got only {f.Car.DistanceFromStart:0.0} m");
+    }
+
+    [Theory]
+    [MemberData(nameof(Garage))]
+    public void Thrown_down_fast_onto_a_thin_road_it_lands_on_it_instead_of_passing_through(string name)
+    {
+        using var f = Owned(name);
+        // Above the start platform, so nothing but the road is there to catch it.
+        f.Lay(RideFixture.Line(new Vector2(-20f, 4f), new Vector2(20f, 4f)));
+        CarSpawner.Instance.SpawnCar(new Vector2(0f, 9f));
+        f.Host.Step();
+        // A step moves it about a metre: more than a wheel is wide, so only the sweep stops it at the road.
+        foreach (var body in f.Car.Object.GetComponentsInChildren<RigidBody>())
+        {
+            body.Velocity = new Vector2(0f, -50f);
+        }
+
+        f.Host.RunSeconds(1.5f);
+
+        Assert.All(f.Car.Wheels, w => Assert.True(w.Rigidbody!.Position.Y > 4f, $"{name}'s {w.Object.Name} fell through to {w.Rigidbody.Position.Y:0.00}"));
+        Assert.True(f.Chassis.Y > 4f, $"{name}'s body fell through to {f.Chassis.Y:0.00}");
     }
 }
