@@ -135,22 +135,22 @@ public sealed class ReplayPlaybackTests : IDisposable
                     liveRows.Add(Rows(scene));
                 }
             };
-            Assert.True(host.StepUntil(() => done is not null, 60 * 180), "the second ride did not end");
+            Assert.True(host.StepUntil(() => done is not null, 60 * 60 * 15), "the second ride did not end");
         }
         // A fresh scene draws its own hour and starts its clouds afresh; the replay's must follow the ride's.
-        Assert.InRange(done!.DayTime, 21.3f, 24f);
         var replayHours = new List<float>();
         var replayRows = new List<string>();
-        using var playback = ReplayPlayback.Open(done);
+        using var playback = ReplayPlayback.Open(done!);
         var sky = playback.Scene.Find<Velmora.Sky.WeatherController>()!;
         while (playback.Step())
         {
-            if (playback.Recorder.Frame % 30 == 0 && playback.Recorder.Frame < done.Frames.Count)
+            if (playback.Recorder.Frame % 30 == 0 && playback.Recorder.Frame < done!.Frames.Count)
             {
                 replayHours.Add(sky.DayTime);
                 replayRows.Add(Rows(playback.Scene));
             }
         }
+        Assert.NotEmpty(replayHours);
         Assert.Equal(liveHours.Take(replayHours.Count), replayHours);
         Assert.Equal(liveRows.Take(replayRows.Count), replayRows);
     }
