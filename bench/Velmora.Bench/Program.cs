@@ -13,12 +13,14 @@ internal static class Program
                 return RenderBench.Run(rest);
             case "ride":
                 return RideBench.Run(rest);
+            case "replays":
+                return ReplayBench.Run(rest);
             case "road":
                 return RoadBench.Run(rest);
             case "vehicles":
                 return VehicleBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Velmora.Bench <physics|render|ride|road|vehicles> [--json FILE]");
+                Console.Error.WriteLine("usage: Velmora.Bench <physics|render|replays|ride|road|vehicles> [--json FILE]");
                 return 2;
         }
     }

@@ -62,6 +62,26 @@ public class UpgradeButton : Component
         DisallowFree();
     }
 
+    /// <summary>Puts this reset's free offer on the buttons of a type, or takes it off them all with <see cref="UpgradeType.None"/>.</summary>
+    public static void OfferFree(Scene scene, UpgradeType type)
+    {
+        foreach (var root in scene.Roots)
+        {
+            foreach (var b in root.GetComponentsInChildren<UpgradeButton>(includeInactive: true))
+            {
+                if (b.Type == type)
+                {
+                    b.AllowFree();
+                }
+                else
+                {
+                    b.DisallowFree();
+                }
+                b.UpdateButton();
+            }
+        }
+    }
+
     public void AllowFree()
     {
         m_allowFree = Type;

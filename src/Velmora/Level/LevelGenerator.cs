@@ -91,13 +91,10 @@ public class LevelGenerator : Component
                 break;
             }
         }
-        if (pattern is not null)
+        var reused = pattern is not null;
+        if (pattern is null)
         {
-            pattern.Object.SetActive(true);
-            pattern.ResetPattern();
-        }
-        else
-        {
+            // A new one joins the physics world at the template's place and is moved there; so does a replay's.
             pattern = Scene!.Instantiate(template, Object);
             m_levelPatternsPool.Add(pattern);
         }
@@ -115,7 +112,15 @@ public class LevelGenerator : Component
                 y -= GameRandom.Range(-room / 2f, room / 2f);
             }
         }
+        // A pattern from the pool is placed before it rejoins the physics world: shapes are built in their body's
+        // frame where they join it, and one that rejoined at its last place and was then moved would carry that
+        // place's rounding into every contact, so the same level would ride differently after other earlier rides.
         pattern.Transform.Position = new Vector3(x0 + pattern.Bounds.Extents.X - 0.1f, y, 0f);
+        if (reused)
+        {
+            pattern.Object.SetActive(true);
+            pattern.ResetPattern();
+        }
         m_currentLevelPatterns.Add(pattern);
         pattern.OnPlaced();
     }

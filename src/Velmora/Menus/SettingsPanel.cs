@@ -8,7 +8,7 @@ using Velmora.Ui;
 
 namespace Velmora.Menus;
 
-/// <summary>The settings card: volumes (their own sliders), fullscreen, a calmer camera and the trail's colour, all kept in the preferences.</summary>
+/// <summary>The settings card: volumes (their own sliders), fullscreen, a calmer camera, the ghost and the trail's colour, all kept in the preferences.</summary>
 public class SettingsPanel : Component
 {
     public SceneObject? Panel;
@@ -16,6 +16,8 @@ public class SettingsPanel : Component
     public Image? FullscreenFace;
     public Label? ReducedMotionState;
     public Image? ReducedMotionFace;
+    public Label? GhostState;
+    public Image? GhostFace;
 
     /// <summary>The ring around each trail swatch, indexed by line type; the chosen one shows.</summary>
     public List<SceneObject> TrailRings = [];
@@ -57,6 +59,13 @@ public class SettingsPanel : Component
         Refresh();
     }
 
+    public void ToggleGhost()
+    {
+        var prefs = Scene!.Prefs;
+        prefs.SetBool(Replays.Ghost.GhostPref, !Replays.Ghost.IsOn(prefs));
+        Refresh();
+    }
+
     public void SetLineType(LineEditor.DrawLineType type)
     {
         Scene!.Prefs.SetInt(LineEditor.LineTypePref, (int)type);
@@ -86,6 +95,7 @@ public class SettingsPanel : Component
         var prefs = Scene!.Prefs;
         Show(FullscreenState, FullscreenFace, Fullscreen);
         Show(ReducedMotionState, ReducedMotionFace, PlayerSettings.ReducedMotion(prefs));
+        Show(GhostState, GhostFace, Replays.Ghost.IsOn(prefs));
         var chosen = prefs.GetInt(LineEditor.LineTypePref);
         for (var i = 0; i < TrailRings.Count; i++)
         {

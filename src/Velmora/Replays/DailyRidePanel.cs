@@ -10,7 +10,7 @@ namespace Velmora.Replays;
 
 /// <summary>
 /// The garage's daily-ride card: starts today's level, shows today's best distance and score, and keeps them
-/// when a daily ride beats them. Also holds the ghost switch until the settings have a place for it.
+/// when a daily ride beats them.
 /// </summary>
 public sealed class DailyRidePanel : Component
 {
@@ -18,8 +18,6 @@ public sealed class DailyRidePanel : Component
     public Label? Best;
     public Button? Start;
     public Label? StartCaption;
-    public Button? GhostSwitch;
-    public Label? GhostCaption;
 
     [NotCloned]
     private RideReplayRecorder? m_recorder;
@@ -29,8 +27,8 @@ public sealed class DailyRidePanel : Component
     /// <summary>Top of the card, below the settings and quit buttons; on a narrow screen it goes smaller, below the garage's top row.</summary>
     public const float WideTop = 180f, TallTop = 380f, TallScale = 0.7f;
 
-    /// <summary>The card's and the ghost switch's size, and the right margin they keep.</summary>
-    public static readonly Vector2 CardSize = new(560, 250), GhostSize = new(300, 84);
+    /// <summary>The card's size, and the right margin it keeps.</summary>
+    public static readonly Vector2 CardSize = new(560, 250);
 
     public const float RightMargin = 40f;
 
@@ -48,7 +46,6 @@ public sealed class DailyRidePanel : Component
     {
         m_recorder = Scene!.Find<RideReplayRecorder>();
         Start?.OnClick.AddListener(StartToday);
-        GhostSwitch?.OnClick.AddListener(ToggleGhost);
         Refresh();
     }
 
@@ -68,14 +65,6 @@ public sealed class DailyRidePanel : Component
             card.Position = card.Position with { Y = portrait ? TallTop : WideTop };
             card.Scale = scale;
         }
-        if (GhostSwitch?.Object.GetComponent<UiRect>() is { } ghost)
-        {
-            // Narrow, the switch sits left of the card's button row: under the card it met the first-ride hint.
-            ghost.Position = portrait
-                ? new Vector2(-RightMargin - CardSize.X * TallScale - 16f, TallTop + (CardSize.Y - GhostSize.Y) * TallScale)
-                : new Vector2(-RightMargin, WideTop + CardSize.Y + 22f);
-            ghost.Scale = scale;
-        }
     }
 
     /// <summary>Puts today's level under the vehicle in the garage; the ride begins with the first stroke as always.</summary>
@@ -84,13 +73,6 @@ public sealed class DailyRidePanel : Component
         var today = DailyRide.Today();
         m_recorder?.RestartOn(DailyRide.Seed(today), DailyRide.LevelKey(today));
         Refresh(today);
-    }
-
-    public void ToggleGhost()
-    {
-        Scene!.Prefs.SetBool(Ghost.GhostPref, !Ghost.IsOn(Scene.Prefs));
-        Scene.Prefs.Save();
-        Refresh();
     }
 
     private void OnLose(Car.LoseReason reason)
@@ -143,10 +125,6 @@ public sealed class DailyRidePanel : Component
         if (StartCaption is not null)
         {
             StartCaption.Text = onToday ? "READY: DRAW!" : "RIDE TODAY";
-        }
-        if (GhostCaption is not null)
-        {
-            GhostCaption.Text = Ghost.IsOn(prefs) ? "GHOST ON" : "GHOST OFF";
         }
     }
 }

@@ -16,7 +16,8 @@ public sealed class ReplayFile
     /// <summary>Frames between two checks of the vehicle's state.</summary>
     public const int CheckpointInterval = 60;
 
-    public const int FormatVersion = 1;
+    // 2: the pointer as the ride found it, the sky's hour, weather and backdrop, and the garage's free offer.
+    public const int FormatVersion = 2;
 
     private static readonly byte[] s_magic = "VMRP"u8.ToArray();
 
@@ -54,6 +55,22 @@ public sealed class ReplayFile
 
     /// <summary>The camera rig's state at the start (<see cref="ComponentState"/>).</summary>
     public byte[] Framing = [];
+
+    /// <summary>Where the pointer was and whether it was held as the ride began: a press under way is not a new one.</summary>
+    public Vector2 StartPointer;
+    public bool StartHeld;
+
+    /// <summary>The sky's hour at the start, the seed its weather draws from during the ride, and whether a shower was falling.</summary>
+    public float DayTime = 12f;
+    public int WeatherSeed;
+    public bool Raining;
+
+    /// <summary>The backdrop's rows at the start: tiles per row, and the tiles' places left to right.</summary>
+    public List<int> SkyRows = [];
+    public List<Vector3> SkyTiles = [];
+
+    /// <summary>The upgrade the garage offered for a video as the ride began, if any.</summary>
+    public Garage.UpgradeButton.UpgradeType FreeOffer = Garage.UpgradeButton.UpgradeType.None;
     public List<Frame> Frames = [];
 
     /// <summary>Changes of the window's size, the first at frame 0.</summary>
@@ -264,6 +281,25 @@ public sealed class ReplayFile
         WriteStrings(w, PooledPatterns);
         w.Write(Framing.Length);
         w.Write(Framing);
+        w.Write(StartPointer.X);
+        w.Write(StartPointer.Y);
+        w.Write(StartHeld);
+        w.Write(DayTime);
+        w.Write(WeatherSeed);
+        w.Write(Raining);
+        w.Write((int)FreeOffer);
+        w.Write(SkyRows.Count);
+        foreach (var n in SkyRows)
+        {
+            w.Write(n);
+        }
+        w.Write(SkyTiles.Count);
+        foreach (var t in SkyTiles)
+        {
+            w.Write(t.X);
+            w.Write(t.Y);
+            w.Write(t.Z);
+        }
         WriteFrames(w);
         w.Write(Checkpoints.Count);
         foreach (var (frame, hash) in Checkpoints)
@@ -318,6 +354,22 @@ public sealed class ReplayFile
         if (Framing.Length != framing)
         {
             throw new EndOfStreamException("the camera state ends early");
+        }
+        StartPointer = new Vector2(r.ReadSingle(), r.ReadSingle());
+        StartHeld = r.ReadBoolean();
+        DayTime = r.ReadSingle();
+        WeatherSeed = r.ReadInt32();
+        Raining = r.ReadBoolean();
+        FreeOffer = (Garage.UpgradeButton.UpgradeType)r.ReadInt32();
+        var rows = Count(r);
+        for (var i = 0; i < rows; i++)
+        {
+            SkyRows.Add(r.ReadInt32());
+        }
+        var tiles = Count(r);
+        for (var i = 0; i < tiles; i++)
+        {
+            SkyTiles.Add(new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
         }
         ReadFrames(r);
         var checks = Count(r);

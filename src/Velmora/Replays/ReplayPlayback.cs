@@ -72,6 +72,8 @@ public sealed class ReplayPlayback : IDisposable
             m_started = true;
             Scene.Input.Update(null);
             Scene.RunFrame(File.Frames.Count > 0 ? File.Frames[0].DeltaTime : 1f / 60f);
+            // The ride's first frame compares its pointer with this one, as the live frame compared with the one before.
+            Scene.Input.Apply(new InputSample { Pointer = File.StartPointer, PrimaryDown = File.StartHeld, PointerPresent = true, WindowSize = File.Screens.Count > 0 ? File.Screens[0].WindowSize : m_window });
         }
         if (Finished)
         {

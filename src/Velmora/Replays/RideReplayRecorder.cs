@@ -114,6 +114,7 @@ public sealed class RideReplayRecorder : Component
         GameController.OnGameReset.Subscribe(OnGameReset);
         GameController.OnGameStartedValueChanged.Subscribe(OnStarted);
         Car.CarLose.Subscribe(OnLose);
+        Services.AdOverlay.OnOpened.Subscribe(OnAdOpened);
         m_onFrameCompleted = OnFrameCompleted;
         Scene!.FrameCompleted += m_onFrameCompleted;
     }
@@ -158,17 +159,34 @@ public sealed class RideReplayRecorder : Component
         {
             return;
         }
+        if (m_playback is null)
+        {
+            if (GameController.Instance.GameStarted)
+            {
+                // A ride begun before its world could be put in order is not recorded, rather than recorded wrongly.
+                m_originPending = false;
+                return;
+            }
+            if (AdBusy())
+            {
+                return;
+            }
+        }
         m_originPending = false;
         if (m_playback is { } p)
         {
             Scene!.Find<LevelGenerator>()?.RetireAll();
             Origin(p.Seed);
             Scene!.Time.RestoreClock(p.Time, p.UnscaledTime, p.StepAccumulator);
+            Scene.Find<Sky.WeatherController>()?.Resume(p.DayTime, p.WeatherSeed, p.Raining);
+            Garage.UpgradeButton.OfferFree(Scene, p.FreeOffer);
             if (!ComponentState.Restore(p.Framing, FramingComponents()))
             {
                 DivergedAt = 0;
                 Divergence = "its camera does not fit this game's";
             }
+            // After the camera, which the rows measure their drift against.
+            Scene.Find<Sky.WeatherController>()?.PlaceRows(p.SkyRows, p.SkyTiles);
         }
         else
         {
@@ -177,6 +195,12 @@ public sealed class RideReplayRecorder : Component
             var pool = level?.PoolNames() ?? [];
             Origin(m_nextSeed);
             m_recording = Begin(m_nextSeed, m_nextLevelKey ?? SeedLevel(m_nextSeed), pool);
+            if (Scene.Find<Sky.WeatherController>() is { } weather)
+            {
+                (m_recording.DayTime, m_recording.WeatherSeed, m_recording.Raining) = (weather.DayTime, weather.NextSeed(), weather.Raining);
+                weather.Resume(m_recording.DayTime, m_recording.WeatherSeed, m_recording.Raining);
+                weather.CaptureRows(m_recording.SkyRows, m_recording.SkyTiles);
+            }
             // Read now, in the garage, rather than on the ride's first touch.
             Store?.BestFor(m_recording.LevelKey);
         }
@@ -184,6 +208,26 @@ public sealed class RideReplayRecorder : Component
         m_step = 0;
         m_rideSteps = -1;
         m_checked = 0;
+    }
+
+    /// <summary>
+    /// An advertisement takes the player's clicks, and its reward arrives from its own thread when it will: no replay
+    /// can follow that, so a ride starts from the garage the advertisement leaves behind.
+    /// </summary>
+    private bool AdBusy() => Services.AdController.RewardOwed || Scene!.Find<Services.AdOverlay>() is not null;
+
+    private void OnAdOpened(Services.AdOverlay overlay)
+    {
+        if (overlay.Scene != Scene || m_recording is not { } r || m_rideSteps >= 0 || GameController.Instance.GameStarted)
+        {
+            return;
+        }
+        // The garage so far is dropped; the ride is recorded from a fresh start on the same level after the ad.
+        m_recording = null;
+        m_reserved ??= r;
+        m_nextSeed = r.Seed;
+        m_nextLevelKey = r.LevelKey;
+        m_originPending = true;
     }
 
     private void Origin(int seed)
@@ -220,6 +264,9 @@ public sealed class RideReplayRecorder : Component
             SuspensionLevel = car?.SuspensionLevel ?? 1,
             PooledPatterns = pool,
             Framing = ComponentState.Capture(FramingComponents()),
+            StartPointer = Scene.Input.PointerPosition,
+            StartHeld = Scene.Input.PrimaryHeld,
+            FreeOffer = Garage.UpgradeButton.AllowedFree,
         };
         foreach (var (k, v) in Scene.Prefs.Values)
         {

@@ -8,7 +8,7 @@ using Velmora.Replays;
 
 namespace Velmora.Scenes;
 
-/// <summary>The daily-ride card in the garage's top right corner, with the ghost switch under it.</summary>
+/// <summary>The daily-ride card in the garage's top right corner.</summary>
 public static class DailyRideSetup
 {
     public static void Build(Scene scene)
@@ -23,15 +23,12 @@ public static class DailyRideSetup
         var title = UiKit.Text(card, "Title", "DAILY RIDE", 42, Color.White, r => r.Place(Vector2.Zero, new Vector2(460, 56), new Vector2(86, 22)), TextAlignment.Left, 2f);
         var best = UiKit.Text(card, "Best", "", 34, UiKit.Gold, r => r.Place(Vector2.Zero, new Vector2(500, 48), new Vector2(30, 84)), TextAlignment.Left);
         var start = UiKit.Button(card, "DailyStart", "RIDE TODAY", UiKit.Accent, r => r.Place(new Vector2(0.5f, 1f), new Vector2(500, 92), new Vector2(0, -24)), () => { }, ImageShape.Play, 42f);
-        var ghost = UiKit.Button(garage, "GhostSwitch", "GHOST ON", UiKit.Header, r => r.Place(new Vector2(1f, 0f), DailyRidePanel.GhostSize, new Vector2(-DailyRidePanel.RightMargin, DailyRidePanel.WideTop + DailyRidePanel.CardSize.Y + 22f)), () => { }, ImageShape.Check, 36f);
         card.AddComponent<DailyRidePanel>(p =>
         {
             p.Title = title;
             p.Best = best;
             p.Start = start;
             p.StartCaption = start.Object.GetComponentInChildren<Label>();
-            p.GhostSwitch = ghost;
-            p.GhostCaption = ghost.Object.GetComponentInChildren<Label>();
         });
     }
 }

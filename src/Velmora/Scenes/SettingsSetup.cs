@@ -16,8 +16,8 @@ public static class SettingsSetup
 {
     public const string PanelName = "SettingsPanel";
 
-    private static readonly Vector2 CardSize = new(1100, 930);
-    private const float LabelLeft = 70f, ControlLeft = 420f, ControlWidth = 600f, FirstRow = 170f, RowStep = 118f;
+    private static readonly Vector2 CardSize = new(1100, 950);
+    private const float LabelLeft = 70f, ControlLeft = 420f, ControlWidth = 600f, FirstRow = 165f, RowStep = 104f;
 
     /// <summary>Builds the card (hidden) and returns its component; open it with <see cref="SettingsPanel.Open"/>.</summary>
     public static SettingsPanel Build(SceneObject canvas)
@@ -35,8 +35,11 @@ public static class SettingsSetup
         Row(card, 3, "Calm camera");
         var (calmLabel, calmFace) = Switch(card, "ReducedMotionSwitch", 3, () => settings.ToggleReducedMotion());
         UiKit.Text(card, "CalmNote", "no zoom swing at speed", 30, UiKit.Muted, r => r.Place(Vector2.Zero, new Vector2(360, 40), new Vector2(ControlLeft + 250f, FirstRow + 3 * RowStep + 28f)), TextAlignment.Left);
-        Row(card, 4, "Trail");
-        var rings = Swatches(card, 4, t => settings.SetLineType(t));
+        Row(card, 4, "Ghost");
+        var (ghostLabel, ghostFace) = Switch(card, "GhostSwitch", 4, () => settings.ToggleGhost());
+        UiKit.Text(card, "GhostNote", "race your best ride of a level", 30, UiKit.Muted, r => r.Place(Vector2.Zero, new Vector2(360, 40), new Vector2(ControlLeft + 250f, FirstRow + 4 * RowStep + 28f)), TextAlignment.Left);
+        Row(card, 5, "Trail");
+        var rings = Swatches(card, 5, t => settings.SetLineType(t));
 
         var done = UiKit.Button(card, "Done", "DONE", UiKit.Positive, r => r.Place(new Vector2(0.5f, 1f), new Vector2(420, 118), new Vector2(0, -44)), () => settings.Close(), ImageShape.Check);
         done.Object.AddComponent<DefaultButton>();
@@ -48,6 +51,8 @@ public static class SettingsSetup
             s.FullscreenFace = fullFace;
             s.ReducedMotionState = calmLabel;
             s.ReducedMotionFace = calmFace;
+            s.GhostState = ghostLabel;
+            s.GhostFace = ghostFace;
             s.TrailRings = rings;
         });
         return settings;

@@ -39,6 +39,9 @@ public static class AdController
     /// <summary>The pending reward callback of the rewarded video being shown.</summary>
     public static Action? OnReward;
 
+    /// <summary>A rewarded video was shown and has not yet said whether it earned its reward.</summary>
+    public static bool RewardOwed => OnReward is not null;
+
     public static int RewardLoadFailCount => m_rewardLoadFailCount;
 
     public static int InterstitialLoadFailCount => m_interstitialLoadFailCount;

@@ -17,6 +17,9 @@ public sealed class AdOverlay : Component
 {
     public const int SortOrder = 100;
 
+    /// <summary>Raised as a placeholder goes up.</summary>
+    public static readonly Engine.Events.GlobalEvent<AdOverlay> OnOpened = new();
+
     /// <summary>How the placeholder went away.</summary>
     public enum Outcome
     {
@@ -74,6 +77,7 @@ public sealed class AdOverlay : Component
             o.m_onClosed = onClosed;
         });
         overlay.Refresh();
+        OnOpened.Raise(overlay);
         return overlay;
     }
 

@@ -34,6 +34,27 @@ public class FitScreen : Component
     /// <summary>The row's tiles, left to right.</summary>
     public IReadOnlyList<Renderer> Tiles => m_renderers;
 
+    /// <summary>
+    /// Puts the tiles where another run of this row had them, left to right, with the camera where it stands now;
+    /// false, and nothing moved, for a row of another length (a view of another size).
+    /// </summary>
+    public bool PlaceTiles(ReadOnlySpan<Vector3> positions)
+    {
+        if (positions.Length != m_renderers.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < positions.Length; i++)
+        {
+            m_renderers[i].Transform.Position = positions[i];
+        }
+        if (Camera.Main is { } cam)
+        {
+            camPrevPosition = cam.Transform.Position;
+        }
+        return true;
+    }
+
     /// <summary>Tiles across (x) and up (y) that cover the view at the piece's depth, one more than fit.</summary>
     public Vector2 GetFitScreenAmount(Renderer r)
     {

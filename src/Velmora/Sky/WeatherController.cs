@@ -88,6 +88,62 @@ public class WeatherController : Component
         UpdateMoon();
     }
 
+    /// <summary>True while a shower is falling.</summary>
+    public bool Raining => RainPS.IsAlive() && RainPS.HasParticles;
+
+    /// <summary>A seed for <see cref="Resume"/>, drawn from the weather's own generator.</summary>
+    public int NextSeed() => (m_random ??= new Random()).Next();
+
+    /// <summary>
+    /// Goes on from an hour, with the weather's draws started afresh from a seed and a shower falling or not, and
+    /// shows it at once rather than at the next blend: a ride's replay sees the sky the ride saw.
+    /// </summary>
+    public void Resume(float hour, int seed, bool raining)
+    {
+        DayTime = hour;
+        m_random = new Random(seed);
+        if (RainPS.IsAlive() && raining != Raining)
+        {
+            if (raining)
+            {
+                RainPS.Play();
+            }
+            else
+            {
+                RainPS.Stop();
+                RainPS.Clear();
+            }
+        }
+        UpdateColors();
+        UpdateSun();
+        UpdateMoon();
+    }
+
+    /// <summary>The backdrop's rows (drifting clouds among them): how many tiles each has, and where they stand, left to right.</summary>
+    public void CaptureRows(List<int> counts, List<Vector3> tiles)
+    {
+        foreach (var row in Object.GetComponentsInChildren<FitScreen>())
+        {
+            counts.Add(row.Tiles.Count);
+            foreach (var t in row.Tiles)
+            {
+                tiles.Add(t.Transform.Position);
+            }
+        }
+    }
+
+    /// <summary>Puts the backdrop's rows as <see cref="CaptureRows"/> found them; rows built for a view of another size keep their own.</summary>
+    public void PlaceRows(IReadOnlyList<int> counts, List<Vector3> tiles)
+    {
+        var rows = Object.GetComponentsInChildren<FitScreen>();
+        var at = 0;
+        for (var i = 0; i < rows.Count && i < counts.Count && at + counts[i] <= tiles.Count; i++)
+        {
+            rows[i].PlaceTiles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tiles).Slice(at, counts[i]));
+            at += counts[i];
+        }
+    }
+
     /// <summary>Finds the schemes around the hour: the last one and the first one when the hour lies outside them all.</summary>
     public void UpdatePrevAndNextScheme()
     {

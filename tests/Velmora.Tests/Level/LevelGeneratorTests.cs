@@ -129,6 +129,44 @@ public sealed class LevelGeneratorTests
         Assert.Equal(["No level pattern may follow M"], log.Messages(Velmora.Engine.Diagnostics.LogLevel.Warning));
     }
 
+    [Fact]
+    public void A_pattern_from_the_pool_has_the_very_shapes_wherever_an_earlier_ride_left_it()
+    {
+        // Shapes are built in their body's frame where they join the physics world: one that rejoined at its old
+        // place far along the level and was then moved would carry that place's rounding into every contact, and
+        // ride otherwise than the same pattern made for a replay's pool.
+        static Engine.Physics.Bounds2D Placed(bool farAlong)
+        {
+            using var scene = new Scene();
+            var odd = LevelFixture.Box("odd", 10.3f, 3.7f, y: -1.3f);
+            var gen = LevelFixture.Generator(scene, odd);
+            if (farAlong)
+            {
+                // An earlier ride left it far along, behind a long first pattern.
+                gen.LevelPatternTemplates = [LevelFixture.Box("lead", 611.7f)];
+                gen.CreateNextPattern();
+                gen.LevelPatternTemplates = [odd];
+                gen.CreateNextPattern();
+            }
+            else
+            {
+                gen.Prebuild(["odd"]);
+            }
+            gen.RetireAll();
+            gen.CreateNextPattern();
+            Assert.True(gen.LevelPatternsPool.Count(p => p.Name == "odd") == 1, "the pattern was not taken from the pool");
+            // Physics steps take a moved shape's body along.
+            new Engine.Hosting.HeadlessHost(scene).RunSeconds(0.1f);
+            return gen.CurrentLevelPatterns[0].Object.GetComponentInChildren<Engine.Physics.PolygonCollider>()!.Bounds;
+        }
+
+        var prebuilt = Placed(farAlong: false);
+        var again = Placed(farAlong: true);
+        Assert.Equal((Bits(prebuilt.Min), Bits(prebuilt.Max)), (Bits(again.Min), Bits(again.Max)));
+    }
+
+    private static (int, int) Bits(Vector2 v) => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y));
+
     private static void RetireAll(LevelGenerator gen)
     {
         GameController.OnGameReset.Raise();

@@ -57,6 +57,11 @@ public sealed class SettingsPanelTests
         f.Find<Button>("FullscreenSwitch").Click();
         Assert.True(f.Prefs.GetBool(PlayerSettings.FullscreenPref));
         Assert.Equal("ON", settings.FullscreenState!.Text);
+        // The ghost is on until switched off.
+        Assert.Equal("ON", settings.GhostState!.Text);
+        f.Find<Button>("GhostSwitch").Click();
+        Assert.False(Velmora.Replays.Ghost.IsOn(f.Prefs));
+        Assert.Equal("OFF", settings.GhostState.Text);
 
         var pink = f.Scene.FindByName("TrailPink")!.Transform.Children.Select(t => t.Object.GetComponent<Button>()).Single(b => b is not null)!;
         pink.Click();

@@ -28,6 +28,10 @@ public sealed class ReplayFileTests : IDisposable
             (read.Seed, read.LevelKey, read.Time, read.UnscaledTime, read.StepAccumulator, read.StartFrame));
         Assert.Equal((original.VehicleName, original.EngineLevel, original.TiresLevel, original.SuspensionLevel),
             (read.VehicleName, read.EngineLevel, read.TiresLevel, read.SuspensionLevel));
+        Assert.Equal((original.StartPointer, original.StartHeld, original.DayTime, original.WeatherSeed, original.Raining, original.FreeOffer),
+            (read.StartPointer, read.StartHeld, read.DayTime, read.WeatherSeed, read.Raining, read.FreeOffer));
+        Assert.Equal(original.SkyRows, read.SkyRows);
+        Assert.Equal(original.SkyTiles, read.SkyTiles);
         Assert.Equal(original.GhostPoses.Count, read.GhostPoses.Count);
         for (var i = 0; i < read.GhostPoses.Count; i++)
         {
@@ -40,6 +44,7 @@ public sealed class ReplayFileTests : IDisposable
     {
         { "other game version", _ => ReplayFixture.Bytes(Other(f => f.GameVersion = "0.9.0+old")), "was recorded by game version 0.9.0+old; this is " },
         { "other content", _ => ReplayFixture.Bytes(Other(f => f.ContentVersion = "0123456789abcdef")), "was recorded with other content (0123456789abcdef" },
+        { "an older format", b => WithFormat(b, 1), $"has replay format 1; this game reads format {ReplayFile.FormatVersion}" },
         { "cut in the header", b => b[..3], "is damaged: it ends early" },
         { "cut after the versions", b => b[..60], "is damaged: it ends early" },
         { "cut in the body", b => b[..(b.Length / 2)], "is damaged: it ends early" },
@@ -66,6 +71,13 @@ public sealed class ReplayFileTests : IDisposable
         var f = ReplayFixture.Ride(250);
         change(f);
         return f;
+    }
+
+    private static byte[] WithFormat(byte[] b, ushort format)
+    {
+        var copy = (byte[])b.Clone();
+        BitConverter.TryWriteBytes(copy.AsSpan(4, 2), format);
+        return copy;
     }
 
     private static byte[] Flip(byte[] b, int at)

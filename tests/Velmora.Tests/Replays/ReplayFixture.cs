@@ -25,6 +25,14 @@ internal static class ReplayFixture
             StartFrame = 45,
             Outcome = new ReplayFile.Result(240, distance, 12, 2, 1, 670, 0),
             GhostBodies = 2,
+            StartPointer = new Vector2(612.5f, 301.25f),
+            StartHeld = true,
+            DayTime = 19.75f,
+            WeatherSeed = 123456789,
+            Raining = true,
+            FreeOffer = Velmora.Garage.UpgradeButton.UpgradeType.Suspension,
+            SkyRows = [2, 1],
+            SkyTiles = [new Vector3(-240.5f, 24f, 90f), new Vector3(-18.25f, 24f, 90f), new Vector3(3.5f, 9f, 60f)],
         };
         for (var i = 0; i < 300; i++)
         {

@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Automation;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
@@ -14,7 +15,7 @@ public sealed class ReplayPlaybackTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
-    [Fact(Skip = "Since the garage joined the game, a ride after earlier ones can part from its replay (which then names the frame); the state the garage leaves behind is not found yet")]
+    [Fact]
     public void A_long_ride_after_two_earlier_rides_replays_bit_for_bit()
     {
         // The first autopilot ride of at least three minutes that has at least two rides before it. The rides
@@ -76,6 +77,87 @@ public sealed class ReplayPlaybackTests : IDisposable
         Assert.Equal((liveRide.Distance, liveRide.Coins, liveRide.Canisters, liveRide.Magnets, liveRide.LoseReason),
             (o.Distance, o.Coins, o.Canisters, o.Magnets, ((Car.LoseReason)o.Reason).ToString()));
     }
+
+    [Fact]
+    public void A_ride_after_an_advertisement_in_the_garage_is_recorded_from_its_closing_and_replays_exactly()
+    {
+        using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 2);
+        var recorder = scene.Find<RideReplayRecorder>()!;
+        var finished = new List<ReplayFile>();
+        RideReplayRecorder.OnRideRecorded.Subscribe(finished.Add);
+        var host = new HeadlessHost(scene, new Autopilot(scene, 2), 1f / GameRunner.HeadlessFps);
+        Velmora.Services.AdOverlay? ad = null;
+        var closedAt = -1L;
+        host.AfterFrame += _ =>
+        {
+            // Up a few frames into the garage after the first ride, closing by itself a second later.
+            if (finished.Count == 1 && ad is null && recorder.Recording is { Frames.Count: 5 })
+            {
+                ad = Velmora.Services.AdOverlay.Open(scene, rewarded: false, countdown: 0.5f, autoClose: 1f, _ => closedAt = scene.Time.FrameCount);
+            }
+        };
+        Assert.True(host.StepUntil(() => finished.Count >= 2, 60 * 60 * 5), "the second ride did not end");
+        Assert.True(closedAt > 0, "the advertisement did not close");
+
+        var second = finished[1];
+        // Nothing of the advertisement is in the recording: it starts in the garage the advertisement left.
+        Assert.True(second.Frames.Count <= scene.Time.FrameCount - closedAt + 1, $"{second.Frames.Count} frames recorded, {scene.Time.FrameCount - closedAt} since the advertisement closed");
+        using var playback = ReplayPlayback.Open(second);
+        Assert.True(playback.RunToEnd(), playback.Problem);
+    }
+
+    [Fact]
+    public void A_replay_shows_the_sky_of_its_ride_after_an_earlier_one()
+    {
+        var liveHours = new List<float>();
+        var liveRows = new List<string>();
+        ReplayFile? done = null;
+        using (var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 2))
+        {
+            var weather = scene.Find<Velmora.Sky.WeatherController>()!;
+            weather.DayTime = 21.25f;
+            var recorder = scene.Find<RideReplayRecorder>()!;
+            // The second ride: the first has moved the hour on and let the clouds drift.
+            var rides = 0;
+            RideReplayRecorder.OnRideRecorded.Subscribe(f =>
+            {
+                if (++rides == 2)
+                {
+                    done = f;
+                }
+            });
+            var host = new HeadlessHost(scene, new Autopilot(scene, 2), 1f / GameRunner.HeadlessFps);
+            host.AfterFrame += _ =>
+            {
+                if (rides == 1 && recorder.Recording is not null && recorder.Frame > 0 && recorder.Frame % 30 == 0)
+                {
+                    liveHours.Add(weather.DayTime);
+                    liveRows.Add(Rows(scene));
+                }
+            };
+            Assert.True(host.StepUntil(() => done is not null, 60 * 60 * 15), "the second ride did not end");
+        }
+        // A fresh scene draws its own hour and starts its clouds afresh; the replay's must follow the ride's.
+        var replayHours = new List<float>();
+        var replayRows = new List<string>();
+        using var playback = ReplayPlayback.Open(done!);
+        var sky = playback.Scene.Find<Velmora.Sky.WeatherController>()!;
+        while (playback.Step())
+        {
+            if (playback.Recorder.Frame % 30 == 0 && playback.Recorder.Frame < done!.Frames.Count)
+            {
+                replayHours.Add(sky.DayTime);
+                replayRows.Add(Rows(playback.Scene));
+            }
+        }
+        Assert.NotEmpty(replayHours);
+        Assert.Equal(liveHours.Take(replayHours.Count), replayHours);
+        Assert.Equal(liveRows.Take(replayRows.Count), replayRows);
+    }
+
+    /// <summary>Where the backdrop's tiles stand, row by row.</summary>
+    private static string Rows(Scene scene) => string.Join(" | ", scene.FindAll<Velmora.Sky.FitScreen>().Select(r =>
+        string.Join(",", r.Tiles.Select(t => t.Transform.Position.X.ToString("R", System.Globalization.CultureInfo.InvariantCulture)))));
 
     [Fact]
     public void A_replay_that_drifts_from_its_recording_says_where_instead_of_playing_on_as_if_nothing_happened()

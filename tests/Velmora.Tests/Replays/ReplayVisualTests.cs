@@ -87,22 +87,20 @@ public sealed class ReplayVisualTests
 
         var card = scene.FindByName("DailyRide")!.GetComponent<UiRect>()!;
         var start = scene.FindByName("DailyStart")!.GetComponent<UiRect>()!;
-        var ghostSwitch = scene.FindByName("GhostSwitch")!.GetComponent<UiRect>()!;
         var coins = scene.FindAll<Velmora.Hud.HUDCoins>()[0].GetComponent<UiRect>()!;
-        Assert.True(Inside(card, width, height) && Inside(ghostSwitch, width, height), "the card leaves the window");
-        Assert.False(Overlap(card, coins) || Overlap(ghostSwitch, coins) || Overlap(card, ghostSwitch), "the card covers the coins or its switch");
+        Assert.True(Inside(card, width, height), "the card leaves the window");
+        Assert.False(Overlap(card, coins), "the card covers the coins");
         // Nor any other button of the garage (vehicle arrows, upgrades, buying).
-        var mine = new[] { start.Object, ghostSwitch.Object };
-        foreach (var other in scene.FindAll<Button>().Where(b => !mine.Contains(b.Object)))
+        foreach (var other in scene.FindAll<Button>().Where(b => b.Object != start.Object))
         {
             var r = other.GetComponent<UiRect>()!;
             if (r.ScreenSize.X > 0 && other.Object.ActiveInHierarchy)
             {
-                Assert.False(Overlap(card, r) || Overlap(ghostSwitch, r), $"the daily card covers {other.Object.Name}");
+                Assert.False(Overlap(card, r), $"the daily card covers {other.Object.Name}");
             }
         }
         var chassis = Camera.Main!.WorldToScreen(new Vector3(CarSpawner.Instance.CurrentCar!.Rigidbody!.Position, 0f));
-        Assert.False(card.ContainsScreenPoint(new Vector2(chassis.X, chassis.Y)) || ghostSwitch.ContainsScreenPoint(new Vector2(chassis.X, chassis.Y)), "the card covers the vehicle");
+        Assert.False(card.ContainsScreenPoint(new Vector2(chassis.X, chassis.Y)), "the card covers the vehicle");
         // Most of a row through the button's middle is its orange (the rest is its caption and icon).
         var y = (int)(start.ScreenMin.Y + start.ScreenSize.Y * 0.3f);
         var row = Enumerable.Range((int)start.ScreenMin.X + 4, (int)start.ScreenSize.X - 8).Select(x => picture.GetPixel(x, y)).ToList();
