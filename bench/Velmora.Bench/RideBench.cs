@@ -159,7 +159,7 @@ internal static class RideBench
         try
         {
             using var scene = GameScene.Build(PreferenceStore.OpenFolder(profile), seed);
-            var stats = new RunStats((int)(seconds * 60));
+            var frames = new WindowFrames();
             var options = new DesktopOptions
             {
                 VSync = false,
@@ -168,14 +168,60 @@ internal static class RideBench
                 FixedFrameTime = 1f / 60f,
                 FrameLimit = (int)(seconds * 60),
             };
+            options.Services.Add(frames);
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var frames = DesktopHost.Run(scene, options);
-            var fps = frames / clock.Elapsed.TotalSeconds;
-            return new Dictionary<string, object> { ["seed"] = seed, ["frames"] = frames, ["fps"] = Math.Round(fps, 1) };
+            var count = DesktopHost.Run(scene, options);
+            var fps = count / clock.Elapsed.TotalSeconds;
+            return new Dictionary<string, object>
+            {
+                ["seed"] = seed,
+                ["frames"] = count,
+                ["fps"] = Math.Round(fps, 1),
+                ["steadyFps"] = Math.Round(frames.SteadyFps, 1),
+                ["frameMs"] = Median(frames.FrameMs),
+                ["workMs"] = Median(frames.WorkMs),
+                ["drawMs"] = Median(frames.DrawMs),
+            };
         }
         finally
         {
             Directory.Delete(profile, true);
+        }
+    }
+
+    private static double Median(List<float> samples) => Math.Round(RunStats.Percentiles(samples).Median, 3);
+
+    /// <summary>
+    /// Per-frame figures of a windowed run once the window has settled: the whole run's rate also counts opening the
+    /// window and building the scene, which hides what a frame costs.
+    /// </summary>
+    private sealed class WindowFrames : IFrameService
+    {
+        private const int SettleFrames = 60;
+        private readonly System.Diagnostics.Stopwatch m_clock = System.Diagnostics.Stopwatch.StartNew();
+        private TimeSpan m_last;
+        private int m_seen;
+
+        public List<float> FrameMs { get; } = [];
+        public List<float> WorkMs { get; } = [];
+        public List<float> DrawMs { get; } = [];
+
+        public double SteadyFps => FrameMs.Count > 0 ? FrameMs.Count * 1000.0 / FrameMs.Sum(f => (double)f) : 0;
+
+        public void AfterFrame(Scene scene)
+        {
+            var now = m_clock.Elapsed;
+            if (++m_seen > SettleFrames)
+            {
+                FrameMs.Add((float)(now - m_last).TotalMilliseconds);
+                WorkMs.Add((float)DesktopHost.LastWorkMilliseconds);
+                DrawMs.Add((float)DesktopHost.LastDrawMilliseconds);
+            }
+            m_last = now;
+        }
+
+        public void Shutdown()
+        {
         }
     }
 
@@ -185,7 +231,8 @@ internal static class RideBench
         {
             if (windowed)
             {
-                Console.WriteLine($"seed {r["seed"]}: {r["frames"]} frames, {r["fps"]} fps");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"seed {r["seed"]}: {r["frames"]} frames, {r["fps"]} fps | steady {r["steadyFps"]} fps, frame ms median {r["frameMs"]:0.00}, work {r["workMs"]:0.00} (drawing {r["drawMs"]:0.00})"));
                 continue;
             }
             var frame = (Dictionary<string, double>)r["frameMs"];

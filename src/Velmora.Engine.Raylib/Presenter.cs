@@ -10,7 +10,7 @@ using EngineColor = Velmora.Engine.Maths.Color;
 namespace Velmora.Engine.Raylib;
 
 /// <summary>
-/// Draws the engine's draw lists: world batches streamed through one dynamic mesh, the UI through rlgl's batched
+/// Draws the engine's draw lists: world batches drawn as ranges of one vertex buffer filled once per camera, the UI through rlgl's batched
 /// immediate mode. World vertices go through the camera's own
 /// view matrix, which already flips our +z-into-the-screen onto OpenGL's -z, so no other axis mapping is needed.
 /// </summary>
@@ -95,15 +95,16 @@ internal sealed unsafe class Presenter : IDisposable
         Rlgl.MultMatrixf(&view.M11);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        m_stream.Upload(list.Vertices);
+        m_worldShader.BeginCamera(camera, lighting);
         foreach (ref readonly var b in list.Batches)
         {
-            var verts = list.Vertices.Slice(b.Start, b.Count);
-            var shader = b.Kind == DrawKind.Glow ? m_glowShader.Prepare(b) : m_worldShader.Prepare(b, camera, lighting);
+            var shader = b.Kind == DrawKind.Glow ? m_glowShader.Prepare(b) : m_worldShader.Prepare(b);
             if (b.Opaque)
             {
                 Rlgl.DisableColorBlend();
             }
-            m_stream.Draw(verts, shader, b.Texture is null ? null : m_textures.Get(b.Texture));
+            m_stream.Draw(b.Start, b.Count, shader, b.Texture is null ? Rlgl.GetTextureIdDefault() : m_textures.Get(b.Texture).Id);
             if (b.Opaque)
             {
                 Rlgl.EnableColorBlend();

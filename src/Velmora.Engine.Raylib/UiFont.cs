@@ -54,11 +54,11 @@ internal sealed unsafe class UiFont : IDisposable, Ui.ITextMeasurer
             var text = (sbyte*)p;
             var spacing = Spacing(t.FontSize);
             var pos = Align(t, Rl.MeasureTextEx(Font, text, t.FontSize, spacing));
-            if (t.ShadowOffset != Vector2.Zero && t.ShadowColor.A > 0f)
+            if (t.ShadowOffset != Vector2.Zero && Shows(t.ShadowColor))
             {
                 Rl.DrawTextEx(Font, text, pos + t.ShadowOffset, t.FontSize, spacing, Presenter.ToRaylib(t.ShadowColor));
             }
-            if (t.OutlineWidth > 0f && t.OutlineColor.A > 0f)
+            if (t.OutlineWidth > 0f && Shows(t.OutlineColor))
             {
                 var oc = Presenter.ToRaylib(t.OutlineColor);
                 for (var i = 0; i < 8; i++)
@@ -67,9 +67,15 @@ internal sealed unsafe class UiFont : IDisposable, Ui.ITextMeasurer
                     Rl.DrawTextEx(Font, text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * t.OutlineWidth, t.FontSize, spacing, oc);
                 }
             }
-            Rl.DrawTextEx(Font, text, pos, t.FontSize, spacing, Presenter.ToRaylib(t.Color));
+            if (Shows(t.Color))
+            {
+                Rl.DrawTextEx(Font, text, pos, t.FontSize, spacing, Presenter.ToRaylib(t.Color));
+            }
         }
     }
+
+    // A colour whose alpha rounds to 0 draws nothing: nine outline passes of a faded label cost as much as visible ones.
+    private static bool Shows(Maths.Color c) => c.ToColor32().A > 0;
 
     /// <summary>The text as NUL-terminated UTF-8 in the shared buffer.</summary>
     private byte[] Utf8(string text)

@@ -1,84 +1,96 @@
-using System.Numerics;
+using System.Runtime.InteropServices;
 using Velmora.Engine.Rendering.Drawing;
-using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Velmora.Engine.Raylib;
 
 /// <summary>
-/// A dynamic GPU mesh the world's batches are streamed through: one buffer copy and one draw per batch,
-/// instead of four native calls per vertex in immediate mode.
+/// One GPU buffer holding a whole draw list's vertices in their own interleaved layout: the list is uploaded once
+/// per camera, then each batch draws its range. A software GL driver must finish every queued draw that reads a
+/// buffer before that buffer may change, so refilling a buffer per batch made it rasterize batch by batch.
 /// </summary>
 internal sealed unsafe class VertexStream : IDisposable
 {
-    private const int Capacity = 3 * 20000;
+    // Attribute slots raylib binds its shaders' inputs to.
+    private const uint PositionSlot = 0, TexCoordSlot = 1, NormalSlot = 2, ColorSlot = 3;
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
-    private Raylib_cs.Mesh m_mesh;
-    private Raylib_cs.Material m_material;
-    private readonly Raylib_cs.Texture2D m_white;
+    private static readonly int s_stride = sizeof(DrawVertex);
 
-    public VertexStream()
+    private uint m_vao;
+    private uint m_vbo;
+    private int m_capacity;
+
+    public VertexStream() => Allocate(3 * 20000);
+
+    /// <summary>Replaces the buffer's contents with these vertices; batches then draw ranges of them.</summary>
+    public void Upload(ReadOnlySpan<DrawVertex> vertices)
     {
-        m_mesh = new Raylib_cs.Mesh
+        if (vertices.Length == 0)
         {
-            VertexCount = Capacity,
-            TriangleCount = Capacity / 3,
-            Vertices = (float*)Rl.MemAlloc(Capacity * 3 * sizeof(float)),
-            Normals = (float*)Rl.MemAlloc(Capacity * 3 * sizeof(float)),
-            TexCoords = (float*)Rl.MemAlloc(Capacity * 2 * sizeof(float)),
-            Colors = (byte*)Rl.MemAlloc(Capacity * 4),
-        };
-        Rl.UploadMesh(ref m_mesh, true);
-        m_material = Rl.LoadMaterialDefault();
-        m_white = new Raylib_cs.Texture2D { Id = Raylib_cs.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-    }
-
-    /// <summary>Draws triangles with a shader (its uniforms already set) and a texture, under the current matrices.</summary>
-    public void Draw(ReadOnlySpan<DrawVertex> vertices, Raylib_cs.Shader shader, Raylib_cs.Texture2D? texture)
-    {
-        m_material.Shader = shader;
-        m_material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = texture ?? m_white;
-        for (var start = 0; start < vertices.Length; start += Capacity)
+            return;
+        }
+        if (vertices.Length > m_capacity)
         {
-            var n = Math.Min(Capacity, vertices.Length - start);
-            Fill(vertices.Slice(start, n));
-            Rl.UpdateMeshBuffer(m_mesh, 0, m_mesh.Vertices, n * 3 * sizeof(float), 0);
-            Rl.UpdateMeshBuffer(m_mesh, 1, m_mesh.TexCoords, n * 2 * sizeof(float), 0);
-            Rl.UpdateMeshBuffer(m_mesh, 2, m_mesh.Normals, n * 3 * sizeof(float), 0);
-            Rl.UpdateMeshBuffer(m_mesh, 3, m_mesh.Colors, n * 4, 0);
-            var drawn = m_mesh;
-            drawn.VertexCount = n;
-            Rl.DrawMesh(drawn, m_material, Matrix4x4.Identity);
+            Release();
+            Allocate(Math.Max(vertices.Length, m_capacity * 2));
+        }
+        fixed (DrawVertex* p = vertices)
+        {
+            Rlgl.UpdateVertexBuffer(m_vbo, p, vertices.Length * s_stride, 0);
         }
     }
 
-    private void Fill(ReadOnlySpan<DrawVertex> v)
+    /// <summary>Draws a range of the uploaded vertices as triangles with a shader (its uniforms already set) and a texture.</summary>
+    public void Draw(int start, int count, Raylib_cs.Shader shader, uint textureId)
     {
-        var pos = m_mesh.Vertices;
-        var nrm = m_mesh.Normals;
-        var uv = m_mesh.TexCoords;
-        var col = m_mesh.Colors;
-        for (var i = 0; i < v.Length; i++)
+        if (count == 0)
         {
-            ref readonly var d = ref v[i];
-            pos[i * 3] = d.Position.X;
-            pos[i * 3 + 1] = d.Position.Y;
-            pos[i * 3 + 2] = d.Position.Z;
-            nrm[i * 3] = d.Normal.X;
-            nrm[i * 3 + 1] = d.Normal.Y;
-            nrm[i * 3 + 2] = d.Normal.Z;
-            uv[i * 2] = d.Uv.X;
-            uv[i * 2 + 1] = d.Uv.Y;
-            col[i * 4] = d.Color.R;
-            col[i * 4 + 1] = d.Color.G;
-            col[i * 4 + 2] = d.Color.B;
-            col[i * 4 + 3] = d.Color.A;
+            return;
         }
+        Rlgl.EnableShader(shader.Id);
+        // The same transform raylib's own mesh drawing gives: the matrices the presenter loaded, no model matrix.
+        var mvp = Raylib_cs.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixMvp], mvp);
+        var sampler = shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapAlbedo];
+        if (sampler >= 0)
+        {
+            var unit = 0;
+            Rlgl.SetUniform(sampler, &unit, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(textureId);
+        Rlgl.EnableVertexArray(m_vao);
+        Rlgl.DrawVertexArray(start, count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
-    public void Dispose()
+    private void Allocate(int capacity)
     {
-        Rl.UnloadMesh(m_mesh);
-        // The material shares the presenter's shaders and textures: free only its map array.
-        Rl.MemFree(m_material.Maps);
+        m_capacity = capacity;
+        m_vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(m_vao);
+        m_vbo = Rlgl.LoadVertexBuffer(null, capacity * s_stride, true);
+        Attribute(PositionSlot, 3, GlFloat, false, nameof(DrawVertex.Position));
+        Attribute(NormalSlot, 3, GlFloat, false, nameof(DrawVertex.Normal));
+        Attribute(TexCoordSlot, 2, GlFloat, false, nameof(DrawVertex.Uv));
+        Attribute(ColorSlot, 4, GlUnsignedByte, true, nameof(DrawVertex.Color));
+        Rlgl.DisableVertexArray();
     }
+
+    private static void Attribute(uint slot, int components, int type, bool normalized, string field)
+    {
+        Rlgl.SetVertexAttribute(slot, components, type, normalized, s_stride, (int)Marshal.OffsetOf<DrawVertex>(field));
+        Rlgl.EnableVertexAttribute(slot);
+    }
+
+    private void Release()
+    {
+        Rlgl.UnloadVertexArray(m_vao);
+        Rlgl.UnloadVertexBuffer(m_vbo);
+    }
+
+    public void Dispose() => Release();
 }

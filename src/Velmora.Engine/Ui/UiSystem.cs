@@ -83,6 +83,10 @@ public sealed class UiSystem
         m_layoutFrame = m_scene.Time.FrameCount;
     }
 
+    // Below this every colour's alpha rounds to 0: a group fading out by a share per frame only nears zero, and its
+    // widgets would go on costing a full blended pass each frame while showing nothing.
+    private const float InvisibleAlpha = 0.5f / 255f;
+
     /// <summary>Writes every visible widget in drawing order.</summary>
     public void BuildDrawList(DrawList list)
     {
@@ -90,7 +94,7 @@ public sealed class UiSystem
         Layout();
         foreach (var r in m_order)
         {
-            if (r.EffectiveAlpha <= 0f)
+            if (r.EffectiveAlpha < InvisibleAlpha)
             {
                 continue;
             }

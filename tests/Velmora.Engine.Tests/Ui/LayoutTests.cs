@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Rendering.Drawing;
 using Velmora.Engine.Ui;
 
 namespace Velmora.Engine.Tests.Ui;
@@ -139,6 +140,26 @@ public sealed class LayoutTests
         var leaf = f.Add("Leaf", r => r.Stretch(), inner.Object);
         f.Ui.Layout();
         Assert.Equal(0.25f, leaf.EffectiveAlpha, 5);
+    }
+
+    [Theory]
+    // A group faded out by a share per frame only nears zero: once no colour's alpha survives rounding it draws nothing.
+    [InlineData(1e-10f, false)]
+    [InlineData(0.4f / 255f, false)]
+    [InlineData(1f / 255f, true)]
+    [InlineData(0.5f, true)]
+    public void A_faded_group_writes_widgets_only_while_their_alpha_shows(float alpha, bool drawn)
+    {
+        using var f = new UiFixture();
+        var panel = f.Add("Panel", r => r.Place(new Vector2(0.5f), new Vector2(400, 300)));
+        panel.Object.AddComponent<UiGroup>(g => g.Alpha = alpha);
+        panel.Object.AddComponent<Image>();
+        var label = f.Add("Label", r => r.Stretch(), panel.Object);
+        label.Object.AddComponent<Label>(l => l.Text = "Garage");
+        var list = new DrawList();
+        f.Ui.BuildDrawList(list);
+        Assert.Equal(drawn, list.VertexCount > 0);
+        Assert.Equal(drawn, list.TextCount > 0);
     }
 
     private static void AssertVec(Vector2 expected, Vector2 actual)

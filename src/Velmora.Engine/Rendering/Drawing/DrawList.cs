@@ -64,6 +64,20 @@ public sealed class DrawList
         m_batches[BatchCount - 1].Count++;
     }
 
+    /// <summary>Room for this many vertices at the end of the current batch, to be written in place.</summary>
+    internal Span<DrawVertex> AppendVertices(int count)
+    {
+        if (BatchCount == 0)
+        {
+            SetState(DrawKind.Screen);
+        }
+        Grow(ref m_vertices, VertexCount + count);
+        var span = m_vertices.AsSpan(VertexCount, count);
+        VertexCount += count;
+        m_batches[BatchCount - 1].Count += count;
+        return span;
+    }
+
     public void AddTriangle(in DrawVertex a, in DrawVertex b, in DrawVertex c)
     {
         AddVertex(a);

@@ -18,16 +18,17 @@ internal static class MeshWriter
         {
             throw new InvalidDataException($"Mesh '{mesh.Name}' has {tris.Length} triangle indices, not a multiple of 3");
         }
+        var white32 = new Color32(255, 255, 255);
+        var facing = new Vector3(0, 0, -1);
+        var written = list.AppendVertices(tris.Length);
         for (var i = 0; i < tris.Length; i++)
         {
             var k = tris[i];
-            list.AddVertex(new DrawVertex
-            {
-                Position = Vector3.Transform(verts[k], toWorld),
-                Normal = normals.Length > k ? Vector3.Normalize(Vector3.TransformNormal(normals[k], toWorld)) : new Vector3(0, 0, -1),
-                Uv = uvs.Length > k ? uvs[k] : default,
-                Color = Tinted(colors.Length > k ? colors[k] : new Color32(255, 255, 255), tint, white),
-            });
+            ref var v = ref written[i];
+            v.Position = Vector3.Transform(verts[k], toWorld);
+            v.Normal = normals.Length > k ? Vector3.Normalize(Vector3.TransformNormal(normals[k], toWorld)) : facing;
+            v.Uv = uvs.Length > k ? uvs[k] : default;
+            v.Color = Tinted(colors.Length > k ? colors[k] : white32, tint, white);
         }
     }
 
