@@ -102,6 +102,20 @@ public static class VisualRun
         return zoomed;
     }
 
+    /// <summary>Pixels in the box [x0, x1) × [y0, y1), clipped to the picture, that match.</summary>
+    public static int Count(RgbImage image, int x0, int y0, int x1, int y1, Func<Color32, bool> match)
+    {
+        var n = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
+            {
+                n += match(image.GetPixel(x, y)) ? 1 : 0;
+            }
+        }
+        return n;
+    }
+
     /// <summary>Sum of per-channel differences between a pixel and a colour.</summary>
     public static int Distance(Color32 a, Color32 b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 }

@@ -166,7 +166,7 @@ public class Road : Component
 
     /// <summary>
     /// The curve with the samples dropped that lie within the tolerance of a longer edge, redone from `from` on. Each
-    /// vertex is chosen from the one before it and the next two samples only, so redoing the tail from the last vertex
+    /// vertex depends only on the one before it and the samples after that, so redoing the tail from the last vertex
     /// still settled gives what a walk over the whole curve would.
     /// </summary>
     private List<Vector2> SimplifyFrom(List<Vector2> points, int from)

@@ -46,24 +46,11 @@ public sealed class DebugViewVisualTests
     private static int Count(RgbImage img, int x0, int y0, int x1, int y1, Color colour, int tolerance = 60)
     {
         var c = colour.ToColor32();
-        return Count(img, x0, y0, x1, y1, p => VisualRun.Distance(p, c) < tolerance);
+        return VisualRun.Count(img, x0, y0, x1, y1, p => VisualRun.Distance(p, c) < tolerance);
     }
 
     // The panel's face: dark, a little blue, whatever the sky behind it.
     private static bool PanelFace(Color32 p) => p.R + p.G + p.B < 170 && p.B >= p.R;
-
-    private static int Count(RgbImage img, int x0, int y0, int x1, int y1, Func<Color32, bool> match)
-    {
-        var n = 0;
-        for (var y = Math.Max(0, y0); y < Math.Min(img.Height, y1); y++)
-        {
-            for (var x = Math.Max(0, x0); x < Math.Min(img.Width, x1); x++)
-            {
-                n += match(img.GetPixel(x, y)) ? 1 : 0;
-            }
-        }
-        return n;
-    }
 
     [VisualFact]
     public void The_overlay_draws_the_colliders_over_a_ride_and_the_tuning_panel_opens_beside_it()
@@ -76,7 +63,7 @@ public sealed class DebugViewVisualTests
 
         var panel = Ride("debug-tuning-1280x720", 1280, 720, tuning: true);
         // The panel's dark face fills the right side.
-        Assert.True(Count(panel, 900, 200, 1260, 500, PanelFace) > 20000, "tuning panel");
+        Assert.True(VisualRun.Count(panel, 900, 200, 1260, 500, PanelFace) > 20000, "tuning panel");
     }
 
     [VisualTheory]
@@ -85,6 +72,6 @@ public sealed class DebugViewVisualTests
     public void The_tuning_panel_fits_other_windows(int width, int height)
     {
         var panel = Ride($"debug-tuning-{width}x{height}", width, height, tuning: true);
-        Assert.True(Count(panel, width / 2, height / 3, width, height * 2 / 3, PanelFace) > width * height / 20, "tuning panel");
+        Assert.True(VisualRun.Count(panel, width / 2, height / 3, width, height * 2 / 3, PanelFace) > width * height / 20, "tuning panel");
     }
 }

@@ -61,19 +61,6 @@ public sealed class HudVisualTests
         return img;
     }
 
-    private static int Count(RgbImage img, int x0, int y0, int x1, int y1, Func<Color32, bool> match)
-    {
-        var n = 0;
-        for (var y = Math.Max(0, y0); y < Math.Min(img.Height, y1); y++)
-        {
-            for (var x = Math.Max(0, x0); x < Math.Min(img.Width, x1); x++)
-            {
-                n += match(img.GetPixel(x, y)) ? 1 : 0;
-            }
-        }
-        return n;
-    }
-
     private static bool Gold(Color32 c) => c.R > 200 && c.G > 120 && c.G < 235 && c.B < 90;
 
     private static bool Dark(Color32 c) => c.R + c.G + c.B < 160;
@@ -90,16 +77,16 @@ public sealed class HudVisualTests
             var img = Ride(w, h, $"hud-ride-{w}x{h}");
             var k = h / 1080f;
             // The coin icon top left, the outlined distance top centre, the cup readout under the pause corner.
-            Assert.True(Count(img, 0, 0, (int)(250 * k), (int)(150 * k), Gold) > 400 * k * k, $"{w}x{h}: coin icon");
+            Assert.True(VisualRun.Count(img, 0, 0, (int)(250 * k), (int)(150 * k), Gold) > 400 * k * k, $"{w}x{h}: coin icon");
             var cx = w / 2;
             var top = (int)(130 * k);
-            Assert.True(Count(img, cx - (int)(200 * k), 0, cx + (int)(200 * k), top, White) > 500 * k * k, $"{w}x{h}: distance text");
-            Assert.True(Count(img, cx - (int)(200 * k), 0, cx + (int)(200 * k), top, Dark) > 500 * k * k, $"{w}x{h}: distance outline");
-            Assert.True(Count(img, w - (int)(360 * k), (int)(160 * k), w, (int)(280 * k), Gold) > 300 * k * k, $"{w}x{h}: cup readout");
+            Assert.True(VisualRun.Count(img, cx - (int)(200 * k), 0, cx + (int)(200 * k), top, White) > 500 * k * k, $"{w}x{h}: distance text");
+            Assert.True(VisualRun.Count(img, cx - (int)(200 * k), 0, cx + (int)(200 * k), top, Dark) > 500 * k * k, $"{w}x{h}: distance outline");
+            Assert.True(VisualRun.Count(img, w - (int)(360 * k), (int)(160 * k), w, (int)(280 * k), Gold) > 300 * k * k, $"{w}x{h}: cup readout");
             // The pause button's corner is left to it: no readout reaches in.
             var pw = (int)(HudSetup.PauseCorner.X * k);
             var ph = (int)(HudSetup.PauseCorner.Y * k);
-            Assert.Equal(0, Count(img, w - pw, 0, w, ph, Gold));
+            Assert.Equal(0, VisualRun.Count(img, w - pw, 0, w, ph, Gold));
         }
     }
 
@@ -112,7 +99,7 @@ public sealed class HudVisualTests
             var k = 720 / 1080f;
             // The light fill reads on the night sky, the dark rim around it on the pale one.
             var contrast = name == "pale" ? (Func<Color32, bool>)Dark : White;
-            Assert.True(Count(img, 640 - 130, 0, 640 + 130, (int)(130 * k), contrast) > 500 * k * k, name);
+            Assert.True(VisualRun.Count(img, 640 - 130, 0, 640 + 130, (int)(130 * k), contrast) > 500 * k * k, name);
         }
     }
 
@@ -125,9 +112,9 @@ public sealed class HudVisualTests
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         VisualRun.Save(picture, "hud-cup-picture");
         // The picture is of the world alone: the cup and its glow, but no HUD.
-        Assert.True(Count(picture, 640, 100, 1280, 620, Gold) > 300, "cup in the picture");
-        Assert.Equal(0, Count(picture, 0, 0, 170, 100, Gold));
-        Assert.True(Count(img, 0, 0, 170, 100, Gold) > 200, "coin icon on screen");
+        Assert.True(VisualRun.Count(picture, 640, 100, 1280, 620, Gold) > 300, "cup in the picture");
+        Assert.Equal(0, VisualRun.Count(picture, 0, 0, 170, 100, Gold));
+        Assert.True(VisualRun.Count(img, 0, 0, 170, 100, Gold) > 200, "coin icon on screen");
     }
 
     [VisualFact]
@@ -135,10 +122,10 @@ public sealed class HudVisualTests
     {
         var img = Ride(1280, 720, "hud-garage-1280x720", started: false);
         var k = 720 / 1080f;
-        Assert.True(Count(img, 0, 0, (int)(250 * k), (int)(150 * k), Gold) > 400 * k * k);
+        Assert.True(VisualRun.Count(img, 0, 0, (int)(250 * k), (int)(150 * k), Gold) > 400 * k * k);
         // No distance readout and no fuel gauge in the garage.
-        Assert.Equal(0, Count(img, 640 - 150, 0, 640 + 150, (int)(130 * k), White));
-        Assert.Equal(0, Count(img, 0, (int)(150 * k), (int)(460 * k), (int)(330 * k), Dark));
+        Assert.Equal(0, VisualRun.Count(img, 640 - 150, 0, 640 + 150, (int)(130 * k), White));
+        Assert.Equal(0, VisualRun.Count(img, 0, (int)(150 * k), (int)(460 * k), (int)(330 * k), Dark));
     }
 
     private sealed class Probe : Component
