@@ -28,6 +28,7 @@ internal sealed unsafe class Presenter : IDisposable
 
     public Presenter(string? fontPath)
     {
+        GlCalls.Load();
         m_worldShader = new WorldShader();
         m_glowShader = new GlowShader();
         Font = new UiFont(fontPath);
@@ -108,10 +109,14 @@ internal sealed unsafe class Presenter : IDisposable
             if (b.Opaque)
             {
                 Rlgl.EnableColorBlend();
+                // The opaque layers are the large far ones (sky, backdrop): let the rasteriser fill them while the
+                // rest of the list is still being submitted, instead of starting on the whole frame at the swap.
+                GlCalls.Flush();
             }
         }
         Rlgl.EnableBackfaceCulling();
         Rl.EndMode3D();
+        GlCalls.Flush();
     }
 
     private void DrawVertices(ReadOnlySpan<DrawVertex> verts, Texture? texture)
