@@ -98,6 +98,7 @@ internal sealed unsafe class Presenter : IDisposable
         Rlgl.DisableBackfaceCulling();
         m_stream.Upload(list.Vertices);
         m_worldShader.BeginCamera(camera, lighting);
+        m_stream.Begin();
         foreach (ref readonly var b in list.Batches)
         {
             var shader = b.Kind == DrawKind.Glow ? m_glowShader.Prepare(b) : m_worldShader.Prepare(b);
@@ -114,6 +115,7 @@ internal sealed unsafe class Presenter : IDisposable
                 GlCalls.Flush();
             }
         }
+        m_stream.End();
         Rlgl.EnableBackfaceCulling();
         Rl.EndMode3D();
         GlCalls.Flush();
