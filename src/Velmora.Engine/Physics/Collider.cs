@@ -37,6 +37,7 @@ public abstract class Collider : Component
             {
                 Fixtures[i].IsSensor = value;
             }
+            m_body?.SweepShapeStale = true;
         }
     }
 
@@ -155,6 +156,7 @@ public abstract class Collider : Component
         fixture.CollidesWith = PhysicsWorld.CollidesWithOf(BuiltLayer);
         EffectiveMaterial.Apply(fixture);
         Fixtures.Add(fixture);
+        m_body?.SweepShapeStale = true;
     }
 
     /// <summary>Removes the fixtures from an index on, waking what rested on them.</summary>
@@ -167,6 +169,7 @@ public abstract class Collider : Component
             native.Remove(Fixtures[i]);
             Fixtures.RemoveAt(i);
         }
+        m_body?.SweepShapeStale = true;
     }
 
     private void WakeTouching(Body native, int from)
@@ -257,6 +260,7 @@ public abstract class Collider : Component
             }
         }
         Fixtures.Clear();
+        m_body?.SweepShapeStale = true;
     }
 
     /// <summary>Forgets the body and world after the world took the fixtures away.</summary>
