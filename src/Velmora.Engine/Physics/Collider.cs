@@ -27,19 +27,22 @@ public abstract class Collider : Component
     [NotCloned] internal int BuiltLayer;
 
     /// <summary>A trigger reports overlaps and lets bodies pass through.</summary>
+    /// <remarks>
+    /// Its fixtures are solid to Aether, and its contacts are switched off before each solve: Aether tests a
+    /// sensor pair's overlap with two new vertex arrays every step, a solid pair's manifold with none.
+    /// </remarks>
     public bool IsTrigger
     {
         get => m_isTrigger;
         set
         {
             m_isTrigger = value;
-            for (var i = 0; i < Fixtures.Count; i++)
-            {
-                Fixtures[i].IsSensor = value;
-            }
             m_body?.SweepShapeStale = true;
         }
     }
+
+    /// <summary>Whether a fixture belongs to a trigger.</summary>
+    internal static bool IsTriggerFixture(Fixture? f) => f?.Tag is Collider { IsTrigger: true };
 
     /// <summary>Shift of the shape in the object's local space.</summary>
     public Vector2 Offset
@@ -151,7 +154,6 @@ public abstract class Collider : Component
     {
         var fixture = NativeBody!.CreateFixture(shape);
         fixture.Tag = this;
-        fixture.IsSensor = IsTrigger;
         fixture.CollisionCategories = PhysicsWorld.CategoryOf(BuiltLayer);
         fixture.CollidesWith = PhysicsWorld.CollidesWithOf(BuiltLayer);
         EffectiveMaterial.Apply(fixture);

@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
         var f = proxy.Fixture;
         var other = f.Body;
         // Dynamic pairs are swept only for bullets, and those are chosen on their own; kinematic ones always are.
-        if (f.IsSensor || other == m_sweepBody || other.BodyType != BodyType.Static)
+        if (Collider.IsTriggerFixture(f) || other == m_sweepBody || other.BodyType != BodyType.Static)
         {
             return true;
         }
@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
             var fixtures = b.Colliders[c].Fixtures;
             for (var i = 0; i < fixtures.Count; i++)
             {
-                if (fixtures[i].IsSensor)
+                if (b.Colliders[c].IsTrigger)
                 {
                     continue;
                 }

@@ -276,7 +276,7 @@ public sealed class RigidBody : Component
             var fixtures = Colliders[c].Fixtures;
             for (var i = 0; i < fixtures.Count; i++)
             {
-                if (fixtures[i].IsSensor)
+                if (Colliders[c].IsTrigger)
                 {
                     continue;
                 }
@@ -340,7 +340,7 @@ public sealed class RigidBody : Component
             var fixtures = Colliders[c].Fixtures;
             for (var i = 0; i < fixtures.Count; i++)
             {
-                if (fixtures[i].IsSensor)
+                if (Colliders[c].IsTrigger)
                 {
                     continue;
                 }
