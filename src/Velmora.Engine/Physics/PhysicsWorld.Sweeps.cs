@@ -21,17 +21,23 @@ public sealed partial class PhysicsWorld
     // gravity, motors and joints (a wheel dragged after its chassis) change it, and the step may begin pressed in.
     private const float SafeFractionOfThinnest = 0.5f;
 
-    private BroadPhaseQueryCallback? m_sweepCandidate;
+    // Bodies near each other (a vehicle and its driver) share one broad-phase query for the static shapes near them.
+    private const float ClusterGap = 2f;
+
+    private readonly List<(RigidBody Body, AABB Box, float Motion, int Cluster)> m_fast = [];
+    private readonly List<AABB> m_clusters = [];
+    private readonly List<(int Proxy, AABB Box)> m_candidates = [];
+    private BroadPhaseQueryCallback? m_collectCandidate;
     private Body? m_sweepBody;
-    private RigidBody? m_sweepOwner;
     private AVec m_sweepVelocity;
     private float m_sweepMotion;
     private float m_sweepDt;
-    private bool m_sweepUnsafe;
 
     /// <summary>Sets each dynamic body's sweep for the coming step.</summary>
     private void ChooseSweeps(float dt)
     {
+        m_fast.Clear();
+        m_clusters.Clear();
         for (var i = 0; i < m_bodies.Count; i++)
         {
             var b = m_bodies[i];
@@ -40,72 +46,118 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var bullet = b.IsBullet || (n.Awake && n.Enabled && CouldTunnel(b, n, dt));
-            if (n.IsBullet != bullet)
+            if (!b.IsBullet && n.Awake && n.Enabled && Fast(b, n, dt, out var motion))
             {
-                n.IsBullet = bullet;
+                // Decided below, once the static shapes near it are known.
+                var box = b.SweepBox(motion);
+                m_fast.Add((b, box, motion, Cluster(box)));
+                continue;
+            }
+            if (n.IsBullet != b.IsBullet)
+            {
+                n.IsBullet = b.IsBullet;
             }
         }
+        if (m_fast.Count == 0)
+        {
+            return;
+        }
+        m_collectCandidate ??= CollectCandidate;
+        for (var k = 0; k < m_clusters.Count; k++)
+        {
+            m_candidates.Clear();
+            var cluster = m_clusters[k];
+            m_world.ContactManager.BroadPhase.Query(m_collectCandidate, ref cluster);
+            for (var i = 0; i < m_fast.Count; i++)
+            {
+                var (b, box, motion, at) = m_fast[i];
+                if (at != k)
+                {
+                    continue;
+                }
+                var n = b.Native!;
+                m_sweepBody = n;
+                m_sweepVelocity = n.LinearVelocity;
+                m_sweepMotion = motion;
+                m_sweepDt = dt;
+                var bullet = false;
+                for (var c = 0; c < m_candidates.Count && !bullet; c++)
+                {
+                    var (proxy, near) = m_candidates[c];
+                    bullet = AABB.TestOverlap(ref near, ref box) && CouldPassThrough(b, proxy, near);
+                }
+                if (n.IsBullet != bullet)
+                {
+                    n.IsBullet = bullet;
+                }
+            }
+        }
+        m_sweepBody = null;
     }
 
-    /// <summary>Whether the body's motion this step could carry it through a static shape near its path.</summary>
-    private bool CouldTunnel(RigidBody b, Body n, float dt)
+    /// <summary>Whether the body moves farther this step than the safe fraction of its thinnest extent.</summary>
+    private static bool Fast(RigidBody b, Body n, float dt, out float motion)
     {
         b.RefreshSweepShape();
+        motion = 0f;
         if (b.SweepThinnest == float.MaxValue)
         {
             return false;
         }
-        var v = n.LinearVelocity;
-        var turn = MathF.Abs(n.AngularVelocity) * dt * b.SweepTurnReach;
-        var motion = v.Length() * dt + turn;
-        var limit = SafeFractionOfThinnest * b.SweepThinnest;
-        if (motion <= limit)
-        {
-            return false;
-        }
-        // Faster than that in some direction: only a static shape it approaches that fast can be passed through.
-        var box = b.SweepBox(motion);
-        m_sweepBody = n;
-        m_sweepOwner = b;
-        m_sweepVelocity = v;
-        m_sweepMotion = motion;
-        m_sweepDt = dt;
-        m_sweepUnsafe = false;
-        m_sweepCandidate ??= SweepCandidate;
-        m_world.ContactManager.BroadPhase.Query(m_sweepCandidate, ref box);
-        m_sweepBody = null;
-        m_sweepOwner = null;
-        return m_sweepUnsafe;
+        motion = n.LinearVelocity.Length() * dt + MathF.Abs(n.AngularVelocity) * dt * b.SweepTurnReach;
+        return motion > SafeFractionOfThinnest * b.SweepThinnest;
     }
 
-    /// <summary>One shape near a fast body's path; false (stop looking) once one could be passed through.</summary>
-    private bool SweepCandidate(int proxyId)
+    /// <summary>The cluster a fast body's box joins (or starts).</summary>
+    private int Cluster(AABB box)
+    {
+        var grown = box;
+        grown.LowerBound -= new AVec(ClusterGap, ClusterGap);
+        grown.UpperBound += new AVec(ClusterGap, ClusterGap);
+        for (var k = 0; k < m_clusters.Count; k++)
+        {
+            var cluster = m_clusters[k];
+            if (AABB.TestOverlap(ref cluster, ref grown))
+            {
+                cluster.Combine(ref box);
+                m_clusters[k] = cluster;
+                return k;
+            }
+        }
+        m_clusters.Add(box);
+        return m_clusters.Count - 1;
+    }
+
+    /// <summary>Keeps the solid static shapes: dynamic pairs are swept only for bullets, kinematic ones always.</summary>
+    private bool CollectCandidate(int proxyId)
+    {
+        var f = m_world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture;
+        if (f.Body.BodyType == BodyType.Static && !Collider.IsTriggerFixture(f))
+        {
+            // The broad phase's box: the one the proxy keeps is the one it was created with.
+            m_world.ContactManager.BroadPhase.GetFatAABB(proxyId, out var box);
+            m_candidates.Add((proxyId, box));
+        }
+        return true;
+    }
+
+    /// <summary>Whether a fast body could pass through one static shape near its path this step.</summary>
+    private bool CouldPassThrough(RigidBody b, int proxyId, AABB near)
     {
         var proxy = m_world.ContactManager.BroadPhase.GetProxy(proxyId);
         var f = proxy.Fixture;
-        var other = f.Body;
-        // Dynamic pairs are swept only for bullets, and those are chosen on their own; kinematic ones always are.
-        if (Collider.IsTriggerFixture(f) || other == m_sweepBody || other.BodyType != BodyType.Static)
-        {
-            return true;
-        }
-        var b = m_sweepOwner!;
         var centre = m_sweepBody!.WorldCenter;
         if (Segment(f.Shape, proxy.ChildIndex, out var s1, out var s2))
         {
-            other.GetTransform(out ATransform xf);
+            f.Body.GetTransform(out ATransform xf);
             var a = ATransform.Multiply(ref s1, ref xf);
             var e = ATransform.Multiply(ref s2, ref xf) - a;
-            m_sweepUnsafe = CouldCrossSegment(b, a, e);
-            return !m_sweepUnsafe;
+            return CouldCrossSegment(b, a, e);
         }
-        // Anything else: how near its box is, in any direction (the broad phase's box: the proxy's own is stale).
-        m_world.ContactManager.BroadPhase.GetFatAABB(proxyId, out var box);
-        var dx = MathF.Max(0f, MathF.Max(box.LowerBound.X - centre.X, centre.X - box.UpperBound.X));
-        var dy = MathF.Max(0f, MathF.Max(box.LowerBound.Y - centre.Y, centre.Y - box.UpperBound.Y));
-        m_sweepUnsafe = m_sweepMotion - MathF.Max(0f, MathF.Sqrt(dx * dx + dy * dy) - b.SweepReach) > SafeFractionOfThinnest * b.SweepThinnest;
-        return !m_sweepUnsafe;
+        // Anything else: how near its box is, in any direction.
+        var dx = MathF.Max(0f, MathF.Max(near.LowerBound.X - centre.X, centre.X - near.UpperBound.X));
+        var dy = MathF.Max(0f, MathF.Max(near.LowerBound.Y - centre.Y, centre.Y - near.UpperBound.Y));
+        return m_sweepMotion - MathF.Max(0f, MathF.Sqrt(dx * dx + dy * dy) - b.SweepReach) > SafeFractionOfThinnest * b.SweepThinnest;
     }
 
     /// <summary>
@@ -147,9 +199,15 @@ public sealed partial class PhysicsWorld
                         // A line on a moving body has no inside to keep: any crossing counts.
                         return true;
                 }
-                var limit = SafeFractionOfThinnest * thinnest;
                 var from = ATransform.Multiply(ref local, ref xf);
                 var to = Moved(from, centre, out var bulge);
+                // Too far from the segment to touch it this step at all: nothing more to look at.
+                var around = shape is PolygonShape outline ? Around(outline) : shape.Radius;
+                if (PointDistance(from, a, end) - around > (to - from).Length() + turn * around + bulge)
+                {
+                    continue;
+                }
+                var limit = SafeFractionOfThinnest * thinnest;
                 if (SegmentDistance(from, to, a, end) < thinnest - limit + bulge)
                 {
                     return true;
@@ -217,6 +275,18 @@ public sealed partial class PhysicsWorld
         var lengthSquared = e.LengthSquared();
         var t = lengthSquared > 0f ? Math.Clamp(AetherMath.Dot(p - a, e) / lengthSquared, 0f, 1f) : 0f;
         return (p - (a + e * t)).Length();
+    }
+
+    /// <summary>A convex polygon's centroid to its farthest point, skin included.</summary>
+    private static float Around(PolygonShape polygon)
+    {
+        var middle = polygon.MassData.Centroid;
+        var far = 0f;
+        for (var v = 0; v < polygon.Vertices.Count; v++)
+        {
+            far = MathF.Max(far, (polygon.Vertices[v] - middle).Length());
+        }
+        return far + polygon.Radius;
     }
 
     /// <summary>A convex polygon's centroid to its nearest side, skin included.</summary>
