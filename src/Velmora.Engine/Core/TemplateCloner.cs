@@ -11,6 +11,8 @@ namespace Velmora.Engine.Core;
 public static class TemplateCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_plans = new();
+    // Reading an attribute allocates its records each time; a clone asks once per field value.
+    private static readonly ConcurrentDictionary<Type, bool> s_deepCopied = new();
 
     /// <summary>Clones a tree into a new detached tree.</summary>
     public static SceneObject Clone(SceneObject template) => Clone(template, null, out _);
@@ -107,7 +109,7 @@ public static class TemplateCloner
             }
             return list;
         }
-        if (type.GetCustomAttribute<DeepCopyAttribute>() is not null)
+        if (s_deepCopied.GetOrAdd(type, static t => t.GetCustomAttribute<DeepCopyAttribute>() is not null))
         {
             if (map.TryGetValue(value, out var done))
             {
