@@ -31,6 +31,9 @@ public class RoadDrawer : Component
     private readonly List<Road> m_retiredRoads = [];
     [NotCloned]
     private float m_retiredRight = float.NegativeInfinity;
+    // The road being drawn grows in these; a finished road gives them back for the next one.
+    [NotCloned]
+    private RoadGrowth? m_spareGrowth;
 
     public Road? CurrentRoad => m_currentRoad.IsAlive() ? m_currentRoad : null;
 
@@ -59,9 +62,9 @@ public class RoadDrawer : Component
         {
             DrawRoad();
         }
-        else
+        else if (m_currentRoad is not null)
         {
-            m_currentRoad = null;
+            FinishCurrentRoad();
         }
         RetireRoadsBehind();
     }
@@ -143,6 +146,7 @@ public class RoadDrawer : Component
         road.AddPoint(point);
         if (road.Points.Count > MaxPointsPerRoad)
         {
+            FinishCurrentRoad();
             road = NewRoad();
             m_currentRoad = road;
             road.AddPoint(point);
@@ -153,9 +157,23 @@ public class RoadDrawer : Component
         }
     }
 
+    private void FinishCurrentRoad()
+    {
+        if (m_currentRoad.IsAlive() && m_currentRoad.TakeGrowth() is { } growth)
+        {
+            m_spareGrowth = growth;
+        }
+        m_currentRoad = null;
+    }
+
     private Road NewRoad()
     {
         var road = Scene!.Instantiate(RoadTemplate!, Object);
+        if (m_spareGrowth is { } growth)
+        {
+            road.LendGrowth(growth);
+            m_spareGrowth = null;
+        }
         road.Transform.Position = Vector3.Zero;
         m_roadCount++;
         m_liveRoads.Add(road);
@@ -164,11 +182,11 @@ public class RoadDrawer : Component
 
     public void OnGameReset()
     {
+        FinishCurrentRoad();
         foreach (var child in Transform.Children.ToArray())
         {
             child.Object.Destroy();
         }
-        m_currentRoad = null;
         m_liveRoads.Clear();
         m_retiredRoads.Clear();
         m_retiredRight = float.NegativeInfinity;
