@@ -34,6 +34,9 @@ public class RoadDrawer : Component
     // The road being drawn grows in these; a finished road gives them back for the next one.
     [NotCloned]
     private RoadGrowth? m_spareGrowth;
+    // The farthest end of the roads no longer drawn: a finished road's points never change until the reset.
+    [NotCloned]
+    private float m_finishedEnd = float.NegativeInfinity;
 
     public Road? CurrentRoad => m_currentRoad.IsAlive() ? m_currentRoad : null;
 
@@ -68,6 +71,9 @@ public class RoadDrawer : Component
         }
         RetireRoadsBehind();
     }
+
+    /// <summary>The world x of the last point of the road that ends farthest right, or -infinity while there is none.</summary>
+    public float DrawnEnd => CurrentRoad is { Points.Count: > 0 } road ? MathF.Max(m_finishedEnd, road.Points[^1].X) : m_finishedEnd;
 
     /// <summary>Roads set inactive because they lie far behind the view.</summary>
     public IReadOnlyList<Road> RetiredRoads => m_retiredRoads;
@@ -159,9 +165,16 @@ public class RoadDrawer : Component
 
     private void FinishCurrentRoad()
     {
-        if (m_currentRoad.IsAlive() && m_currentRoad.TakeGrowth() is { } growth)
+        if (m_currentRoad.IsAlive())
         {
-            m_spareGrowth = growth;
+            if (m_currentRoad.Points.Count > 0)
+            {
+                m_finishedEnd = MathF.Max(m_finishedEnd, m_currentRoad.Points[^1].X);
+            }
+            if (m_currentRoad.TakeGrowth() is { } growth)
+            {
+                m_spareGrowth = growth;
+            }
         }
         m_currentRoad = null;
     }
@@ -190,6 +203,7 @@ public class RoadDrawer : Component
         m_liveRoads.Clear();
         m_retiredRoads.Clear();
         m_retiredRight = float.NegativeInfinity;
+        m_finishedEnd = float.NegativeInfinity;
         // Destroyed roads stay children until the frame ends, so the first road of a ride is counted here.
         m_roadCount = 0;
     }
