@@ -1,15 +1,21 @@
 using System.Diagnostics.Tracing;
+using System.Runtime.InteropServices;
 
 namespace Velmora.Bench;
 
 /// <summary>
 /// The runtime's sampled allocation events (one about every 100 KB) counted by type while riding, so the types
-/// behind the bytes per frame show without an outside profiler.
+/// behind the bytes per frame show without an outside profiler. Only the game thread's count: the events are read on
+/// a thread of the runtime's own, whose decoding buffers would otherwise show as the game's.
 /// </summary>
-internal sealed class AllocationTypes : EventListener
+internal sealed partial class AllocationTypes : EventListener
 {
     private readonly Dictionary<string, long> m_bytes = [];
     private readonly object m_lock = new();
+    private readonly long m_gameThread = OperatingSystem.IsLinux() ? CurrentOsThread() : -1;
+
+    [LibraryImport("libc", EntryPoint = "gettid")]
+    private static partial int CurrentOsThread();
 
     /// <summary>While false, samples are dropped (garage frames, the benchmark's own bookkeeping).</summary>
     public volatile bool Counting;
@@ -25,7 +31,8 @@ internal sealed class AllocationTypes : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        if (!Counting || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null)
+        if (!Counting || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null
+            || (m_gameThread >= 0 && e.OSThreadId != m_gameThread))
         {
             return;
         }

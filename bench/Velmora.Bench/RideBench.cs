@@ -18,7 +18,8 @@ namespace Velmora.Bench;
 /// `--windowed` instead plays one ride in a window with vsync and the frame cap off and reports frames per second.
 /// Headless runs also report, per minute of the ride in progress, the frame cost and what the scene holds, so
 /// growth over a long ride shows (bytes allocated per riding frame among them); `--alloc-types` and `--swept-pairs`
-/// say where those bytes come from; `--endless` keeps the tank full and the driver unhurt, and the autopilot from giving up, so one ride lasts the whole run.
+/// say where those bytes come from; `--endless` keeps the tank full and the driver unhurt, and the autopilot from giving up, so one ride lasts the whole run,
+/// and carries a stalled vehicle on past its obstacle (<see cref="EndlessAssist"/>), so that ride travels rather than piling up roads on one spot.
 /// </summary>
 internal static class RideBench
 {
@@ -98,7 +99,9 @@ internal static class RideBench
             var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
             var frames = (int)(seconds * GameRunner.HeadlessFps);
             scene.PhysicsStepSamples = new List<float>(frames);
-            var host = new HeadlessHost(scene, new Autopilot(scene, seed) { GivesUpWhenStuck = !endless }, 1f / GameRunner.HeadlessFps);
+            var autopilot = new Autopilot(scene, seed) { GivesUpWhenStuck = !endless };
+            var host = new HeadlessHost(scene, autopilot, 1f / GameRunner.HeadlessFps);
+            var assist = endless ? new EndlessAssist(scene, autopilot) : null;
             var stats = new RunStats(frames);
             var minutes = new RideMinutes(scene, frames);
             for (var i = 0; i < frames; i++)
@@ -122,11 +125,17 @@ internal static class RideBench
                 {
                     s_swept?.Count(scene);
                 }
+                assist?.AfterFrame();
             }
             stats.Finish();
             var summary = RunSummary.Collect(scene, stats, rides, 0, 0);
             summary["seed"] = seed;
             summary["rideMinutes"] = minutes.Finish();
+            if (assist is not null)
+            {
+                summary["endlessAssists"] = assist.Assists;
+                summary["endlessDistance"] = assist.Distance;
+            }
             return summary;
         }
         finally
@@ -240,7 +249,7 @@ internal static class RideBench
             var rides = (System.Collections.IList)r["rides"];
             var gc = (Dictionary<string, int>)r["gcCollections"];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"seed {r["seed"]}: rides {rides.Count}, best {r["bestDistance"]} m | frame ms median {frame["median"]:0.000} p99 {frame["p99"]:0.000} max {frame["max"]:0.0} | physics step us median {step["median"]:0.0} p99 {step["p99"]:0.0} (frame over physics {(step["median"] > 0 ? frame["median"] * 1000 / (step["median"] * 50 / 60) : 0):0.0}x) | alloc B/frame {r["allocatedBytesPerFrame"]} | gc {gc["gen0"]}/{gc["gen1"]}/{gc["gen2"]} | peak {r["peakWorkingSetMiB"]} MiB | exceptions {r["exceptions"]}"));
+                $"seed {r["seed"]}: rides {rides.Count}, best {r["bestDistance"]} m{(r.TryGetValue("endlessAssists", out var a) ? $", endless ride {r["endlessDistance"]} m, carried on {a} times" : "")} | frame ms median {frame["median"]:0.000} p99 {frame["p99"]:0.000} max {frame["max"]:0.0} | physics step us median {step["median"]:0.0} p99 {step["p99"]:0.0} (frame over physics {(step["median"] > 0 ? frame["median"] * 1000 / (step["median"] * 50 / 60) : 0):0.0}x) | alloc B/frame {r["allocatedBytesPerFrame"]} | gc {gc["gen0"]}/{gc["gen1"]}/{gc["gen2"]} | peak {r["peakWorkingSetMiB"]} MiB | exceptions {r["exceptions"]}"));
             foreach (var m in (List<Dictionary<string, double>>)r["rideMinutes"])
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -115,19 +115,16 @@ public sealed class Scene : IDisposable
         return (T)mapped!;
     }
 
-    /// <summary>Every live object, depth first from the roots.</summary>
+    /// <summary>Every live object, depth first from the roots, as they stand now.</summary>
     public IEnumerable<SceneObject> AllObjects()
     {
-        foreach (var r in m_roots.ToArray())
+        var all = new List<SceneObject>();
+        foreach (var r in m_roots)
         {
-            foreach (var o in r.SelfAndDescendants())
-            {
-                if (!o.IsDestroyed)
-                {
-                    yield return o;
-                }
-            }
+            r.CollectSelfAndDescendants(all);
         }
+        all.RemoveAll(static o => o.IsDestroyed);
+        return all;
     }
 
     /// <summary>Every live component of the class on an active object, in hierarchy order.</summary>
@@ -156,13 +153,38 @@ public sealed class Scene : IDisposable
     }
 
     /// <summary>The first active object carrying the tag.</summary>
-    public SceneObject? FindWithTag(string tag) => AllObjects().FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);
+    public SceneObject? FindWithTag(string tag) => FirstObject(static (o, tag) => o.Tag == tag && o.ActiveInHierarchy, tag);
 
     /// <summary>Every active object carrying the tag.</summary>
     public List<SceneObject> FindAllWithTag(string tag) => AllObjects().Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
 
     /// <summary>The first object with the name, active or not.</summary>
-    public SceneObject? FindByName(string name) => AllObjects().FirstOrDefault(o => o.Name == name);
+    public SceneObject? FindByName(string name) => FirstObject(static (o, name) => o.Name == name, name);
+
+    // A walk into a pooled list: lookups by tag or name happen mid-ride (a colour scheme finding its sky).
+    private SceneObject? FirstObject(Func<SceneObject, string, bool> match, string key)
+    {
+        var walk = RentObjects();
+        try
+        {
+            foreach (var r in m_roots)
+            {
+                r.CollectSelfAndDescendants(walk);
+            }
+            foreach (var o in walk)
+            {
+                if (!o.IsDestroyed && match(o, key))
+                {
+                    return o;
+                }
+            }
+            return null;
+        }
+        finally
+        {
+            Return(walk);
+        }
+    }
 
     /// <summary>Runs one frame of the given real duration.</summary>
     public void RunFrame(float unscaledDelta)
@@ -327,7 +349,10 @@ public sealed class Scene : IDisposable
         foreach (var o in subtree)
         {
             components.Clear();
-            components.AddRange(o.Components);
+            foreach (var c in o.Components)
+            {
+                components.Add(c);
+            }
             foreach (var c in components)
             {
                 RefreshComponent(c);
@@ -497,7 +522,9 @@ public sealed class Scene : IDisposable
     {
         while (m_destroyedComponents.Count > 0 || m_destroyedObjects.Count > 0)
         {
-            var components = m_destroyedComponents.ToArray();
+            // Snapshots in pooled lists: destroy hooks may destroy more, which the next round takes.
+            var components = m_componentLists.Count > 0 ? m_componentLists.Pop() : [];
+            components.AddRange(m_destroyedComponents);
             m_destroyedComponents.Clear();
             foreach (var c in components)
             {
@@ -507,11 +534,16 @@ public sealed class Scene : IDisposable
                 }
                 c.Object.RemoveComponentEntry(c);
             }
-            var objects = m_destroyedObjects.ToArray();
+            components.Clear();
+            m_componentLists.Push(components);
+            var objects = RentObjects();
+            objects.AddRange(m_destroyedObjects);
             m_destroyedObjects.Clear();
             foreach (var o in objects)
             {
-                foreach (var x in o.SelfAndDescendants().ToArray())
+                var subtree = RentObjects();
+                o.CollectSelfAndDescendants(subtree);
+                foreach (var x in subtree)
                 {
                     foreach (var c in x.Components)
                     {
@@ -521,12 +553,14 @@ public sealed class Scene : IDisposable
                         }
                     }
                 }
+                Return(subtree);
                 m_roots.Remove(o);
                 if (o.Parent is { IsDestroyed: false })
                 {
                     o.Transform.SetParentDetached();
                 }
             }
+            Return(objects);
         }
     }
 }

@@ -36,7 +36,7 @@ public sealed class SceneObject
     /// <summary>Active and every ancestor active.</summary>
     public bool ActiveInHierarchy => m_activeSelf && (Transform.Parent?.Object.ActiveInHierarchy ?? true);
 
-    public IReadOnlyList<Component> Components => m_components;
+    public ListView<Component> Components => new(m_components);
 
     public SceneObject? Parent => Transform.Parent?.Object;
 

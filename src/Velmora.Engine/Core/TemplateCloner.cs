@@ -11,6 +11,8 @@ namespace Velmora.Engine.Core;
 public static class TemplateCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_plans = new();
+    // Reading an attribute allocates its records each time; a clone asks once per field value.
+    private static readonly ConcurrentDictionary<Type, bool> s_deepCopied = new();
 
     /// <summary>Clones a tree into a new detached tree.</summary>
     public static SceneObject Clone(SceneObject template) => Clone(template, null, out _);
@@ -18,20 +20,35 @@ public static class TemplateCloner
     /// <summary>Clones a tree and reports the clone of one component of it.</summary>
     public static SceneObject Clone(SceneObject template, Component? find, out Component? found)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var clone = CloneTree(template, null, map);
-        foreach (var (original, copy) in map.ToArray())
+        // One map and list per thread, emptied after each clone and kept: a ride clones roads, patterns and pickups
+        // all the time. Taken while in use, so a clone started inside another (none is today) makes its own.
+        var map = t_map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var components = t_components ?? [];
+        (t_map, t_components) = (null, null);
+        try
         {
-            if (original is Component oc)
+            var clone = CloneTree(template, null, map, components);
+            foreach (var (original, copy) in components)
             {
-                CopyFields(oc, (Component)copy, map);
+                CopyFields(original, copy, map);
             }
+            found = find is null ? null : map.TryGetValue(find, out var f) ? (Component)f : null;
+            return clone;
         }
-        found = find is null ? null : map.TryGetValue(find, out var f) ? (Component)f : null;
-        return clone;
+        finally
+        {
+            map.Clear();
+            components.Clear();
+            (t_map, t_components) = (map, components);
+        }
     }
 
-    private static SceneObject CloneTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map)
+    [ThreadStatic]
+    private static Dictionary<object, object>? t_map;
+    [ThreadStatic]
+    private static List<(Component Original, Component Copy)>? t_components;
+
+    private static SceneObject CloneTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> components)
     {
         var dst = new SceneObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
         if (!src.ActiveSelf)
@@ -57,10 +74,11 @@ public static class TemplateCloner
             copy.Enabled = c.Enabled;
             dst.AddComponent(copy);
             map[c] = copy;
+            components.Add((c, copy));
         }
         foreach (var child in src.Transform.Children)
         {
-            CloneTree(child.Object, dst, map);
+            CloneTree(child.Object, dst, map, components);
         }
         return dst;
     }
@@ -107,7 +125,7 @@ public static class TemplateCloner
             }
             return list;
         }
-        if (type.GetCustomAttribute<DeepCopyAttribute>() is not null)
+        if (s_deepCopied.GetOrAdd(type, static t => t.GetCustomAttribute<DeepCopyAttribute>() is not null))
         {
             if (map.TryGetValue(value, out var done))
             {

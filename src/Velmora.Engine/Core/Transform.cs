@@ -22,7 +22,7 @@ public sealed class Transform
 
     public Transform? Parent => m_parent;
 
-    public IReadOnlyList<Transform> Children => m_children;
+    public ListView<Transform> Children => new(m_children);
 
     public int ChildCount => m_children.Count;
 

@@ -52,6 +52,7 @@ public sealed class Autopilot : IInputSource
     private float m_progressX = float.MinValue;
     private int m_stuckFrames;
     private int m_clickFrames;
+    private bool m_startOver;
 
     /// <summary>Plays with the given seed; with <paramref name="spend"/> it also shops in the garage between rides.</summary>
     public Autopilot(Scene scene, int seed, bool spend = true)
@@ -66,6 +67,17 @@ public sealed class Autopilot : IInputSource
 
     /// <summary>Ends a ride whose vehicle is wedged, as a person would; off, it keeps trying (benchmarks of one long ride).</summary>
     public bool GivesUpWhenStuck { get; set; } = true;
+
+    /// <summary>
+    /// Lifts the finger and starts a new stroke at the vehicle, as after the vehicle was moved by hand (a benchmark
+    /// that carries a wedged vehicle past its obstacle).
+    /// </summary>
+    public void StartOver()
+    {
+        m_startOver = true;
+        m_progressX = float.MinValue;
+        m_stuckFrames = 0;
+    }
 
     /// <summary>Rides begun by the autopilot's first stroke since it started.</summary>
     public int RidesStarted { get; private set; }
@@ -93,6 +105,16 @@ public sealed class Autopilot : IInputSource
             {
                 Click(ContinueButtonNames, ref sample);
             }
+            return;
+        }
+        if (gc.GameStarted && m_startOver)
+        {
+            m_startOver = false;
+            StartStroke(car);
+            // Down again after the usual short lift, so the stroke begins a road of its own.
+            m_down = false;
+            m_wait = 0;
+            Release(ref sample);
             return;
         }
         if (gc.GameStarted && IsStuck(car))

@@ -14,9 +14,6 @@ public sealed class RunStats
     private long m_allocatedAtWarmup;
     private long m_allocatedAtEnd;
     private long m_peakWorkingSet;
-    // Reading the process's memory allocates; that is the measurement's cost, not the game's.
-    private long m_samplerAllocated;
-    private long m_samplerAllocatedAtWarmup;
 
     /// <summary>Room for the frames the run expects up front: growing a long sample list mid-run would land it in the large-object heap and cost a full collection.</summary>
     public RunStats(int expectedFrames = 0) => m_frameMs = new List<float>(expectedFrames);
@@ -70,11 +67,6 @@ public sealed class RunStats
         if (Frames == WarmupFrames)
         {
             m_allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-            m_samplerAllocatedAtWarmup = m_samplerAllocated;
-        }
-        if (Frames % 60 == 0)
-        {
-            SampleMemory();
         }
     }
 
@@ -83,17 +75,10 @@ public sealed class RunStats
     {
         m_runEnd = Stopwatch.GetTimestamp();
         m_allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
-        SampleMemory();
-    }
-
-    private void SampleMemory()
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        using (var p = Process.GetCurrentProcess())
-        {
-            m_peakWorkingSet = Math.Max(m_peakWorkingSet, Math.Max(p.PeakWorkingSet64, p.WorkingSet64));
-        }
-        m_samplerAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        // The system keeps the high-water mark itself: one read at the end, as reading the process's figures opens
+        // and parses files (a per-second read cost more than the game's own frame allocations).
+        using var p = Process.GetCurrentProcess();
+        m_peakWorkingSet = Math.Max(p.PeakWorkingSet64, p.WorkingSet64);
     }
 
     public (double Median, double P99, double Max) FrameMs() => Percentiles(m_frameMs);
@@ -125,7 +110,7 @@ public sealed class RunStats
 
     /// <summary>Mean bytes allocated per frame after the warm-up; 0 for a run shorter than it.</summary>
     public double AllocatedBytesPerFrame => Frames > WarmupFrames
-        ? (m_allocatedAtEnd - m_allocatedAtWarmup - (m_samplerAllocated - m_samplerAllocatedAtWarmup)) / (double)(Frames - WarmupFrames)
+        ? (m_allocatedAtEnd - m_allocatedAtWarmup) / (double)(Frames - WarmupFrames)
         : 0;
 
     public int[] GcCollections => [GC.CollectionCount(0) - m_gcAtStart[0], GC.CollectionCount(1) - m_gcAtStart[1], GC.CollectionCount(2) - m_gcAtStart[2]];

@@ -40,6 +40,11 @@ public class UpgradeButton : Component
     private Button? m_button;
     public Color NotEnoughMoneyColor = new(1f, 0f, 0f, 1f);
     private Color m_defaultPriceColor;
+    // The numbers the labels show: every coin of a ride refreshes the (hidden) cards, which need new text only on a change.
+    [NotCloned]
+    private int m_shownPrice = -1;
+    [NotCloned]
+    private int m_shownLevel = -1;
     private static UpgradeType m_allowFree = UpgradeType.None;
 
     /// <summary>The type that carries this reset's free offer, or <see cref="UpgradeType.None"/>.</summary>
@@ -164,11 +169,17 @@ public class UpgradeButton : Component
         if (Price is not null)
         {
             Price.Color = affordable ? m_defaultPriceColor : NotEnoughMoneyColor;
-            Price.Text = level >= MaxLevel ? "MAX" : price.ToString(CultureInfo.InvariantCulture);
+            var shown = level >= MaxLevel ? int.MaxValue : price;
+            if (shown != m_shownPrice)
+            {
+                Price.Text = level >= MaxLevel ? "MAX" : price.ToString(CultureInfo.InvariantCulture);
+                m_shownPrice = shown;
+            }
         }
-        if (Level is not null)
+        if (Level is not null && level != m_shownLevel)
         {
             Level.Text = string.Format(CultureInfo.InvariantCulture, LevelFormat, level);
+            m_shownLevel = level;
         }
         if (LevelBar is not null)
         {

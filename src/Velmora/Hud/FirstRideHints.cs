@@ -86,21 +86,7 @@ public class FirstRideHints : Component
     }
 
     /// <summary>Metres of drawn road ahead of the chassis (negative when it has run past the end).</summary>
-    public float RoadAhead(Car car)
-    {
-        var end = float.NegativeInfinity;
-        if (m_roads is not null)
-        {
-            foreach (var child in m_roads.Transform.Children)
-            {
-                if (child.Object.GetComponent<Road>() is { IsDestroyed: false } road && road.Points.Count > 0)
-                {
-                    end = MathF.Max(end, road.Points[^1].X);
-                }
-            }
-        }
-        return end - car.Rigidbody!.Position.X;
-    }
+    public float RoadAhead(Car car) => (m_roads?.DrawnEnd ?? float.NegativeInfinity) - car.Rigidbody!.Position.X;
 
     /// <summary>The hand sweeps a gentle rising stroke from just ahead of the wheels, leaving dots where the road would go.</summary>
     private void AnimateHand(Car car)

@@ -38,7 +38,7 @@ public class Wall : Component
         m_sortingGroup = GetComponent<SortingGroup>();
         if (meshHolder is not null)
         {
-            meshHolder.Mesh = m_meshInfo?.GetMesh();
+            meshHolder.Mesh = m_meshInfo?.SharedMesh();
         }
     }
 

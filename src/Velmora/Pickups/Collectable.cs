@@ -19,6 +19,8 @@ public class Collectable : Component
     public static readonly GlobalEvent<Collectable> OnCollectablePickup = new();
 
     private static readonly Dictionary<Type, ParticleSystem> m_collectablePS = [];
+    // "{type}_collect" per pickup class, made once: a ride collects hundreds of pickups.
+    private static readonly Dictionary<Type, string> s_collectSounds = [];
 
     public Color GlowColor = Color.White;
     public float GlowScale = 1f;
@@ -136,7 +138,12 @@ public class Collectable : Component
             ps.Transform.Position = Transform.Position;
             ps.Emit(1);
         }
-        var source = SoundController.Instance.GetSource(string.Format("{0}_collect", type.Name));
+        if (!s_collectSounds.TryGetValue(type, out var sound))
+        {
+            sound = string.Format("{0}_collect", type.Name);
+            s_collectSounds[type] = sound;
+        }
+        var source = SoundController.Instance.GetSource(sound);
         if (source is not null)
         {
             if (source.Output is null)

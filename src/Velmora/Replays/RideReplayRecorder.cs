@@ -53,9 +53,10 @@ public sealed class RideReplayRecorder : Component
     [NotCloned]
     private ReplayFile? m_reserved;
 
-    // Ten minutes of ride and a vehicle with its driver of up to sixteen bodies fit the lists reserved at start-up
-    // (about 2 MB); a longer ride grows them once.
-    private const int ReservedFrames = 60 * 60 * 10;
+    // Half an hour of ride and a vehicle with its driver of up to sixteen bodies fit the lists reserved at start-up
+    // (about 7.5 MB, of which a short ride touches little: about 3 MB more resident than ten minutes' room); a longer
+    // ride grows them, copying megabytes in one frame.
+    private const int ReservedFrames = 60 * 60 * 30;
     private const int ReservedGhostBodies = 16;
 
     /// <summary>Where finished recordings are kept; none keeps them only in memory.</summary>

@@ -39,22 +39,9 @@ public class Road : Component
     private EdgeCollider? m_collider;
     private PolylineRenderer? m_highlight;
     private List<Vector2> m_points = [];
+    // Only while the road grows; one given back is made anew (and the curve redone whole) if the road grows again.
     [NotCloned]
-    private readonly List<Vector3> m_positions = [];
-    [NotCloned]
-    private readonly List<Vector3> m_highlightPositions = [];
-    [NotCloned]
-    private readonly List<Vector2> m_smoothed = [];
-    [NotCloned]
-    private Vector2[] m_tangents = [];
-    // Where each raw point sits in the smoothed curve, so a new point redoes only the tail it changes.
-    [NotCloned]
-    private readonly List<int> m_rawIndex = [];
-    // The collider's vertices and where each sits in the curve.
-    [NotCloned]
-    private readonly List<Vector2> m_colliderPoints = [];
-    [NotCloned]
-    private readonly List<int> m_colliderSource = [];
+    private RoadGrowth? m_growth;
 
     /// <summary>The raw points in the order added.</summary>
     public List<Vector2> Points => m_points;
@@ -78,26 +65,38 @@ public class Road : Component
     }
 
     // A stroke's raw points lie up to about a unit apart, so its curve holds about that many samples per unit.
+    private int SamplesFor(int points) => points * (SegmentsWidth is > 0f and < 1f ? (int)MathF.Ceiling(1f / SegmentsWidth) : 1) + 1;
+
     private void Reserve(int points)
     {
-        var samples = points * (SegmentsWidth is > 0f and < 1f ? (int)MathF.Ceiling(1f / SegmentsWidth) : 1) + 1;
+        var samples = SamplesFor(points);
         m_points.EnsureCapacity(points);
-        m_rawIndex.EnsureCapacity(points);
-        m_smoothed.EnsureCapacity(samples);
-        m_positions.EnsureCapacity(samples);
         m_renderer?.Reserve(samples);
-        if (m_highlight is not null)
-        {
-            m_highlightPositions.EnsureCapacity(samples);
-            m_highlight.Reserve(samples);
-        }
+        m_highlight?.Reserve(samples);
         m_collider?.Reserve(ColliderTolerance > 0f ? samples / 2 : samples);
-        m_colliderPoints.EnsureCapacity(samples / 2);
-        m_colliderSource.EnsureCapacity(samples / 2);
-        if (m_tangents.Length < points)
+    }
+
+    /// <summary>Lends the road buffers to grow in (the drawer's, from an earlier road).</summary>
+    internal void LendGrowth(RoadGrowth growth) => m_growth ??= growth;
+
+    /// <summary>Takes back what the road needed while it grew, emptied for another road; null if it holds none.</summary>
+    internal RoadGrowth? TakeGrowth()
+    {
+        var g = m_growth;
+        m_growth = null;
+        g?.Clear();
+        return g;
+    }
+
+    private RoadGrowth Growth()
+    {
+        if (m_growth is null)
         {
-            m_tangents = new Vector2[points];
+            var points = Math.Max(ReservedPoints, m_points.Count);
+            m_growth = new RoadGrowth();
+            m_growth.Reserve(points, SamplesFor(points));
         }
+        return m_growth;
     }
 
     /// <summary>Offers a raw point; the first three are taken whatever their spacing.</summary>
@@ -119,15 +118,20 @@ public class Road : Component
             return;
         }
         // A new point changes the tangent of the one before it, and so the curve from two points back; the rest
-        // stays as it was, and the buffers are kept so a stroke does not allocate.
-        if (m_tangents.Length < m_points.Count)
+        // stays as it was, and the buffers are kept so a stroke does not allocate. Fresh buffers redo it all.
+        var g = Growth();
+        if (g.Tangents.Length < m_points.Count)
         {
-            Array.Resize(ref m_tangents, Math.Max(m_points.Count, m_tangents.Length * 2));
+            Array.Resize(ref g.Tangents, Math.Max(m_points.Count, g.Tangents.Length * 2));
         }
         var from = Math.Max(0, m_points.Count - 3);
-        var kept = from < m_rawIndex.Count ? m_rawIndex[from] : 0;
-        SmoothTail(m_points, SegmentsWidth, from, m_smoothed, m_tangents, m_rawIndex);
-        SetPointsFrom(m_smoothed, kept);
+        if (from > g.RawIndex.Count)
+        {
+            from = 0;
+        }
+        var kept = from < g.RawIndex.Count ? g.RawIndex[from] : 0;
+        SmoothTail(m_points, SegmentsWidth, from, g.Smoothed, g.Tangents, g.RawIndex);
+        SetPointsFrom(g.Smoothed, kept);
     }
 
     /// <summary>Gives the renderer and the collider a curve; the raw points are untouched.</summary>
@@ -136,31 +140,34 @@ public class Road : Component
     /// <summary>As <see cref="SetPoints"/>, for a curve whose entries before `from` are those given last time.</summary>
     private void SetPointsFrom(List<Vector2> points, int from)
     {
+        var g = Growth();
         if (m_renderer.IsAlive())
         {
-            from = Math.Min(from, m_positions.Count);
-            m_positions.RemoveRange(from, m_positions.Count - from);
+            var positions = g.Positions;
+            from = Math.Min(from, positions.Count);
+            positions.RemoveRange(from, positions.Count - from);
             for (var i = from; i < points.Count; i++)
             {
-                m_positions.Add(new Vector3(points[i].X + DrawOffset.X, points[i].Y + DrawOffset.Y, 0f));
+                positions.Add(new Vector3(points[i].X + DrawOffset.X, points[i].Y + DrawOffset.Y, 0f));
             }
-            m_renderer.SetPositions(m_positions, from);
+            m_renderer.SetPositions(positions, from);
             if (m_highlight.IsAlive())
             {
                 // Line positions are world positions: the highlight's own offset is applied here.
                 var o = m_highlight.Transform.LocalPosition;
-                var h = Math.Min(from, m_highlightPositions.Count);
-                m_highlightPositions.RemoveRange(h, m_highlightPositions.Count - h);
+                var highlight = g.HighlightPositions;
+                var h = Math.Min(from, highlight.Count);
+                highlight.RemoveRange(h, highlight.Count - h);
                 for (var i = h; i < points.Count; i++)
                 {
-                    m_highlightPositions.Add(new Vector3(points[i].X + o.X, points[i].Y + o.Y, o.Z));
+                    highlight.Add(new Vector3(points[i].X + o.X, points[i].Y + o.Y, o.Z));
                 }
-                m_highlight.SetPositions(m_highlightPositions, h);
+                m_highlight.SetPositions(highlight, h);
             }
         }
         if (m_collider.IsAlive())
         {
-            m_collider.SetPoints(ColliderTolerance > 0f ? SimplifyFrom(points, from) : points);
+            m_collider.SetPoints(ColliderTolerance > 0f ? SimplifyFrom(points, from, g) : points);
         }
     }
 
@@ -169,42 +176,43 @@ public class Road : Component
     /// vertex depends only on the one before it and the samples after that, so redoing the tail from the last vertex
     /// still settled gives what a walk over the whole curve would.
     /// </summary>
-    private List<Vector2> SimplifyFrom(List<Vector2> points, int from)
+    private List<Vector2> SimplifyFrom(List<Vector2> points, int from, RoadGrowth g)
     {
-        var keep = m_colliderSource.Count - 1; // the last vertex is the curve's end, not a settled one
-        while (keep > 0 && m_colliderSource[keep - 1] + 1 >= from)
+        var (vertices, sources) = (g.ColliderPoints, g.ColliderSource);
+        var keep = sources.Count - 1; // the last vertex is the curve's end, not a settled one
+        while (keep > 0 && sources[keep - 1] + 1 >= from)
         {
             keep--;
         }
         keep = Math.Max(keep, 0);
-        m_colliderPoints.RemoveRange(keep, m_colliderPoints.Count - keep);
-        m_colliderSource.RemoveRange(keep, m_colliderSource.Count - keep);
+        vertices.RemoveRange(keep, vertices.Count - keep);
+        sources.RemoveRange(keep, sources.Count - keep);
         var n = points.Count;
         if (n == 0)
         {
-            return m_colliderPoints;
+            return vertices;
         }
         if (keep == 0)
         {
-            m_colliderPoints.Add(points[0]);
-            m_colliderSource.Add(0);
+            vertices.Add(points[0]);
+            sources.Add(0);
         }
-        var anchor = m_colliderSource[^1];
+        var anchor = sources[^1];
         for (var e = anchor + 2; e < n; e++)
         {
             if (!Spans(points, anchor, e))
             {
                 anchor = e - 1;
-                m_colliderPoints.Add(points[anchor]);
-                m_colliderSource.Add(anchor);
+                vertices.Add(points[anchor]);
+                sources.Add(anchor);
             }
         }
         if (anchor < n - 1)
         {
-            m_colliderPoints.Add(points[n - 1]);
-            m_colliderSource.Add(n - 1);
+            vertices.Add(points[n - 1]);
+            sources.Add(n - 1);
         }
-        return m_colliderPoints;
+        return vertices;
     }
 
     // Whether one edge from sample a to sample e stands for every sample between them.

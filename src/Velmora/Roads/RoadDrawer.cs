@@ -31,6 +31,12 @@ public class RoadDrawer : Component
     private readonly List<Road> m_retiredRoads = [];
     [NotCloned]
     private float m_retiredRight = float.NegativeInfinity;
+    // The road being drawn grows in these; a finished road gives them back for the next one.
+    [NotCloned]
+    private RoadGrowth? m_spareGrowth;
+    // The farthest end of the roads no longer drawn: a finished road's points never change until the reset.
+    [NotCloned]
+    private float m_finishedEnd = float.NegativeInfinity;
 
     public Road? CurrentRoad => m_currentRoad.IsAlive() ? m_currentRoad : null;
 
@@ -59,12 +65,15 @@ public class RoadDrawer : Component
         {
             DrawRoad();
         }
-        else
+        else if (m_currentRoad is not null)
         {
-            m_currentRoad = null;
+            FinishCurrentRoad();
         }
         RetireRoadsBehind();
     }
+
+    /// <summary>The world x of the last point of the road that ends farthest right, or -infinity while there is none.</summary>
+    public float DrawnEnd => CurrentRoad is { Points.Count: > 0 } road ? MathF.Max(m_finishedEnd, road.Points[^1].X) : m_finishedEnd;
 
     /// <summary>Roads set inactive because they lie far behind the view.</summary>
     public IReadOnlyList<Road> RetiredRoads => m_retiredRoads;
@@ -143,6 +152,7 @@ public class RoadDrawer : Component
         road.AddPoint(point);
         if (road.Points.Count > MaxPointsPerRoad)
         {
+            FinishCurrentRoad();
             road = NewRoad();
             m_currentRoad = road;
             road.AddPoint(point);
@@ -153,9 +163,30 @@ public class RoadDrawer : Component
         }
     }
 
+    private void FinishCurrentRoad()
+    {
+        if (m_currentRoad.IsAlive())
+        {
+            if (m_currentRoad.Points.Count > 0)
+            {
+                m_finishedEnd = MathF.Max(m_finishedEnd, m_currentRoad.Points[^1].X);
+            }
+            if (m_currentRoad.TakeGrowth() is { } growth)
+            {
+                m_spareGrowth = growth;
+            }
+        }
+        m_currentRoad = null;
+    }
+
     private Road NewRoad()
     {
         var road = Scene!.Instantiate(RoadTemplate!, Object);
+        if (m_spareGrowth is { } growth)
+        {
+            road.LendGrowth(growth);
+            m_spareGrowth = null;
+        }
         road.Transform.Position = Vector3.Zero;
         m_roadCount++;
         m_liveRoads.Add(road);
@@ -164,14 +195,15 @@ public class RoadDrawer : Component
 
     public void OnGameReset()
     {
+        FinishCurrentRoad();
         foreach (var child in Transform.Children.ToArray())
         {
             child.Object.Destroy();
         }
-        m_currentRoad = null;
         m_liveRoads.Clear();
         m_retiredRoads.Clear();
         m_retiredRight = float.NegativeInfinity;
+        m_finishedEnd = float.NegativeInfinity;
         // Destroyed roads stay children until the frame ends, so the first road of a ride is counted here.
         m_roadCount = 0;
     }

@@ -132,9 +132,12 @@ public sealed class LevelPatternTests
     public void Walls_show_their_stored_mesh_and_their_rim_follows_the_pattern()
     {
         using var scene = new Scene();
-        var p = scene.Instantiate(PatternLibrary.Build(LevelFixture.Data("w", 10f)));
+        var template = PatternLibrary.Build(LevelFixture.Data("w", 10f));
+        var p = scene.Instantiate(template);
         var wall = p.Walls.Single();
         Assert.Equal(2, wall.meshHolder!.Mesh!.TriangleCount);
+        // Copies of a pattern show one mesh rather than each carrying its own.
+        Assert.Same(wall.meshHolder.Mesh, scene.Instantiate(template).Walls.Single().meshHolder!.Mesh);
         Assert.Same(wall.Collider, wall.GetComponent<Velmora.Engine.Physics.PolygonCollider>());
 
         p.Transform.Position = new Vector3(100f, 3f, 0f);

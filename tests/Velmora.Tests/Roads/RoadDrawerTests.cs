@@ -19,6 +19,7 @@ public sealed class RoadDrawerTests
         f.Host.Step(125);
         var roads = f.Drawer.Transform.Children.Select(c => c.Object.GetComponent<Road>()!).ToList();
         Assert.Equal(3, roads.Count);
+        Assert.Equal(roads.Max(r => r.Points[^1].X), f.Drawer.DrawnEnd);
         var probe = roads[0].Points[5];
         var roadMask = Layers.Mask(CollisionSetup.Road);
         Assert.True(f.Scene.Physics.Raycast(probe + new Vector2(0f, 0.5f), new Vector2(0f, -1f), 1f, roadMask, out _));
@@ -55,5 +56,6 @@ public sealed class RoadDrawerTests
         f.Host.Step();
         Assert.Equal(0, f.Drawer.Transform.ChildCount);
         Assert.Empty(f.Drawer.RetiredRoads);
+        Assert.Equal(float.NegativeInfinity, f.Drawer.DrawnEnd);
     }
 }

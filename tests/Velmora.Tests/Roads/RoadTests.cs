@@ -126,6 +126,42 @@ public sealed class RoadTests
         Assert.True(edge.Points.Count < Road.SmoothLine(road.Points, segments).Count * 0.8f, $"{edge.Points.Count} collider vertices");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(12)]
+    public void A_road_that_gave_back_its_growing_buffers_and_grows_on_ends_as_one_grown_without_a_break(int before)
+    {
+        using var scene = new Scene();
+        var (steady, steadyLine, steadyEdge) = MakeRoad(scene, 0.25f, 0.01f);
+        var (broken, brokenLine, brokenEdge) = MakeRoad(scene, 0.25f, 0.01f);
+        var (other, _, _) = MakeRoad(scene, 0.25f, 0.01f);
+        Vector2 At(int i) => new(i * 0.8f, MathF.Sin(i * 0.7f) * 2f);
+        for (var i = 0; i < 30; i++)
+        {
+            steady.AddPoint(At(i));
+        }
+        for (var i = 0; i < before; i++)
+        {
+            broken.AddPoint(At(i));
+        }
+        // The buffers go to another road, which grows a curve of its own in them, and come back emptied.
+        other.LendGrowth(broken.TakeGrowth()!);
+        for (var i = 0; i < 10; i++)
+        {
+            other.AddPoint(new Vector2(i, -i * 0.5f));
+        }
+        broken.LendGrowth(other.TakeGrowth()!);
+        for (var i = before; i < 30; i++)
+        {
+            broken.AddPoint(At(i));
+        }
+
+        Assert.Equal(steadyEdge.Points, brokenEdge.Points);
+        Assert.Equal(Enumerable.Range(0, steadyLine.PositionCount).Select(steadyLine.GetPosition), Enumerable.Range(0, brokenLine.PositionCount).Select(brokenLine.GetPosition));
+    }
+
     [Fact]
     public void A_simplified_collider_stays_within_its_tolerance_of_every_sample_and_merges_a_straight_run()
     {
