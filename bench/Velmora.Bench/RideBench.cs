@@ -51,6 +51,9 @@ internal static class RideBench
                 case "--swept-pairs":
                     s_swept = new SweptPairs();
                     break;
+                case "--long-frames" when i + 1 < args.Length:
+                    s_long = new LongFrames(double.Parse(args[++i], CultureInfo.InvariantCulture));
+                    break;
                 case "--endless":
                     endless = true;
                     break;
@@ -80,6 +83,7 @@ internal static class RideBench
         Print(results, windowed);
         s_types?.Print(s_ridingFrames);
         s_swept?.Print();
+        s_long?.Print();
         if (json is not null)
         {
             File.WriteAllText(json, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
@@ -100,6 +104,7 @@ internal static class RideBench
             scene.PhysicsStepSamples = new List<float>(frames);
             var host = new HeadlessHost(scene, new Autopilot(scene, seed) { GivesUpWhenStuck = !endless }, 1f / GameRunner.HeadlessFps);
             var stats = new RunStats(frames);
+            s_long?.BeginSeed(seed);
             var minutes = new RideMinutes(scene, frames);
             for (var i = 0; i < frames; i++)
             {
@@ -110,9 +115,11 @@ internal static class RideBench
                 var riding = GameController.Instance is { GameStarted: true, GameEnded: false };
                 s_types?.Counting = riding;
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
+                s_long?.BeginFrame();
                 stats.BeginFrame();
                 host.Step();
                 stats.EndFrame();
+                s_long?.EndFrame(stats.LastFrameMs);
                 s_types?.Counting = false;
                 // Steady riding: the frames that start or end a ride (results, saves) are counted apart.
                 var steady = riding && GameController.Instance is { GameStarted: true, GameEnded: false };
@@ -138,6 +145,7 @@ internal static class RideBench
     // Optional diagnostics of a headless run: which types the riding frames allocate, which pairs Aether sweeps.
     private static AllocationTypes? s_types;
     private static SweptPairs? s_swept;
+    private static LongFrames? s_long;
     private static long s_ridingFrames;
 
     /// <summary>A full tank and a driver whose head takes any knock, so one ride lasts the whole run.</summary>
