@@ -3,8 +3,12 @@ using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Garage;
+using Velmora.Hud;
+using Velmora.Menus;
 using Velmora.Replays;
 using Velmora.Services;
+using Velmora.Vehicle;
 
 namespace Velmora.Scenes;
 
@@ -18,8 +22,17 @@ public static class GameScene
     /// <summary>Builds the whole game into a new scene using the given preference store; debug adds the frame counter and the debug view.</summary>
     public static Scene Build(PreferenceStore prefs, int? seed = null, bool debug = false)
     {
+        // The interface's icons take a while to paint and need nothing from the scene: they are ready by the time
+        // the interface is built.
+        HudIcons.PaintAhead();
+        GarageIcons.PaintAhead();
+        MenuIcons.PaintAhead();
         ContentSetup.RegisterLoaders();
         CollisionSetup.Apply();
+        // Reading and building the templates needs nothing from the scene: done on pool threads while the
+        // controllers and the world are made, they cost the start little more than the longest of them.
+        var vehicles = Task.Run(VehicleLibrary.LoadAll);
+        var level = Task.Run(LevelSetup.LoadTemplates);
         PlayerSettings.Sanitize(prefs);
         var scene = new Scene(prefs);
         var root = ContentSettings.Load(out var path);
@@ -37,9 +50,9 @@ public static class GameScene
 
         WorldSetup.Build(scene, settings);
         var spawnPoint = WorldSetup.SpawnPoint(scene);
-        VehicleSetup.Build(scene, spawnPoint);
+        VehicleSetup.Build(scene, spawnPoint, vehicles.GetAwaiter().GetResult());
         RoadSetup.Build(scene);
-        LevelSetup.Build(scene, seed);
+        LevelSetup.Build(scene, seed, level.GetAwaiter().GetResult());
         CameraSetup.Build(scene);
         SkySetup.Build(scene);
         MusicSetup.Build(scene);
