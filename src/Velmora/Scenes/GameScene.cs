@@ -5,6 +5,7 @@ using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Garage;
 using Velmora.Hud;
+using Velmora.Level;
 using Velmora.Menus;
 using Velmora.Replays;
 using Velmora.Services;
@@ -19,20 +20,51 @@ namespace Velmora.Scenes;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>Builds the whole game into a new scene using the given preference store; debug adds the frame counter and the debug view.</summary>
-    public static Scene Build(PreferenceStore prefs, int? seed = null, bool debug = false)
+    private static readonly object s_aheadLock = new();
+    private static Task<List<Car>>? s_vehicles;
+    private static Task<List<LevelPattern>>? s_level;
+
+    /// <summary>
+    /// Starts on pool threads what the scene's templates and icons take to read, build and paint, none of which
+    /// needs the scene: the next <see cref="Build"/> takes it (a window can open meanwhile).
+    /// </summary>
+    public static void LoadAhead()
     {
-        // The interface's icons take a while to paint and need nothing from the scene: they are ready by the time
-        // the interface is built.
+        Prepare();
+        lock (s_aheadLock)
+        {
+            s_vehicles ??= Task.Run(VehicleLibrary.LoadAll);
+            s_level ??= Task.Run(LevelSetup.LoadTemplates);
+        }
+    }
+
+    private static void Prepare()
+    {
         HudIcons.PaintAhead();
         GarageIcons.PaintAhead();
         MenuIcons.PaintAhead();
         ContentSetup.RegisterLoaders();
         CollisionSetup.Apply();
-        // Reading and building the templates needs nothing from the scene: done on pool threads while the
-        // controllers and the world are made, they cost the start little more than the longest of them.
-        var vehicles = Task.Run(VehicleLibrary.LoadAll);
-        var level = Task.Run(LevelSetup.LoadTemplates);
+    }
+
+    // What LoadAhead started, or a start now; each scene gets templates of its own.
+    private static (Task<List<Car>> Vehicles, Task<List<LevelPattern>> Level) TakeAhead()
+    {
+        Prepare();
+        lock (s_aheadLock)
+        {
+            var taken = (s_vehicles ?? Task.Run(VehicleLibrary.LoadAll), s_level ?? Task.Run(LevelSetup.LoadTemplates));
+            (s_vehicles, s_level) = (null, null);
+            return taken;
+        }
+    }
+
+    /// <summary>Builds the whole game into a new scene using the given preference store; debug adds the frame counter and the debug view.</summary>
+    public static Scene Build(PreferenceStore prefs, int? seed = null, bool debug = false)
+    {
+        // The templates are read and built on pool threads while the controllers and the world are made: the start
+        // costs little more than the longest of them.
+        var (vehicles, level) = TakeAhead();
         PlayerSettings.Sanitize(prefs);
         var scene = new Scene(prefs);
         var root = ContentSettings.Load(out var path);

@@ -103,6 +103,16 @@ public sealed class EndToEndTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_display_a_windowed_start_says_so_and_exits_with_code_2()
+    {
+        using var game = GameProcess.StartWithoutDisplay("--frames", "2", "--profile", Path.Combine(m_dir, "profile"));
+
+        Assert.Equal(2, game.WaitForExit());
+        Assert.Contains("Could not open a window: there is no display", game.StandardError);
+        Assert.Contains("--headless", game.StandardError);
+    }
+
+    [Fact]
     public void Without_a_usable_vehicle_the_game_says_why_and_exits_with_code_2()
     {
         using var content = new ContentCopy(m_dir, VehicleLibrary.Folder);
