@@ -19,6 +19,9 @@ public static class GameRunner
     /// <summary>Frames per simulated second of a headless run.</summary>
     public const int HeadlessFps = 60;
 
+    /// <summary>The profile's list of methods the last run compiled at run time (the runtime's own format).</summary>
+    public const string JitProfileFile = "startup.jitprofile";
+
     public static int Run(LaunchOptions options)
     {
         // Registered before anything is loaded: an interrupt from here on ends the run through the saving quit.
@@ -45,6 +48,12 @@ public static class GameRunner
                 return Refuse(e.Message);
             }
         }
+        // The methods the last run had to compile as it went (generic code over the game's and the engine's value
+        // types, which ahead-of-time code cannot hold) are compiled on other cores from the start of this one,
+        // before their first use: the first ride, loss and reset no longer wait for the compiler. A missing or
+        // damaged list only costs that head start.
+        System.Runtime.ProfileOptimization.SetProfileRoot(profile);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
         var logPath = Path.Combine(profile, "velmora.log");
         Log.SetFile(logPath);
         try
@@ -53,6 +62,8 @@ public static class GameRunner
         }
         finally
         {
+            // Written now, while this run still holds the profile.
+            System.Runtime.ProfileOptimization.StartProfile(null);
             // The lock goes with this run; another copy may take the profile, log included.
             Log.SetFile(null);
         }
