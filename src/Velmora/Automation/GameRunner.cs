@@ -51,9 +51,13 @@ public static class GameRunner
         // The methods the last run had to compile as it went (generic code over the game's and the engine's value
         // types, which ahead-of-time code cannot hold) are compiled on other cores from the start of this one,
         // before their first use: the first ride, loss and reset no longer wait for the compiler. A missing or
-        // damaged list only costs that head start.
-        System.Runtime.ProfileOptimization.SetProfileRoot(profile);
-        System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+        // damaged list only costs that head start. Watching a replay leaves the profile as it was.
+        var jitProfile = options.Replay is null;
+        if (jitProfile)
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(profile);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+        }
         var logPath = Path.Combine(profile, "velmora.log");
         Log.SetFile(logPath);
         try
@@ -62,8 +66,11 @@ public static class GameRunner
         }
         finally
         {
-            // Written now, while this run still holds the profile.
-            System.Runtime.ProfileOptimization.StartProfile(null);
+            if (jitProfile)
+            {
+                // Written now, while this run still holds the profile.
+                System.Runtime.ProfileOptimization.StartProfile(null);
+            }
             // The lock goes with this run; another copy may take the profile, log included.
             Log.SetFile(null);
         }
