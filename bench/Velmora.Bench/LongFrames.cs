@@ -5,7 +5,8 @@ namespace Velmora.Bench;
 
 /// <summary>
 /// Every headless frame after the first that took longer than a threshold, with what the game was doing and what
-/// else ran inside it (collections, methods compiled), so a single long frame can be traced to its cause.
+/// else ran inside it (collections, methods the game's thread compiled and how long that took), so a single long
+/// frame can be traced to its cause.
 /// </summary>
 internal sealed class LongFrames(double thresholdMs)
 {
@@ -15,6 +16,7 @@ internal sealed class LongFrames(double thresholdMs)
     private (bool Started, bool Ended) m_state;
     private readonly int[] m_gc = new int[3];
     private long m_jitted;
+    private TimeSpan m_jitTime;
 
     public void BeginSeed(int seed)
     {
@@ -29,7 +31,8 @@ internal sealed class LongFrames(double thresholdMs)
         {
             m_gc[g] = GC.CollectionCount(g);
         }
-        m_jitted = JitInfo.GetCompiledMethodCount(currentThread: false);
+        m_jitted = JitInfo.GetCompiledMethodCount(currentThread: true);
+        m_jitTime = JitInfo.GetCompilationTime(currentThread: true);
     }
 
     public void EndFrame(double ms)
@@ -50,7 +53,7 @@ internal sealed class LongFrames(double thresholdMs)
             _ => "garage",
         };
         var gc = $"{GC.CollectionCount(0) - m_gc[0]}/{GC.CollectionCount(1) - m_gc[1]}/{GC.CollectionCount(2) - m_gc[2]}";
-        m_lines.Add($"  seed {m_seed} frame {m_frame,6}: {ms,6:0.0} ms  {what,-11} gc {gc}  jit {JitInfo.GetCompiledMethodCount(currentThread: false) - m_jitted}");
+        m_lines.Add($"  seed {m_seed} frame {m_frame,6}: {ms,6:0.0} ms  {what,-11} gc {gc}  compiled {JitInfo.GetCompiledMethodCount(currentThread: true) - m_jitted} methods in {(JitInfo.GetCompilationTime(currentThread: true) - m_jitTime).TotalMilliseconds:0.0} ms");
     }
 
     private static (bool, bool) State() => GameController.Instance is { } g ? (g.GameStarted, g.GameEnded) : (false, false);
