@@ -58,6 +58,8 @@ public sealed class RideReplayRecorder : Component
     private ReplayFile? m_spare;
     [NotCloned]
     private bool m_bestUnread;
+    [NotCloned]
+    private ReplayStore? m_store;
 
     // Ten minutes of ride and a vehicle with its driver of up to sixteen bodies fit the lists reserved at start-up
     // (about 2 MB); a longer ride grows them once.
@@ -79,13 +81,10 @@ public sealed class RideReplayRecorder : Component
         }
     }
 
-    [NotCloned]
-    private ReplayStore? m_store;
-
     /// <summary>The ride being recorded, from its start in the garage.</summary>
     public ReplayFile? Recording => m_recording;
 
-    /// <summary>The last finished recording; with a <see cref="Store"/>, until the next ride starts (its lists go on to that ride).</summary>
+    /// <summary>The last finished recording; with a <see cref="Store"/>, until the next ride starts (its lists go on to a later ride once it is written).</summary>
     public ReplayFile? LastFinished { get; private set; }
 
     /// <summary>The replay being played; null while recording.</summary>
