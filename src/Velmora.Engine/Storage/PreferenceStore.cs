@@ -160,7 +160,19 @@ public sealed class PreferenceStore
         {
             last = s_writes.GetValueOrDefault(path);
         }
-        last?.Wait();
+        if (last is null)
+        {
+            return;
+        }
+        last.Wait();
+        lock (s_writes)
+        {
+            // Nothing queued since: the file has no writes left to remember.
+            if (s_writes.GetValueOrDefault(path) == last)
+            {
+                s_writes.Remove(path);
+            }
+        }
     }
 
     private static void WaitForAllWrites()
