@@ -103,6 +103,8 @@ internal static class RideBench
             var frames = (int)(seconds * GameRunner.HeadlessFps);
             scene.PhysicsStepSamples = new List<float>(frames);
             var host = new HeadlessHost(scene, new Autopilot(scene, seed) { GivesUpWhenStuck = !endless }, 1f / GameRunner.HeadlessFps);
+            // As the game does once it has loaded.
+            GC.Collect();
             var stats = new RunStats(frames);
             s_long?.BeginSeed(seed);
             var minutes = new RideMinutes(scene, frames);

@@ -112,6 +112,9 @@ public static class GameRunner
         IInputSource? input = playback is not null ? new InputRecording.Player(playback)
             : (IInputSource?)autopilot ?? (options.Headless ? null : new MouseInput());
         var recorder = options.RecordInput is null ? null : InputRecording.Recorder.ToFile(input, options.RecordInput);
+        // Collected once now, before the first frame: the first collection in the garage otherwise had to sort
+        // through everything loading left behind and took a 12-20 ms frame.
+        GC.Collect();
         var expected = FrameBudget(options) ?? 0;
         var stats = new RunStats(expected);
         if (options.Summary is not null)
