@@ -10,6 +10,8 @@ internal static class AetherMath
 
     public static Vector2 ToNumerics(this AVec v) => new(v.X, v.Y);
 
+    public static float Dot(AVec a, AVec b) => a.X * b.X + a.Y * b.Y;
+
     /// <summary>The angle nearest to a reference that points like the target (keeps accumulated turns).</summary>
     public static float NearestAngle(float reference, float target)
     {

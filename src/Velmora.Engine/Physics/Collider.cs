@@ -27,18 +27,22 @@ public abstract class Collider : Component
     [NotCloned] internal int BuiltLayer;
 
     /// <summary>A trigger reports overlaps and lets bodies pass through.</summary>
+    /// <remarks>
+    /// Its fixtures are solid to Aether, and its contacts are switched off before each solve: Aether tests a
+    /// sensor pair's overlap with two new vertex arrays every step, a solid pair's manifold with none.
+    /// </remarks>
     public bool IsTrigger
     {
         get => m_isTrigger;
         set
         {
             m_isTrigger = value;
-            for (var i = 0; i < Fixtures.Count; i++)
-            {
-                Fixtures[i].IsSensor = value;
-            }
+            m_body?.SweepShapeStale = true;
         }
     }
+
+    /// <summary>Whether a fixture belongs to a trigger.</summary>
+    internal static bool IsTriggerFixture(Fixture? f) => f?.Tag is Collider { IsTrigger: true };
 
     /// <summary>Shift of the shape in the object's local space.</summary>
     public Vector2 Offset
@@ -150,11 +154,11 @@ public abstract class Collider : Component
     {
         var fixture = NativeBody!.CreateFixture(shape);
         fixture.Tag = this;
-        fixture.IsSensor = IsTrigger;
         fixture.CollisionCategories = PhysicsWorld.CategoryOf(BuiltLayer);
         fixture.CollidesWith = PhysicsWorld.CollidesWithOf(BuiltLayer);
         EffectiveMaterial.Apply(fixture);
         Fixtures.Add(fixture);
+        m_body?.SweepShapeStale = true;
     }
 
     /// <summary>Removes the fixtures from an index on, waking what rested on them.</summary>
@@ -167,6 +171,7 @@ public abstract class Collider : Component
             native.Remove(Fixtures[i]);
             Fixtures.RemoveAt(i);
         }
+        m_body?.SweepShapeStale = true;
     }
 
     private void WakeTouching(Body native, int from)
@@ -257,6 +262,7 @@ public abstract class Collider : Component
             }
         }
         Fixtures.Clear();
+        m_body?.SweepShapeStale = true;
     }
 
     /// <summary>Forgets the body and world after the world took the fixtures away.</summary>

@@ -48,6 +48,7 @@ internal sealed class ContactTracker
     private readonly Action<Component> m_triggerBegin;
     private readonly Action<Component> m_triggerStay;
     private readonly Action<Component> m_triggerEnd;
+    private readonly PreSolveDelegate m_preSolve;
     private Collision m_collision;
     private Collider? m_other;
     private int m_step;
@@ -56,6 +57,7 @@ internal sealed class ContactTracker
     public ContactTracker(Scene scene, ContactManager manager)
     {
         m_scene = scene;
+        m_preSolve = PreSolve;
         Bind(manager);
         m_contactBegin = c => c.OnContactBegin(m_collision);
         m_contactStay = c => c.OnContactStay(m_collision);
@@ -70,10 +72,20 @@ internal sealed class ContactTracker
     {
         manager.BeginContact = OnBegin;
         manager.EndContact = OnEnd;
+        manager.PreSolve = m_preSolve;
     }
 
     /// <summary>Collider pairs touching now.</summary>
     public int TouchingCount => m_pairs.Count;
+
+    /// <summary>A trigger's contacts report touching but are never solved: bodies pass through.</summary>
+    private static void PreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (IsTrigger(contact))
+        {
+            contact.Enabled = false;
+        }
+    }
 
     private bool OnBegin(Contact contact)
     {
@@ -266,7 +278,7 @@ internal sealed class ContactTracker
         }
     }
 
-    private static bool IsTrigger(Contact c) => c.FixtureA.IsSensor || c.FixtureB.IsSensor;
+    private static bool IsTrigger(Contact c) => Collider.IsTriggerFixture(c.FixtureA) || Collider.IsTriggerFixture(c.FixtureB);
 
     /// <summary>Velocity of the given side relative to the other at the contact point (body centres for triggers).</summary>
     private static Vector2 RelativeVelocity(Contact c, Collider side)
@@ -283,7 +295,7 @@ internal sealed class ContactTracker
         {
             return Vector2.Zero;
         }
-        if (c.Manifold.PointCount > 0)
+        if (c.Manifold.PointCount > 0 && !IsTrigger(c))
         {
             c.GetWorldManifold(out _, out FixedArray2<AVec> points);
             var p = points[0];

@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Passes(Fixture f) =>
-        f.Tag is Collider c && (m_queryTriggers || !f.IsSensor) && (m_queryMask & (1u << c.Object.Layer)) != 0;
+        f.Tag is Collider c && (m_queryTriggers || !c.IsTrigger) && (m_queryMask & (1u << c.Object.Layer)) != 0;
 
     private float ReportRay(Fixture fixture, AVec point, AVec normal, float fraction)
     {

@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld : IDisposable
         InverseStep = 1f / dt;
         // Before the step too: a non-finite value set from outside would spread through every contact in it.
         CatchNonFinite();
+        ChooseSweeps(dt);
         m_world.Step(dt);
         CatchNonFinite();
         WriteBodyPoses();
@@ -545,6 +546,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var t = c.Transform;
             var own = m_world.CreateBody(t.Position.Xy().ToAether(), t.RotationZ * MathUtil.Deg2Rad, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            own.IgnoreCCD = true;
             c.SyncedVersion = t.Version;
             c.Attach(this, null, own);
             m_staticColliders.Add(c);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
@@ -40,6 +41,13 @@ public sealed class RigidBody : Component
     [NotCloned] internal float TrueLocalAngle;
     [NotCloned] internal float TeleportAngle;
     [NotCloned] private bool m_faulted;
+    // What the sweep choice needs of the solid shapes, about the centre of mass: the thinnest half-extent, the
+    // farthest point, and how far a turn moves the outline (a circle on the centre turns in place).
+    [NotCloned] internal bool SweepShapeStale = true;
+    [NotCloned] internal float SweepThinnest;
+    [NotCloned] internal float SweepReach;
+    [NotCloned] internal float SweepTurnReach;
+    [NotCloned] private nkast.Aether.Physics2D.Common.Vector2 m_sweepCentre;
 
     /// <summary>The physics switched this body off after its state stopped being finite numbers (logged when it happened).</summary>
     public bool Faulted
@@ -58,6 +66,7 @@ public sealed class RigidBody : Component
             if (Native is not null)
             {
                 Native.BodyType = ToAether(value);
+                Native.IgnoreCCD = value == RigidBodyType.Static;
                 ApplyMass();
             }
         }
@@ -213,6 +222,9 @@ public sealed class RigidBody : Component
         native.FixedRotation = m_fixedRotation;
         native.SleepingAllowed = m_sleepingAllowed;
         native.IsBullet = m_bullet;
+        // Dynamic bodies that could pass through a static one are swept from their side (see PhysicsWorld.Sweeps).
+        native.IgnoreCCD = m_type == RigidBodyType.Static;
+        SweepShapeStale = true;
         native.LinearVelocity = m_velocity.ToAether();
         native.AngularVelocity = m_angularVelocity * MathUtil.Deg2Rad;
         PreviousPosition = native.Position.ToNumerics();
@@ -244,6 +256,119 @@ public sealed class RigidBody : Component
         {
             Native.Inertia = inertia * (m_mass / current);
         }
+    }
+
+    /// <summary>Brings the sweep figures up to date after the shapes or the centre of mass changed.</summary>
+    internal void RefreshSweepShape()
+    {
+        var centre = Native!.LocalCenter;
+        if (!SweepShapeStale && centre == m_sweepCentre)
+        {
+            return;
+        }
+        SweepShapeStale = false;
+        m_sweepCentre = centre;
+        var thinnest = float.MaxValue;
+        var reach = 0f;
+        var turn = 0f;
+        for (var c = 0; c < Colliders.Count; c++)
+        {
+            var fixtures = Colliders[c].Fixtures;
+            for (var i = 0; i < fixtures.Count; i++)
+            {
+                if (Colliders[c].IsTrigger)
+                {
+                    continue;
+                }
+                var shape = fixtures[i].Shape;
+                switch (shape)
+                {
+                    case CircleShape circle:
+                    {
+                        var off = (circle.Position - centre).Length();
+                        thinnest = MathF.Min(thinnest, circle.Radius);
+                        reach = MathF.Max(reach, off + circle.Radius);
+                        turn = MathF.Max(turn, off);
+                        break;
+                    }
+                    case PolygonShape polygon:
+                    {
+                        var far = 0f;
+                        for (var v = 0; v < polygon.Vertices.Count; v++)
+                        {
+                            far = MathF.Max(far, (polygon.Vertices[v] - centre).Length());
+                        }
+                        thinnest = MathF.Min(thinnest, PhysicsWorld.PolygonThinnest(polygon));
+                        reach = MathF.Max(reach, far + polygon.Radius);
+                        turn = MathF.Max(turn, far + polygon.Radius);
+                        break;
+                    }
+                    case ChainShape chain:
+                        thinnest = MathF.Min(thinnest, chain.Radius);
+                        for (var v = 0; v < chain.Vertices.Count; v++)
+                        {
+                            var far = (chain.Vertices[v] - centre).Length() + chain.Radius;
+                            reach = MathF.Max(reach, far);
+                            turn = MathF.Max(turn, far);
+                        }
+                        break;
+                    case EdgeShape edge:
+                    {
+                        var far = MathF.Max((edge.Vertex1 - centre).Length(), (edge.Vertex2 - centre).Length()) + edge.Radius;
+                        thinnest = MathF.Min(thinnest, edge.Radius);
+                        reach = MathF.Max(reach, far);
+                        turn = MathF.Max(turn, far);
+                        break;
+                    }
+                }
+            }
+        }
+        SweepThinnest = thinnest;
+        SweepReach = reach;
+        SweepTurnReach = turn;
+    }
+
+    /// <summary>The box around the solid shapes where they are, grown by a distance each way.</summary>
+    internal nkast.Aether.Physics2D.Collision.AABB SweepBox(float grow)
+    {
+        // Computed here: the boxes Aether keeps with a fixture's proxies are those it was created with.
+        Native!.GetTransform(out var xf);
+        var box = default(nkast.Aether.Physics2D.Collision.AABB);
+        var first = true;
+        for (var c = 0; c < Colliders.Count; c++)
+        {
+            var fixtures = Colliders[c].Fixtures;
+            for (var i = 0; i < fixtures.Count; i++)
+            {
+                if (Colliders[c].IsTrigger)
+                {
+                    continue;
+                }
+                var shape = fixtures[i].Shape;
+                for (var child = 0; child < shape.ChildCount; child++)
+                {
+                    shape.ComputeAABB(out var aabb, ref xf, child);
+                    if (first)
+                    {
+                        box = aabb;
+                        first = false;
+                    }
+                    else
+                    {
+                        box.Combine(ref aabb);
+                    }
+                }
+            }
+        }
+        var g = new nkast.Aether.Physics2D.Common.Vector2(grow, grow);
+        if (first)
+        {
+            var at = Native.WorldCenter;
+            return new nkast.Aether.Physics2D.Collision.AABB(at - g, at + g);
+        }
+        box.LowerBound -= g;
+        box.UpperBound += g;
+        return box;
     }
 
     internal static BodyType ToAether(RigidBodyType type) => type switch

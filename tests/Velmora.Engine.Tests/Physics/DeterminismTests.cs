@@ -22,8 +22,8 @@ public sealed class DeterminismTests
     private const int DriveSteps = 400;
     private const int TotalSteps = 1200;
 
-    private const int PinnedRestStep = 464;
-    private const string PinnedHash = "C9915C6C834D1254";
+    private const int PinnedRestStep = 465;
+    private const string PinnedHash = "69156A20FA4F91D7";
 
     /// <summary>Seeded bumps over a gentle rise, one point a metre.</summary>
     private static List<Vector2> Terrain()

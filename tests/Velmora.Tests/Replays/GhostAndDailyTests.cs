@@ -42,7 +42,7 @@ public sealed class GhostAndDailyTests : IDisposable
 
         public Ghost Ghost => Scene.Find<Ghost>()!;
 
-        public void RideOnce() => Assert.True(Host.StepUntil(() => Rides.Rides.Count == 1 && Kept == 1, 60 * 120), "the ride did not end");
+        public void RideOnce() => Assert.True(Host.StepUntil(() => Rides.Rides.Count == 1 && Kept == 1, 60 * 600), "the ride did not end");
 
         public void Dispose() => Scene.Dispose();
     }

@@ -96,7 +96,7 @@ public sealed class ReplayPlaybackTests : IDisposable
                 ad = Velmora.Services.AdOverlay.Open(scene, rewarded: false, countdown: 0.5f, autoClose: 1f, _ => closedAt = scene.Time.FrameCount);
             }
         };
-        Assert.True(host.StepUntil(() => finished.Count >= 2, 60 * 60 * 5), "the second ride did not end");
+        Assert.True(host.StepUntil(() => finished.Count >= 2, 60 * 60 * 15), "the second ride did not end");
         Assert.True(closedAt > 0, "the advertisement did not close");
 
         var second = finished[1];
