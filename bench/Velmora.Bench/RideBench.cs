@@ -52,6 +52,9 @@ internal static class RideBench
                 case "--swept-pairs":
                     s_swept = new SweptPairs();
                     break;
+                case "--long-frames" when i + 1 < args.Length:
+                    s_long = new LongFrames(double.Parse(args[++i], CultureInfo.InvariantCulture));
+                    break;
                 case "--endless":
                     endless = true;
                     break;
@@ -81,6 +84,7 @@ internal static class RideBench
         Print(results, windowed);
         s_types?.Print(s_ridingFrames);
         s_swept?.Print();
+        s_long?.Print();
         if (json is not null)
         {
             File.WriteAllText(json, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
@@ -102,7 +106,10 @@ internal static class RideBench
             var autopilot = new Autopilot(scene, seed) { GivesUpWhenStuck = !endless };
             var host = new HeadlessHost(scene, autopilot, 1f / GameRunner.HeadlessFps);
             var assist = endless ? new EndlessAssist(scene, autopilot) : null;
+            // As the game does once it has loaded.
+            GC.Collect();
             var stats = new RunStats(frames);
+            s_long?.BeginSeed(seed);
             var minutes = new RideMinutes(scene, frames);
             for (var i = 0; i < frames; i++)
             {
@@ -113,9 +120,11 @@ internal static class RideBench
                 var riding = GameController.Instance is { GameStarted: true, GameEnded: false };
                 s_types?.Counting = riding;
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
+                s_long?.BeginFrame();
                 stats.BeginFrame();
                 host.Step();
                 stats.EndFrame();
+                s_long?.EndFrame(stats.LastFrameMs);
                 s_types?.Counting = false;
                 // Steady riding: the frames that start or end a ride (results, saves) are counted apart.
                 var steady = riding && GameController.Instance is { GameStarted: true, GameEnded: false };
@@ -147,6 +156,7 @@ internal static class RideBench
     // Optional diagnostics of a headless run: which types the riding frames allocate, which pairs Aether sweeps.
     private static AllocationTypes? s_types;
     private static SweptPairs? s_swept;
+    private static LongFrames? s_long;
     private static long s_ridingFrames;
 
     /// <summary>A full tank and a driver whose head takes any knock, so one ride lasts the whole run.</summary>

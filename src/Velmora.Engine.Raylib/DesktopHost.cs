@@ -34,6 +34,12 @@ public static class DesktopHost
     /// </summary>
     private static void OpenWindow(DesktopOptions options, Raylib_cs.ConfigFlags flags)
     {
+        // Without a display GLFW fails to start and raylib goes on to crash the process rather than report it.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("Could not open a window: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+        }
         RaylibLog.Install();
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         for (var attempt = 0; ; attempt++)
@@ -56,10 +62,12 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>Opens the window and runs until it is closed or a frame limit or screenshot ends the run; returns the frames run.</summary>
-    public static int Run(Scene scene, DesktopOptions? options = null)
+    /// <summary>
+    /// Opens the window and what draws into it, ahead of the scene it will show: the game loads while the window
+    /// comes up. <see cref="Run"/> takes it over; disposed without a run, it closes.
+    /// </summary>
+    public static OpenedWindow Open(DesktopOptions options)
     {
-        options ??= new DesktopOptions();
         var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow;
         if (options.VSync)
         {
@@ -89,8 +97,18 @@ public static class DesktopHost
         {
             window.SetFullscreen(true);
         }
+        return new OpenedWindow(window, new Presenter(options.FontPath));
+    }
+
+    /// <summary>
+    /// Runs until the window is closed or a frame limit or screenshot ends the run; returns the frames run. Opens the
+    /// window first unless one opened by <see cref="Open"/> is given.
+    /// </summary>
+    public static int Run(Scene scene, DesktopOptions? options = null, OpenedWindow? opened = null)
+    {
+        options ??= new DesktopOptions();
+        var (window, presenter) = (opened ?? Open(options)).Take();
         scene.SetService<IWindowControl>(window);
-        var presenter = new Presenter(options.FontPath);
         scene.SetService<Ui.ITextMeasurer>(presenter.Font);
         var capture = new ScreenCapture(scene, presenter);
         scene.SetService<IScreenCapture>(capture);

@@ -11,6 +11,10 @@ namespace Velmora.Engine.Storage;
 /// A damaged file never crashes the game or silently loses progress: it is set aside, whatever values
 /// could be read are kept, and the last good copy fills in the rest.
 /// </summary>
+/// <remarks>
+/// <see cref="SaveInBackground"/> takes the values at once and leaves the disk work to one writer per file, which
+/// writes in order; opening the file, <see cref="Save"/>, <see cref="WaitForWrites"/> and the process's exit wait for it.
+/// </remarks>
 public sealed class PreferenceStore
 {
     /// <summary>The file name inside the profile folder.</summary>
@@ -21,6 +25,13 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, object> m_values = new(StringComparer.Ordinal);
     private readonly string? m_path;
     private bool m_dirty;
+    // Set by the writer when a write failed, so the next save writes again even with nothing changed.
+    private volatile bool m_writeFailed;
+
+    // The last write queued for each file, of every store in the process: writes of one file run one at a time, in order.
+    private static readonly Dictionary<string, Task> s_writes = new(StringComparer.Ordinal);
+
+    static PreferenceStore() => AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForAllWrites();
 
     private PreferenceStore(string? path) => m_path = path;
 
@@ -34,6 +45,8 @@ public sealed class PreferenceStore
     public static PreferenceStore Open(string path)
     {
         var store = new PreferenceStore(Path.GetFullPath(path));
+        // A save of this file still on its way to disk is part of what the file holds.
+        WaitForWritesOf(store.m_path!);
         store.Load();
         s_warmed ??= Task.Run(WarmUp);
         return store;
@@ -103,36 +116,100 @@ public sealed class PreferenceStore
         m_dirty = true;
     }
 
-    /// <summary>Commits to disk atomically when anything changed. IO failures are logged, never thrown.</summary>
+    /// <summary>Commits to disk atomically when anything changed, and returns once it is there. IO failures are logged, never thrown.</summary>
     public void Save()
     {
-        if (m_path is null || !m_dirty)
+        SaveInBackground();
+        WaitForWrites();
+    }
+
+    /// <summary>
+    /// Takes the values as they are now and commits them to disk atomically on the file's writer, after every save
+    /// queued before; returns at once. IO failures are logged, never thrown.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (m_path is null || !(m_dirty || m_writeFailed))
         {
             return;
         }
+        var bytes = Serialize();
+        m_dirty = false;
+        m_writeFailed = false;
+        var path = m_path;
+        lock (s_writes)
+        {
+            var before = s_writes.GetValueOrDefault(path) ?? Task.CompletedTask;
+            s_writes[path] = before.ContinueWith(_ => Write(path, bytes), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits until every save of this store's file queued so far is on disk (or has failed and been logged).</summary>
+    public void WaitForWrites()
+    {
+        if (m_path is not null)
+        {
+            WaitForWritesOf(m_path);
+        }
+    }
+
+    private static void WaitForWritesOf(string path)
+    {
+        Task? last;
+        lock (s_writes)
+        {
+            last = s_writes.GetValueOrDefault(path);
+        }
+        if (last is null)
+        {
+            return;
+        }
+        last.Wait();
+        lock (s_writes)
+        {
+            // Nothing queued since: the file has no writes left to remember.
+            if (s_writes.GetValueOrDefault(path) == last)
+            {
+                s_writes.Remove(path);
+            }
+        }
+    }
+
+    private static void WaitForAllWrites()
+    {
+        Task[] all;
+        lock (s_writes)
+        {
+            all = [.. s_writes.Values];
+        }
+        Task.WaitAll(all);
+    }
+
+    private void Write(string path, byte[] bytes)
+    {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(m_path)!);
-            var temp = m_path + ".tmp";
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var temp = path + ".tmp";
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(Serialize());
+                fs.Write(bytes);
                 fs.Flush(true);
             }
             // The backup is the last good file: a damaged one is overwritten, never rotated into it.
-            if (File.Exists(m_path) && ReadFile(m_path, new Dictionary<string, object>(StringComparer.Ordinal), out _))
+            if (File.Exists(path) && ReadFile(path, new Dictionary<string, object>(StringComparer.Ordinal), out _))
             {
-                File.Replace(temp, m_path, m_path + ".bak", ignoreMetadataErrors: true);
+                File.Replace(temp, path, path + ".bak", ignoreMetadataErrors: true);
             }
             else
             {
-                File.Move(temp, m_path, overwrite: true);
+                File.Move(temp, path, overwrite: true);
             }
-            m_dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Log.Error($"Could not save preferences to {m_path}: {e.Message}");
+            m_writeFailed = true;
+            Log.Error($"Could not save preferences to {path}: {e.Message}");
         }
     }
 

@@ -19,6 +19,9 @@ public static class GameRunner
     /// <summary>Frames per simulated second of a headless run.</summary>
     public const int HeadlessFps = 60;
 
+    /// <summary>The profile's list of methods the last run compiled at run time (the runtime's own format).</summary>
+    public const string JitProfileFile = "startup.jitprofile";
+
     public static int Run(LaunchOptions options)
     {
         // Registered before anything is loaded: an interrupt from here on ends the run through the saving quit.
@@ -45,6 +48,16 @@ public static class GameRunner
                 return Refuse(e.Message);
             }
         }
+        // The methods the last run had to compile as it went (generic code over the game's and the engine's value
+        // types, which ahead-of-time code cannot hold) are compiled on other cores from the start of this one,
+        // before their first use: the first ride, loss and reset no longer wait for the compiler. A missing or
+        // damaged list only costs that head start. Watching a replay leaves the profile as it was.
+        var jitProfile = options.Replay is null;
+        if (jitProfile)
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(profile);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+        }
         var logPath = Path.Combine(profile, "velmora.log");
         Log.SetFile(logPath);
         try
@@ -53,6 +66,11 @@ public static class GameRunner
         }
         finally
         {
+            if (jitProfile)
+            {
+                // Written now, while this run still holds the profile.
+                System.Runtime.ProfileOptimization.StartProfile(null);
+            }
             // The lock goes with this run; another copy may take the profile, log included.
             Log.SetFile(null);
         }
@@ -63,6 +81,21 @@ public static class GameRunner
         var warnings = Log.WarningCount;
         var errors = Log.ErrorCount;
         var prefs = PreferenceStore.OpenFolder(profile);
+        // A window comes up while the scene's templates load on pool threads.
+        if (!options.Headless)
+        {
+            GameScene.LoadAhead();
+        }
+        OpenedWindow? opened = null;
+        try
+        {
+            opened = options.Headless ? null : DesktopHost.Open(WindowOptions(options, prefs));
+        }
+        catch (InvalidOperationException e)
+        {
+            return Refuse($"{e.Message}; run with --headless, or under xvfb-run");
+        }
+        using var window = opened;
         using var scene = GameScene.Build(prefs, options.Seed, options.Debug);
         if (CarSpawner.Instance.AllVehicles.Count == 0)
         {
@@ -79,6 +112,9 @@ public static class GameRunner
         IInputSource? input = playback is not null ? new InputRecording.Player(playback)
             : (IInputSource?)autopilot ?? (options.Headless ? null : new MouseInput());
         var recorder = options.RecordInput is null ? null : InputRecording.Recorder.ToFile(input, options.RecordInput);
+        // Collected once now, before the first frame: the first collection in the garage otherwise had to sort
+        // through everything loading left behind and took a 12-20 ms frame.
+        GC.Collect();
         var expected = FrameBudget(options) ?? 0;
         var stats = new RunStats(expected);
         if (options.Summary is not null)
@@ -93,7 +129,7 @@ public static class GameRunner
             }
             else
             {
-                RunWindowed(scene, recorder ?? input, options, stats, signals);
+                RunWindowed(scene, recorder ?? input, options, stats, signals, window: window);
             }
             stats.Finish();
             if (options.Summary is not null)
@@ -153,35 +189,44 @@ public static class GameRunner
         }
     }
 
-    /// <summary>Runs in a window; a step given replaces the game's own frame (which also hosts watching a replay), and stop ends the run.</summary>
-    internal static void RunWindowed(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals,
-        Action<Scene, float>? step = null, Func<bool>? stop = null)
+    /// <summary>How the window opens: its size, fullscreen, vsync and frame cap, from the options, the settings and the player's choice.</summary>
+    private static DesktopOptions WindowOptions(LaunchOptions options, PreferenceStore prefs)
     {
         var display = DisplaySettings.FromJson(ContentSettings.Load(out var path), path);
-        var seconds = options.Seconds;
-        var desktop = new DesktopOptions
+        return new DesktopOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             // The settings' fullscreen choice holds unless this run asks for a window size or a picture of one.
-            Fullscreen = options.Fullscreen || (!options.WindowSizeGiven && options.Screenshot is null && scene.Prefs.GetBool(Flow.PlayerSettings.FullscreenPref)),
+            Fullscreen = options.Fullscreen || (!options.WindowSizeGiven && options.Screenshot is null && prefs.GetBool(Flow.PlayerSettings.FullscreenPref)),
             VSync = display.VSync && !options.NoVSync,
             TargetFps = options.Fps ?? display.FrameRate,
-            Input = input,
-            ScreenshotFrame = options.Screenshot is null ? null : options.Frames,
-            ScreenshotPath = options.Screenshot ?? "screenshot.png",
-            // In a window frames take real time: a run of S seconds ends when S seconds have been simulated.
-            FrameLimit = seconds is null ? FrameBudget(options) : null,
-            StopWhen = sc => (seconds is { } s && sc.Time.UnscaledTime >= s - 1e-6) || stop?.Invoke() == true,
-            // A screenshot of frame N shows the same moment as frame N of a headless run.
-            FixedFrameTime = options.Screenshot is null ? null : 1f / HeadlessFps,
-            QuitRequested = () => signals.Requested,
-            Step = step ?? ReplayWatch.HostStep(input ?? new MouseInput()),
-            ActiveScene = () => ReplayWatch.Current?.Playback.Scene ?? scene,
         };
+    }
+
+    /// <summary>
+    /// Runs in a window (one opened ahead, or a new one); a step given replaces the game's own frame (which also
+    /// hosts watching a replay), and stop ends the run.
+    /// </summary>
+    internal static void RunWindowed(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals,
+        Action<Scene, float>? step = null, Func<bool>? stop = null, OpenedWindow? window = null)
+    {
+        var seconds = options.Seconds;
+        var desktop = WindowOptions(options, scene.Prefs);
+        desktop.Input = input;
+        desktop.ScreenshotFrame = options.Screenshot is null ? null : options.Frames;
+        desktop.ScreenshotPath = options.Screenshot ?? "screenshot.png";
+        // In a window frames take real time: a run of S seconds ends when S seconds have been simulated.
+        desktop.FrameLimit = seconds is null ? FrameBudget(options) : null;
+        desktop.StopWhen = sc => (seconds is { } s && sc.Time.UnscaledTime >= s - 1e-6) || stop?.Invoke() == true;
+        // A screenshot of frame N shows the same moment as frame N of a headless run.
+        desktop.FixedFrameTime = options.Screenshot is null ? null : 1f / HeadlessFps;
+        desktop.QuitRequested = () => signals.Requested;
+        desktop.Step = step ?? ReplayWatch.HostStep(input ?? new MouseInput());
+        desktop.ActiveScene = () => ReplayWatch.Current?.Playback.Scene ?? scene;
         desktop.Services.Add(new AudioFrameService());
         desktop.Services.Add(new StatsService(stats));
-        DesktopHost.Run(scene, desktop);
+        DesktopHost.Run(scene, desktop, window);
     }
 
     /// <summary>Measures windowed frames for the summary as a headless run measures its own: input and the scene's frame, with drawing apart.</summary>

@@ -140,7 +140,14 @@ public partial class GameController : SceneSingleton<GameController>
     protected override void OnPhysicsStep() => m_playTime += Time.FixedDeltaTime;
 
     // Quitting mid-ride keeps the balance the counter shows and the play time; the unfinished ride sets no record.
-    protected override void OnAppQuit() => SaveGame();
+    protected override void OnAppQuit()
+    {
+        SaveGame();
+        Scene!.Prefs.WaitForWrites();
+    }
+
+    // A scene taken down (a test's, or one replaced) leaves no write of its own behind.
+    protected override void OnDestroy() => Scene?.Prefs.WaitForWrites();
 
     public void LoadGame()
     {
@@ -165,7 +172,8 @@ public partial class GameController : SceneSingleton<GameController>
         prefs.SetInt(BestDistancePref, m_bestDistance);
         prefs.SetInt(TotalGamesPref, m_totalGames);
         prefs.SetFloat(PlayTimePref, m_playTime);
-        prefs.Save();
+        // Taken now, written by the store's writer: the frame of a loss does not wait for the disk.
+        prefs.SaveInBackground();
     }
 
     /// <summary>The first point of a ride's first road: counts the ride and starts it.</summary>

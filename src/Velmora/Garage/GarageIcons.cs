@@ -13,17 +13,28 @@ public static class GarageIcons
 
     private const float Rim = 0.04f;
 
-    private static Texture? s_engine, s_spring, s_tire, s_lock, s_video;
+    private static readonly Lazy<Texture> s_engine = new(PaintEngine);
 
-    public static Texture Engine => s_engine ??= PaintEngine();
+    private static readonly Lazy<Texture> s_spring = new(PaintSpring);
 
-    public static Texture Spring => s_spring ??= PaintSpring();
+    private static readonly Lazy<Texture> s_tire = new(PaintTire);
 
-    public static Texture Tire => s_tire ??= PaintTire();
+    private static readonly Lazy<Texture> s_lock = new(PaintLock);
 
-    public static Texture Lock => s_lock ??= PaintLock();
+    private static readonly Lazy<Texture> s_video = new(PaintVideo);
 
-    public static Texture Video => s_video ??= PaintVideo();
+    /// <summary>Starts painting every icon on pool threads; a getter called meanwhile waits for its own.</summary>
+    public static void PaintAhead() => IconPainter.PaintAhead(s_engine, s_spring, s_tire, s_lock, s_video);
+
+    public static Texture Engine => s_engine.Value;
+
+    public static Texture Spring => s_spring.Value;
+
+    public static Texture Tire => s_tire.Value;
+
+    public static Texture Lock => s_lock.Value;
+
+    public static Texture Video => s_video.Value;
 
     private static Vector2 V(float x, float y) => new(x, y);
 

@@ -12,15 +12,24 @@ public static class HudIcons
 
     private const float Rim = 0.045f;
 
-    private static Texture? s_coin, s_fuel, s_magnet, s_cup;
+    private static readonly Lazy<Texture> s_coin = new(PaintCoin);
 
-    public static Texture Coin => s_coin ??= PaintCoin();
+    private static readonly Lazy<Texture> s_fuel = new(PaintFuel);
 
-    public static Texture Fuel => s_fuel ??= PaintFuel();
+    private static readonly Lazy<Texture> s_magnet = new(PaintMagnet);
 
-    public static Texture Magnet => s_magnet ??= PaintMagnet();
+    private static readonly Lazy<Texture> s_cup = new(PaintCup);
 
-    public static Texture Cup => s_cup ??= PaintCup();
+    /// <summary>Starts painting every icon on pool threads; a getter called meanwhile waits for its own.</summary>
+    public static void PaintAhead() => IconPainter.PaintAhead(s_coin, s_fuel, s_magnet, s_cup);
+
+    public static Texture Coin => s_coin.Value;
+
+    public static Texture Fuel => s_fuel.Value;
+
+    public static Texture Magnet => s_magnet.Value;
+
+    public static Texture Cup => s_cup.Value;
 
     private static Vector2 V(float x, float y) => new(x, y);
 

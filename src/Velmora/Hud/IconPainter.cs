@@ -19,6 +19,30 @@ public sealed class IconPainter
         m_pixels = new Vector4[size * size];
     }
 
+    /// <summary>Paints icons made once per process on pool threads, each in its own; they are pure work on their own pixels.</summary>
+    public static void PaintAhead(params Lazy<Texture>[] icons)
+    {
+        foreach (var icon in icons)
+        {
+            if (!icon.IsValueCreated)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(static i => Touch(i), icon, preferLocal: false);
+            }
+        }
+    }
+
+    // A failure is kept by the lazy value and thrown again where the icon is used, on the game's thread.
+    private static void Touch(Lazy<Texture> icon)
+    {
+        try
+        {
+            _ = icon.Value;
+        }
+        catch (Exception)
+        {
+        }
+    }
+
     /// <summary>Paints a shape in one colour.</summary>
     public IconPainter Fill(Func<Vector2, float> shape, Color color) => Fill(shape, color, color);
 

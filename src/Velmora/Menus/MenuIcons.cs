@@ -11,13 +11,20 @@ public static class MenuIcons
 {
     public const int Size = 160;
 
-    private static Texture? s_gear, s_power, s_hand;
+    private static readonly Lazy<Texture> s_gear = new(PaintGear);
 
-    public static Texture Gear => s_gear ??= PaintGear();
+    private static readonly Lazy<Texture> s_power = new(PaintPower);
 
-    public static Texture Power => s_power ??= PaintPower();
+    private static readonly Lazy<Texture> s_hand = new(PaintHand);
 
-    public static Texture Hand => s_hand ??= PaintHand();
+    /// <summary>Starts painting every icon on pool threads; a getter called meanwhile waits for its own.</summary>
+    public static void PaintAhead() => IconPainter.PaintAhead(s_gear, s_power, s_hand);
+
+    public static Texture Gear => s_gear.Value;
+
+    public static Texture Power => s_power.Value;
+
+    public static Texture Hand => s_hand.Value;
 
     private static Vector2 V(float x, float y) => new(x, y);
 

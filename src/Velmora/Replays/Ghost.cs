@@ -31,6 +31,8 @@ public sealed class Ghost : Component
     private readonly List<SceneObject> m_roads = [];
     [NotCloned]
     private RideReplayRecorder? m_recorder;
+    [NotCloned]
+    private bool m_bestWanted;
 
     /// <summary>The ride the ghost shows, once one is riding along.</summary>
     public ReplayFile? Ride => m_ride;
@@ -57,8 +59,20 @@ public sealed class Ghost : Component
         {
             return;
         }
-        var best = m_recorder.Store?.BestFor(m_recorder.LevelKey);
-        if (best is not null)
+        m_bestWanted = true;
+        ShowBestWhenWritten();
+    }
+
+    // A ride that started while the last one was still being written finds its best once the writing is done;
+    // the ghost then joins at the ride's present step.
+    private void ShowBestWhenWritten()
+    {
+        if (m_recorder?.Store is { Writing: true })
+        {
+            return;
+        }
+        m_bestWanted = false;
+        if (m_recorder?.Store?.BestFor(m_recorder.LevelKey) is { } best)
         {
             Show(best);
         }
@@ -99,6 +113,10 @@ public sealed class Ghost : Component
 
     protected override void OnLateUpdate()
     {
+        if (m_bestWanted)
+        {
+            ShowBestWhenWritten();
+        }
         if (m_ride is null || m_recorder is null || m_recorder.RideSteps < 0)
         {
             return;
@@ -194,5 +212,6 @@ public sealed class Ghost : Component
         m_parts.Clear();
         m_roads.Clear();
         m_ride = null;
+        m_bestWanted = false;
     }
 }

@@ -109,13 +109,25 @@ public sealed class ReplayFile
         File.Move(temp, full, overwrite: true);
     }
 
-    // One ride after another writes its file: the compressed body's buffer is kept rather than grown anew each time.
-    [ThreadStatic]
+    // One ride after another writes its file, on whichever pool thread the writer gets: the compressed body's
+    // buffer is kept rather than grown anew each time; a write running beside another makes its own.
     private static MemoryStream? s_body;
 
     public void Write(Stream output)
     {
-        var body = s_body ??= new MemoryStream(1 << 16);
+        var body = Interlocked.Exchange(ref s_body, null) ?? new MemoryStream(1 << 16);
+        try
+        {
+            WriteThrough(output, body);
+        }
+        finally
+        {
+            s_body = body;
+        }
+    }
+
+    private void WriteThrough(Stream output, MemoryStream body)
+    {
         body.SetLength(0);
         using (var z = new DeflateStream(body, CompressionLevel.Optimal, leaveOpen: true))
         using (var w = new BinaryWriter(z, Encoding.UTF8, leaveOpen: true))

@@ -1,10 +1,12 @@
+using System.Runtime.CompilerServices;
 using Velmora.Engine.Diagnostics;
 
 namespace Velmora.Replays;
 
 /// <summary>
 /// The profile's replays folder: the last ride, the best ride by distance, and today's best daily ride. Anything
-/// else there (older days, leftovers) is pruned whenever a ride is kept.
+/// else there (older days, leftovers) is pruned whenever a ride is kept. Rides are written by one writer, in the
+/// order they were kept; reading the store waits for it.
 /// </summary>
 public sealed class ReplayStore(string folder)
 {
@@ -25,8 +27,63 @@ public sealed class ReplayStore(string folder)
 
     public string DailyPath(string date) => Path.Combine(Folder, DailyFile(date));
 
-    /// <summary>Keeps a finished ride as the last one, and as the best (and the day's best) when it goes farther.</summary>
+    private readonly object m_lock = new();
+    private Task m_writes = Task.CompletedTask;
+    private readonly ConditionalWeakTable<ReplayFile, Task> m_written = [];
+
+    /// <summary>Keeps a finished ride as the last one, and as the best (and the day's best) when it goes farther; returns once it is on disk.</summary>
     public void Keep(ReplayFile ride)
+    {
+        KeepInBackground(ride);
+        WaitForWrites();
+    }
+
+    /// <summary>
+    /// Keeps a finished ride as <see cref="Keep"/> does, on the store's writer after every ride kept before, and
+    /// returns at once: the ride must not change until <see cref="IsWritten"/> says so.
+    /// </summary>
+    public void KeepInBackground(ReplayFile ride)
+    {
+        lock (m_lock)
+        {
+            m_writes = m_writes.ContinueWith(_ => Write(ride), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            m_written.AddOrUpdate(ride, m_writes);
+        }
+    }
+
+    /// <summary>Whether a kept ride is written (or its write failed and was logged), so it may change again.</summary>
+    public bool IsWritten(ReplayFile ride)
+    {
+        lock (m_lock)
+        {
+            return !m_written.TryGetValue(ride, out var write) || write.IsCompleted;
+        }
+    }
+
+    /// <summary>Whether a kept ride is still on its way to disk.</summary>
+    public bool Writing
+    {
+        get
+        {
+            lock (m_lock)
+            {
+                return !m_writes.IsCompleted;
+            }
+        }
+    }
+
+    /// <summary>Waits until every ride kept so far is written.</summary>
+    public void WaitForWrites()
+    {
+        Task last;
+        lock (m_lock)
+        {
+            last = m_writes;
+        }
+        last.Wait();
+    }
+
+    private void Write(ReplayFile ride)
     {
         try
         {
@@ -41,7 +98,7 @@ public sealed class ReplayStore(string folder)
             }
             Prune(DailyRide.Today());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Log.Error($"Could not keep the ride's replay in {Folder}: {e.Message}");
         }
@@ -52,6 +109,7 @@ public sealed class ReplayStore(string folder)
     /// <summary>The best kept ride on a level: today's best for a daily ride, else the best ride when it was on this level.</summary>
     public ReplayFile? BestFor(string levelKey)
     {
+        WaitForWrites();
         var path = DailyRide.DateOf(levelKey) is { } date ? DailyPath(date) : BestPath;
         if (!File.Exists(path))
         {
@@ -69,6 +127,7 @@ public sealed class ReplayStore(string folder)
     /// <summary>Reads a kept replay; null (and one line in the log) when it is missing, foreign or damaged.</summary>
     public ReplayFile? Load(string path)
     {
+        WaitForWrites();
         if (!File.Exists(path))
         {
             return null;

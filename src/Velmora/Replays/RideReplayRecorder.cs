@@ -52,6 +52,14 @@ public sealed class RideReplayRecorder : Component
     private readonly List<RigidBody> m_hashBodies = [];
     [NotCloned]
     private ReplayFile? m_reserved;
+    // A finished ride (or a reserved set) whose lists the next ride takes once it is written: the last ride may
+    // still be on its way to disk when the next one starts.
+    [NotCloned]
+    private ReplayFile? m_spare;
+    [NotCloned]
+    private bool m_bestUnread;
+    [NotCloned]
+    private ReplayStore? m_store;
 
     // Half an hour of ride and a vehicle with its driver of up to sixteen bodies fit the lists reserved at start-up
     // (about 7.5 MB, of which a short ride touches little: about 3 MB more resident than ten minutes' room); a longer
@@ -60,12 +68,24 @@ public sealed class RideReplayRecorder : Component
     private const int ReservedGhostBodies = 16;
 
     /// <summary>Where finished recordings are kept; none keeps them only in memory.</summary>
-    public ReplayStore? Store { get; set; }
+    public ReplayStore? Store
+    {
+        get => m_store;
+        set
+        {
+            m_store = value;
+            // With a store, a finished ride's lists are busy while it is written: a second set takes turns with it.
+            if (value is not null)
+            {
+                m_spare ??= Reserve();
+            }
+        }
+    }
 
     /// <summary>The ride being recorded, from its start in the garage.</summary>
     public ReplayFile? Recording => m_recording;
 
-    /// <summary>The last finished recording; with a <see cref="Store"/>, until the next ride starts (its lists go on to that ride).</summary>
+    /// <summary>The last finished recording; with a <see cref="Store"/>, until the next ride starts (its lists go on to a later ride once it is written).</summary>
     public ReplayFile? LastFinished { get; private set; }
 
     /// <summary>The replay being played; null while recording.</summary>
@@ -106,12 +126,7 @@ public sealed class RideReplayRecorder : Component
 
     protected override void OnCreate()
     {
-        m_reserved = new ReplayFile
-        {
-            Frames = new List<ReplayFile.Frame>(ReservedFrames),
-            GhostPoses = new List<Vector3>(ReservedFrames / 60 * 50 / 3 * ReservedGhostBodies),
-            Checkpoints = new(ReservedFrames / ReplayFile.CheckpointInterval),
-        };
+        m_reserved = Reserve();
         GameController.OnGameReset.Subscribe(OnGameReset);
         GameController.OnGameStartedValueChanged.Subscribe(OnStarted);
         Car.CarLose.Subscribe(OnLose);
@@ -119,6 +134,13 @@ public sealed class RideReplayRecorder : Component
         m_onFrameCompleted = OnFrameCompleted;
         Scene!.FrameCompleted += m_onFrameCompleted;
     }
+
+    private static ReplayFile Reserve() => new()
+    {
+        Frames = new List<ReplayFile.Frame>(ReservedFrames),
+        GhostPoses = new List<Vector3>(ReservedFrames / 60 * 50 / 3 * ReservedGhostBodies),
+        Checkpoints = new(ReservedFrames / ReplayFile.CheckpointInterval),
+    };
 
     protected override void OnStart()
     {
@@ -134,8 +156,12 @@ public sealed class RideReplayRecorder : Component
         m_originPending = true;
     }
 
+    // A ride kept just before the quit is written before the game goes.
+    protected override void OnAppQuit() => Store?.WaitForWrites();
+
     protected override void OnDestroy()
     {
+        Store?.WaitForWrites();
         if (m_onFrameCompleted is not null && Scene is { } scene)
         {
             scene.FrameCompleted -= m_onFrameCompleted;
@@ -202,13 +228,24 @@ public sealed class RideReplayRecorder : Component
                 weather.Resume(m_recording.DayTime, m_recording.WeatherSeed, m_recording.Raining);
                 weather.CaptureRows(m_recording.SkyRows, m_recording.SkyTiles);
             }
-            // Read now, in the garage, rather than on the ride's first touch.
-            Store?.BestFor(m_recording.LevelKey);
+            // Read in the garage rather than on the ride's first touch, once the last ride is written.
+            m_bestUnread = true;
+            ReadBestWhenWritten();
         }
         m_frame = 0;
         m_step = 0;
         m_rideSteps = -1;
         m_checked = 0;
+    }
+
+    private void ReadBestWhenWritten()
+    {
+        if (!m_bestUnread || Store is { Writing: true } || m_recording is null)
+        {
+            return;
+        }
+        m_bestUnread = false;
+        Store?.BestFor(m_recording.LevelKey);
     }
 
     /// <summary>
@@ -273,14 +310,25 @@ public sealed class RideReplayRecorder : Component
         {
             file.Preferences.Add(new ReplayFile.Preference(k, v));
         }
-        // The long lists are reserved once, when the game starts; after that, the last ride is safe on disk by the
-        // time the next one starts and hands its lists on rather than letting new ones grow frame by frame.
+        // The long lists are reserved once, when the game starts (and when it is given a store); after that a ride
+        // takes the lists of one whose file is written rather than letting new ones grow frame by frame.
         var reuse = m_reserved;
         m_reserved = null;
-        if (reuse is null && Store is not null && LastFinished is { } old)
+        if (reuse is null && Store is { } store && LastFinished is { } old)
         {
             LastFinished = null;
-            reuse = old;
+            if (m_spare is { } spare && store.IsWritten(spare))
+            {
+                (reuse, m_spare) = (spare, old);
+            }
+            else if (store.IsWritten(old))
+            {
+                reuse = old;
+            }
+            else
+            {
+                (reuse, m_spare) = (Reserve(), old);
+            }
         }
         if (reuse is not null)
         {
@@ -310,6 +358,10 @@ public sealed class RideReplayRecorder : Component
 
     protected override void OnUpdate()
     {
+        if (m_bestUnread && m_rideSteps < 0)
+        {
+            ReadBestWhenWritten();
+        }
         var input = Scene!.Input;
         if (m_recording is { } r)
         {
@@ -459,7 +511,8 @@ public sealed class RideReplayRecorder : Component
         }
         LastFinished = r;
         OnRideRecorded.Raise(r);
-        Store?.Keep(r);
+        // Compressing a long ride takes a good part of a frame: the store's writer does it while the game goes on.
+        Store?.KeepInBackground(r);
     }
 
     private void SampleGhost(ReplayFile r)

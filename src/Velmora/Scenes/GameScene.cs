@@ -3,8 +3,13 @@ using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Garage;
+using Velmora.Hud;
+using Velmora.Level;
+using Velmora.Menus;
 using Velmora.Replays;
 using Velmora.Services;
+using Velmora.Vehicle;
 
 namespace Velmora.Scenes;
 
@@ -15,11 +20,51 @@ namespace Velmora.Scenes;
 /// </summary>
 public static class GameScene
 {
+    private static readonly object s_aheadLock = new();
+    private static Task<List<Car>>? s_vehicles;
+    private static Task<List<LevelPattern>>? s_level;
+
+    /// <summary>
+    /// Starts on pool threads what the scene's templates and icons take to read, build and paint, none of which
+    /// needs the scene: the next <see cref="Build"/> takes it (a window can open meanwhile).
+    /// </summary>
+    public static void LoadAhead()
+    {
+        Prepare();
+        lock (s_aheadLock)
+        {
+            s_vehicles ??= Task.Run(VehicleLibrary.LoadAll);
+            s_level ??= Task.Run(LevelSetup.LoadTemplates);
+        }
+    }
+
+    private static void Prepare()
+    {
+        HudIcons.PaintAhead();
+        GarageIcons.PaintAhead();
+        MenuIcons.PaintAhead();
+        ContentSetup.RegisterLoaders();
+        CollisionSetup.Apply();
+    }
+
+    // What LoadAhead started, or a start now; each scene gets templates of its own.
+    private static (Task<List<Car>> Vehicles, Task<List<LevelPattern>> Level) TakeAhead()
+    {
+        Prepare();
+        lock (s_aheadLock)
+        {
+            var taken = (s_vehicles ?? Task.Run(VehicleLibrary.LoadAll), s_level ?? Task.Run(LevelSetup.LoadTemplates));
+            (s_vehicles, s_level) = (null, null);
+            return taken;
+        }
+    }
+
     /// <summary>Builds the whole game into a new scene using the given preference store; debug adds the frame counter and the debug view.</summary>
     public static Scene Build(PreferenceStore prefs, int? seed = null, bool debug = false)
     {
-        ContentSetup.RegisterLoaders();
-        CollisionSetup.Apply();
+        // The templates are read and built on pool threads while the controllers and the world are made: the start
+        // costs little more than the longest of them.
+        var (vehicles, level) = TakeAhead();
         PlayerSettings.Sanitize(prefs);
         var scene = new Scene(prefs);
         var root = ContentSettings.Load(out var path);
@@ -37,9 +82,9 @@ public static class GameScene
 
         WorldSetup.Build(scene, settings);
         var spawnPoint = WorldSetup.SpawnPoint(scene);
-        VehicleSetup.Build(scene, spawnPoint);
+        VehicleSetup.Build(scene, spawnPoint, vehicles.GetAwaiter().GetResult());
         RoadSetup.Build(scene);
-        LevelSetup.Build(scene, seed);
+        LevelSetup.Build(scene, seed, level.GetAwaiter().GetResult());
         CameraSetup.Build(scene);
         SkySetup.Build(scene);
         MusicSetup.Build(scene);

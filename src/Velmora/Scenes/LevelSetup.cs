@@ -11,7 +11,21 @@ public static class LevelSetup
 {
     private static readonly Lazy<EnemyStickman> s_enemy = new(EnemyTemplate.Build);
 
-    public static LevelGenerator Build(Scene scene, int? seed)
+    /// <summary>
+    /// The level's templates, built once per process: the enemy and the pickups on pool threads while the patterns
+    /// are read here (their builds wait for the pickups).
+    /// </summary>
+    public static List<LevelPattern> LoadTemplates()
+    {
+        var enemy = Task.Run(() => s_enemy.Value);
+        var pickups = Task.Run(() => PickupTemplates.Shared);
+        var patterns = PatternLibrary.LoadAll();
+        enemy.GetAwaiter().GetResult();
+        pickups.GetAwaiter().GetResult();
+        return patterns;
+    }
+
+    public static LevelGenerator Build(Scene scene, int? seed, List<LevelPattern> patterns)
     {
         var settings = GameController.Instance.Settings;
         settings.CollectableGlowTemplate ??= PickupTemplates.Shared.Glow;
@@ -20,7 +34,7 @@ public static class LevelSetup
         {
             g.FirstPatternPosX = WorldSetup.PlatformEndX;
             g.RandomSeed = seed ?? 0;
-            g.LevelPatternTemplates = PatternLibrary.LoadAll();
+            g.LevelPatternTemplates = patterns;
         });
     }
 }

@@ -3,12 +3,11 @@ using Velmora.Vehicle;
 
 namespace Velmora.Scenes;
 
-/// <summary>The vehicle spawner with every vehicle template in garage order.</summary>
+/// <summary>The vehicle spawner with every vehicle template in garage order (<see cref="VehicleLibrary.LoadAll()"/>).</summary>
 public static class VehicleSetup
 {
-    public static void Build(Scene scene, Transform spawnPoint)
+    public static void Build(Scene scene, Transform spawnPoint, List<Car> templates)
     {
-        var templates = VehicleLibrary.LoadAll();
         scene.CreateObject("CarSpawner").AddComponent<CarSpawner>(s =>
         {
             s.SpawnPosition = spawnPoint;

@@ -115,6 +115,47 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Saves_in_the_background_reach_the_disk_in_order_and_an_open_sees_the_last()
+    {
+        var s = PreferenceStore.OpenFolder(m_dir);
+        for (var coins = 1; coins <= 40; coins++)
+        {
+            s.SetInt("COINS", coins);
+            s.SaveInBackground();
+        }
+        var other = PreferenceStore.OpenFolder(m_dir);
+        Assert.Equal(40, other.GetInt("COINS"));
+        // A second store of the same file queues behind the first one's writes.
+        other.SetInt("DIST_BEST", 7);
+        other.SaveInBackground();
+        s.SetInt("COINS", 41);
+        s.Save();
+        Assert.Equal((41, 0), (PreferenceStore.OpenFolder(m_dir).GetInt("COINS"), PreferenceStore.OpenFolder(m_dir).GetInt("DIST_BEST")));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_save_that_could_not_be_written_is_written_by_the_next_one_even_with_nothing_changed()
+    {
+        var folder = Path.Combine(m_dir, "profile");
+        var s = PreferenceStore.OpenFolder(folder);
+        // A file where the profile folder should be: the folder cannot be made.
+        File.WriteAllText(folder, "in the way");
+        s.SetInt("DIST_BEST", 300);
+        using (var log = Log.Capture())
+        {
+            s.SaveInBackground();
+            s.WaitForWrites();
+            Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("Could not save preferences") && m.Contains(folder));
+        }
+        File.Delete(folder);
+
+        s.SaveInBackground();
+
+        Assert.Equal(300, PreferenceStore.OpenFolder(folder).GetInt("DIST_BEST"));
+    }
+
+    [Fact]
     public void Non_finite_float_is_refused()
     {
         var s = PreferenceStore.InMemory();

@@ -103,6 +103,34 @@ public sealed class EndToEndTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_list_of_compiled_methods_costs_the_run_nothing_and_is_written_anew()
+    {
+        var profile = Path.Combine(m_dir, "profile");
+        Directory.CreateDirectory(profile);
+        var list = Path.Combine(profile, GameRunner.JitProfileFile);
+        File.WriteAllText(list, "not a list of methods");
+        var summaryPath = Path.Combine(m_dir, "summary.json");
+
+        using var game = GameProcess.Start("--headless", "--autopilot", "--seed", "1", "--seconds", "2", "--profile", profile, "--summary", summaryPath);
+
+        Assert.Equal(0, game.WaitForExit());
+        using var summary = JsonDocument.Parse(File.ReadAllText(summaryPath));
+        Assert.Equal(0, summary.RootElement.GetProperty("errors").GetInt32());
+        Assert.Equal(120, summary.RootElement.GetProperty("frames").GetInt32());
+        Assert.True(new FileInfo(list).Length > 1000, "the run wrote no list of the methods it compiled");
+    }
+
+    [Fact]
+    public void Without_a_display_a_windowed_start_says_so_and_exits_with_code_2()
+    {
+        using var game = GameProcess.StartWithoutDisplay("--frames", "2", "--profile", Path.Combine(m_dir, "profile"));
+
+        Assert.Equal(2, game.WaitForExit());
+        Assert.Contains("Could not open a window: there is no display", game.StandardError);
+        Assert.Contains("--headless", game.StandardError);
+    }
+
+    [Fact]
     public void Without_a_usable_vehicle_the_game_says_why_and_exits_with_code_2()
     {
         using var content = new ContentCopy(m_dir, VehicleLibrary.Folder);

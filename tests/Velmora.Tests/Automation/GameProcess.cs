@@ -10,9 +10,18 @@ internal sealed class GameProcess : IDisposable
 
     private GameProcess(Process process) => m_process = process;
 
-    public static GameProcess Start(params string[] args)
+    public static GameProcess Start(params string[] args) => Start(null, args);
+
+    /// <summary>The game where no display can be reached.</summary>
+    public static GameProcess StartWithoutDisplay(params string[] args) => Start(["DISPLAY", "WAYLAND_DISPLAY"], args);
+
+    private static GameProcess Start(string[]? unset, string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var name in unset ?? [])
+        {
+            info.Environment.Remove(name);
+        }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmora.dll"));
         foreach (var a in args)
         {

@@ -100,7 +100,8 @@ public sealed class GhostAndDailyTests : IDisposable
             var ride = g.Rides.Rides[0];
             Assert.Equal(ride.Distance, g.Scene.Prefs.GetInt(DailyRidePanel.BestDistanceKey(today)));
             Assert.Equal(ride.Score, g.Scene.Prefs.GetInt(DailyRidePanel.BestScoreKey(today)));
-            Assert.True(File.Exists(g.Recorder.Store!.DailyPath(today)));
+            g.Recorder.Store!.WaitForWrites();
+            Assert.True(File.Exists(g.Recorder.Store.DailyPath(today)));
             return level;
         }
 

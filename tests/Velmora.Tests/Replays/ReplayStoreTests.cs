@@ -28,6 +28,25 @@ public sealed class ReplayStoreTests : IDisposable
     }
 
     [Fact]
+    public void Rides_kept_in_the_background_are_written_in_order_and_reading_the_store_waits_for_them()
+    {
+        var store = ReplayStore.InProfile(m_dir);
+        var rides = Enumerable.Range(1, 6).Select(i => ReplayFixture.Ride(100 * i, $"seed:{i}")).ToList();
+
+        foreach (var ride in rides)
+        {
+            store.KeepInBackground(ride);
+        }
+
+        // Each went farther than the one before: the last kept is the last and the best.
+        Assert.Equal(600, store.BestFor("seed:6")!.Outcome!.Value.Distance);
+        Assert.Null(store.BestFor("seed:5"));
+        Assert.Equal("seed:6", store.Load(store.LastPath)!.LevelKey);
+        Assert.False(store.Writing);
+        Assert.All(rides, r => Assert.True(store.IsWritten(r)));
+    }
+
+    [Fact]
     public void Older_days_and_strays_are_pruned_and_a_best_this_build_cannot_play_is_replaced()
     {
         var store = ReplayStore.InProfile(m_dir);

@@ -140,6 +140,7 @@ public sealed class ReplayVisualTests
                 }
                 if (prefsAtLoss is null && gc.GameEnded && recorder.FinishRide() is { } ride)
                 {
+                    scene.Prefs.WaitForWrites();
                     prefsAtLoss = File.ReadAllText(Path.Combine(profile, PreferenceStore.FileName));
                     recordsAtLoss = (gc.Coins, gc.BestDistance, gc.TotalGames);
                     ReplayWatch.Request(ride);

@@ -22,7 +22,13 @@ public sealed class ParticleLook
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
     };
 
-    private static int s_registered;
+    // Registered by the first load, which every other thread's first load waits for: templates are built on
+    // several threads at start-up, and a load that found no loader yet would cache a missing look for good.
+    private static readonly Lazy<bool> s_registered = new(() =>
+    {
+        Resources.RegisterLoader(FromFile, ".json");
+        return true;
+    });
 
     public string Name { get; set; } = "Particles";
 
@@ -91,10 +97,7 @@ public sealed class ParticleLook
     /// <summary>A look by content path ("PS/CoinPS"), or null with a warning logged by the loader.</summary>
     public static ParticleLook? Load(string path)
     {
-        if (Interlocked.Exchange(ref s_registered, 1) == 0)
-        {
-            Resources.RegisterLoader(FromFile, ".json");
-        }
+        _ = s_registered.Value;
         return Resources.Load<ParticleLook>(path);
     }
 
