@@ -28,6 +28,7 @@ internal sealed unsafe class Presenter : IDisposable
 
     public Presenter(string? fontPath)
     {
+        GlCalls.Load();
         m_worldShader = new WorldShader();
         m_glowShader = new GlowShader();
         Font = new UiFont(fontPath);
@@ -97,6 +98,7 @@ internal sealed unsafe class Presenter : IDisposable
         Rlgl.DisableBackfaceCulling();
         m_stream.Upload(list.Vertices);
         m_worldShader.BeginCamera(camera, lighting);
+        m_stream.Begin();
         foreach (ref readonly var b in list.Batches)
         {
             var shader = b.Kind == DrawKind.Glow ? m_glowShader.Prepare(b) : m_worldShader.Prepare(b);
@@ -108,10 +110,15 @@ internal sealed unsafe class Presenter : IDisposable
             if (b.Opaque)
             {
                 Rlgl.EnableColorBlend();
+                // The opaque layers are the large far ones (sky, backdrop): let the rasteriser fill them while the
+                // rest of the list is still being submitted, instead of starting on the whole frame at the swap.
+                GlCalls.Flush();
             }
         }
+        m_stream.End();
         Rlgl.EnableBackfaceCulling();
         Rl.EndMode3D();
+        GlCalls.Flush();
     }
 
     private void DrawVertices(ReadOnlySpan<DrawVertex> verts, Texture? texture)

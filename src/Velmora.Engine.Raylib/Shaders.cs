@@ -60,23 +60,32 @@ internal static class Shaders
         }
         """;
 
-    // Lit colour x texture (sampled only when there is one), then the fog.
+    // Lit colour x texture, then the fog. Two programs: a software rasterizer evaluates both sides of a uniform
+    // switch for every pixel, so the untextured one must not carry the texture lookup at all.
     public const string World = """
         #version 330
-        in vec2 fragTexCoord;
         in vec4 fragColor;
         in float fragFog;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform int useTexture;
+        #endif
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 c = useTexture == 1 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
+        #ifdef TEXTURED
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+        #else
+            vec4 c = fragColor;
+        #endif
             c.rgb = mix(c.rgb, fogColor, fragFog);
             finalColor = c;
         }
         """;
+
+    /// <summary>The world fragment shader with the texture lookup compiled in.</summary>
+    public static string WorldTextured => World.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal);
 
     // A soft disc over the quad's UVs: start colour at the centre to end colour at the rim, nothing outside.
     public const string Glow = """

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Velmora.Engine.Rendering.Drawing;
 using Rlgl = Raylib_cs.Rlgl;
@@ -20,6 +21,10 @@ internal sealed unsafe class VertexStream : IDisposable
     private uint m_vao;
     private uint m_vbo;
     private int m_capacity;
+    private Matrix4x4 m_mvp;
+    private readonly HashSet<uint> m_mvpSet = [];
+    private uint m_shader;
+    private uint m_texture;
 
     public VertexStream() => Allocate(3 * 20000);
 
@@ -41,6 +46,21 @@ internal sealed unsafe class VertexStream : IDisposable
         }
     }
 
+    /// <summary>
+    /// Binds the buffer for a run of draws with the matrices the presenter loaded (no model matrix, as raylib's own
+    /// mesh drawing has); <see cref="End"/> unbinds it. Each rebinding between draws makes the GL driver check its
+    /// vertex, shader and texture state again, so within the run only what changes is set.
+    /// </summary>
+    public void Begin()
+    {
+        m_mvp = Raylib_cs.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        m_mvpSet.Clear();
+        m_shader = 0;
+        m_texture = uint.MaxValue;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableVertexArray(m_vao);
+    }
+
     /// <summary>Draws a range of the uploaded vertices as triangles with a shader (its uniforms already set) and a texture.</summary>
     public void Draw(int start, int count, Raylib_cs.Shader shader, uint textureId)
     {
@@ -48,20 +68,32 @@ internal sealed unsafe class VertexStream : IDisposable
         {
             return;
         }
-        Rlgl.EnableShader(shader.Id);
-        // The same transform raylib's own mesh drawing gives: the matrices the presenter loaded, no model matrix.
-        var mvp = Raylib_cs.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixMvp], mvp);
-        var sampler = shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapAlbedo];
-        if (sampler >= 0)
+        if (shader.Id != m_shader)
         {
-            var unit = 0;
-            Rlgl.SetUniform(sampler, &unit, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+            Rlgl.EnableShader(shader.Id);
+            m_shader = shader.Id;
+            if (m_mvpSet.Add(shader.Id))
+            {
+                Rlgl.SetUniformMatrix(shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixMvp], m_mvp);
+                var sampler = shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapAlbedo];
+                if (sampler >= 0)
+                {
+                    var unit = 0;
+                    Rlgl.SetUniform(sampler, &unit, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+                }
+            }
         }
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(textureId);
-        Rlgl.EnableVertexArray(m_vao);
+        if (textureId != m_texture)
+        {
+            Rlgl.EnableTexture(textureId);
+            m_texture = textureId;
+        }
         Rlgl.DrawVertexArray(start, count);
+    }
+
+    /// <summary>Ends a run of draws: unbinds the buffer, texture and shader, as rlgl expects to find them.</summary>
+    public void End()
+    {
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

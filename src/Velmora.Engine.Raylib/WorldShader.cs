@@ -6,61 +6,88 @@ using UniformType = Raylib_cs.ShaderUniformDataType;
 
 namespace Velmora.Engine.Raylib;
 
-/// <summary>The light-and-fog shader and its uniform locations.</summary>
+/// <summary>The light-and-fog shader, as one program for untextured batches and one for textured, and their uniform locations.</summary>
 internal sealed class WorldShader : IDisposable
 {
-    private readonly Raylib_cs.Shader m_shader;
-    private readonly int m_ambient, m_lightDir, m_lightColor, m_useLight, m_fogColor, m_fogRange, m_useFog, m_camPos, m_camForward, m_useTexture;
+    private readonly Program m_flat;
+    private readonly Program m_textured;
     private bool m_fogEnabled;
-    private int m_flags = -1;
 
     public WorldShader()
     {
-        m_shader = Rl.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.World);
-        m_ambient = Rl.GetShaderLocation(m_shader, "ambient");
-        m_lightDir = Rl.GetShaderLocation(m_shader, "lightDir");
-        m_lightColor = Rl.GetShaderLocation(m_shader, "lightColor");
-        m_useLight = Rl.GetShaderLocation(m_shader, "useLight");
-        m_fogColor = Rl.GetShaderLocation(m_shader, "fogColor");
-        m_fogRange = Rl.GetShaderLocation(m_shader, "fogRange");
-        m_useFog = Rl.GetShaderLocation(m_shader, "useFog");
-        m_camPos = Rl.GetShaderLocation(m_shader, "camPos");
-        m_camForward = Rl.GetShaderLocation(m_shader, "camForward");
-        m_useTexture = Rl.GetShaderLocation(m_shader, "useTexture");
+        m_flat = new Program(Shaders.World);
+        m_textured = new Program(Shaders.WorldTextured);
     }
 
     /// <summary>Sets the uniforms every batch of a camera shares: the light, the fog, where the camera looks.</summary>
     public void BeginCamera(Camera camera, Lighting lighting)
     {
-        Rl.SetShaderValue(m_shader, m_ambient, Rgb(lighting.AmbientColor), UniformType.Vec3);
-        Rl.SetShaderValue(m_shader, m_lightDir, Vector3.Normalize(lighting.EffectiveDirection), UniformType.Vec3);
-        Rl.SetShaderValue(m_shader, m_lightColor, Rgb(lighting.EffectiveColor), UniformType.Vec3);
-        Rl.SetShaderValue(m_shader, m_fogColor, Rgb(lighting.FogColor), UniformType.Vec3);
-        Rl.SetShaderValue(m_shader, m_fogRange, new Vector2(lighting.FogStart, lighting.FogEnd), UniformType.Vec2);
-        Rl.SetShaderValue(m_shader, m_camPos, camera.Transform.Position, UniformType.Vec3);
-        Rl.SetShaderValue(m_shader, m_camForward, camera.Forward, UniformType.Vec3);
+        m_flat.BeginCamera(camera, lighting);
+        m_textured.BeginCamera(camera, lighting);
         m_fogEnabled = lighting.FogEnabled;
-        m_flags = -1;
     }
 
-    /// <summary>Sets a batch's switches (light, fog, texture) when they differ from the last batch's; returns the shader to draw it with.</summary>
+    /// <summary>Sets a batch's switches (light, fog) when they differ from the last batch's on its program; returns the program to draw it with.</summary>
     public Raylib_cs.Shader Prepare(in DrawBatch b)
     {
-        var light = b.Light ? 1 : 0;
-        var fog = b.Fog && m_fogEnabled ? 1 : 0;
-        var texture = b.Texture is null ? 0 : 1;
-        var flags = light | fog << 1 | texture << 2;
-        if (flags != m_flags)
+        var program = b.Texture is null ? m_flat : m_textured;
+        program.SetSwitches(b.Light, b.Fog && m_fogEnabled);
+        return program.Shader;
+    }
+
+    public void Dispose()
+    {
+        m_flat.Dispose();
+        m_textured.Dispose();
+    }
+
+    private sealed class Program : IDisposable
+    {
+        private readonly int m_ambient, m_lightDir, m_lightColor, m_useLight, m_fogColor, m_fogRange, m_useFog, m_camPos, m_camForward;
+        private int m_flags = -1;
+
+        public Program(string fragment)
         {
-            Rl.SetShaderValue(m_shader, m_useLight, light, UniformType.Int);
-            Rl.SetShaderValue(m_shader, m_useFog, fog, UniformType.Int);
-            Rl.SetShaderValue(m_shader, m_useTexture, texture, UniformType.Int);
+            Shader = Rl.LoadShaderFromMemory(Shaders.WorldVertex, fragment);
+            m_ambient = Rl.GetShaderLocation(Shader, "ambient");
+            m_lightDir = Rl.GetShaderLocation(Shader, "lightDir");
+            m_lightColor = Rl.GetShaderLocation(Shader, "lightColor");
+            m_useLight = Rl.GetShaderLocation(Shader, "useLight");
+            m_fogColor = Rl.GetShaderLocation(Shader, "fogColor");
+            m_fogRange = Rl.GetShaderLocation(Shader, "fogRange");
+            m_useFog = Rl.GetShaderLocation(Shader, "useFog");
+            m_camPos = Rl.GetShaderLocation(Shader, "camPos");
+            m_camForward = Rl.GetShaderLocation(Shader, "camForward");
+        }
+
+        public Raylib_cs.Shader Shader { get; }
+
+        public void BeginCamera(Camera camera, Lighting lighting)
+        {
+            Rl.SetShaderValue(Shader, m_ambient, Rgb(lighting.AmbientColor), UniformType.Vec3);
+            Rl.SetShaderValue(Shader, m_lightDir, Vector3.Normalize(lighting.EffectiveDirection), UniformType.Vec3);
+            Rl.SetShaderValue(Shader, m_lightColor, Rgb(lighting.EffectiveColor), UniformType.Vec3);
+            Rl.SetShaderValue(Shader, m_fogColor, Rgb(lighting.FogColor), UniformType.Vec3);
+            Rl.SetShaderValue(Shader, m_fogRange, new Vector2(lighting.FogStart, lighting.FogEnd), UniformType.Vec2);
+            Rl.SetShaderValue(Shader, m_camPos, camera.Transform.Position, UniformType.Vec3);
+            Rl.SetShaderValue(Shader, m_camForward, camera.Forward, UniformType.Vec3);
+            m_flags = -1;
+        }
+
+        public void SetSwitches(bool light, bool fog)
+        {
+            var flags = (light ? 1 : 0) | (fog ? 2 : 0);
+            if (flags == m_flags)
+            {
+                return;
+            }
+            Rl.SetShaderValue(Shader, m_useLight, light ? 1 : 0, UniformType.Int);
+            Rl.SetShaderValue(Shader, m_useFog, fog ? 1 : 0, UniformType.Int);
             m_flags = flags;
         }
-        return m_shader;
+
+        public void Dispose() => Rl.UnloadShader(Shader);
     }
 
     private static Vector3 Rgb(Maths.Color c) => new(c.R, c.G, c.B);
-
-    public void Dispose() => Rl.UnloadShader(m_shader);
 }

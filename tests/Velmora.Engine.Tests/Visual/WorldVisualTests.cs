@@ -163,6 +163,65 @@ public sealed class WorldVisualTests
         Assert.True(VisualRun.Distance(new Color32(128, 128, 128), Pixel(img, cam.WorldToScreen(new Vector3(3.5f, -0.5f, 0)))) < 8, "tinted white texel");
     }
 
+    [VisualFact]
+    public void Batches_that_switch_shader_and_texture_back_and_forth_each_draw_with_their_own()
+    {
+        using var scene = new Scene();
+        var cam = AddCamera(scene, Color.Black);
+        Texture Solid(byte r, byte g, byte b) => new(2, 2, [.. Enumerable.Range(0, 4).SelectMany(_ => new byte[] { r, g, b, 255 })]) { Smooth = false };
+        var green = Solid(0, 255, 0);
+        var blue = Solid(0, 0, 255);
+        var unlit = new Material(MaterialShader.Unlit) { Fog = false };
+        var lit = new Material(MaterialShader.Lit) { Fog = false };
+        var opaque = new Material(MaterialShader.Unlit) { Fog = false, Opaque = true };
+        var glow = Material.Glow(Color.FromHex("#ffff00"), Color.FromHex("#ffff00"), 1f, 1f);
+        // In drawing order, each its own batch: every switch of program, texture and light goes both ways.
+        (Texture? Texture, Color Tint, Material Material, Color32 Expected)[] row =
+        [
+            (null, Color.Red, unlit, new Color32(255, 0, 0)),
+            (green, Color.White, unlit, new Color32(0, 255, 0)),
+            (null, Color.White, glow, new Color32(255, 255, 0)),
+            (blue, Color.White, unlit, new Color32(0, 0, 255)),
+            (null, Color.FromHex("#ff00ff"), opaque, new Color32(255, 0, 255)),
+            (green, Color.White, unlit, new Color32(0, 255, 0)),
+            (blue, Color.White, lit, new Color32(0, 0, 252)),
+            (null, Color.FromHex("#00ffff"), unlit, new Color32(0, 255, 255)),
+        ];
+        var spots = new Vector3[row.Length];
+        for (var i = 0; i < row.Length; i++)
+        {
+            var (texture, tint, material, _) = row[i];
+            spots[i] = new Vector3((i - (row.Length - 1) / 2f) * 1.5f, 0, 0);
+            var o = scene.CreateObject($"Item {i}");
+            o.Transform.Position = spots[i];
+            var order = i;
+            if (texture is null)
+            {
+                o.AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = Mesh.Quad(1, 1, tint);
+                    r.Material = material;
+                    r.SortingOrder = order;
+                });
+            }
+            else
+            {
+                o.AddComponent<SpriteRenderer>(s =>
+                {
+                    s.Sprite = Sprite.FromTexture(texture, new Vector2(1, 1));
+                    s.Material = material;
+                    s.SortingOrder = order;
+                });
+            }
+        }
+        var img = VisualRun.Screenshot(scene, "batch-switches");
+        for (var i = 0; i < row.Length; i++)
+        {
+            var seen = Pixel(img, cam.WorldToScreen(spots[i]));
+            Assert.True(VisualRun.Distance(row[i].Expected, seen) < 16, $"item {i}: expected {row[i].Expected}, saw {seen}");
+        }
+    }
+
     private static Color32 Pixel(RgbImage img, Vector3 screen) => Pixel(img, screen.X, screen.Y);
 
     private static Color32 Pixel(RgbImage img, float x, float y) => img.GetPixel((int)MathF.Floor(x), (int)MathF.Floor(y));
