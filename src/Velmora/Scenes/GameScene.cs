@@ -86,7 +86,7 @@ public static class GameScene
         RoadSetup.Build(scene);
         LevelSetup.Build(scene, seed, level.GetAwaiter().GetResult());
         CameraSetup.Build(scene);
-        SkySetup.Build(scene);
+        SkySetup.Build(scene, seed: seed);
         MusicSetup.Build(scene);
         UiSetup.Build(scene, debug);
         if (debug)

@@ -48,8 +48,18 @@ public static class SkySetup
     private const int CloudsOrder = -880;
     private const int HillsOrder = -860;
 
-    /// <summary>Builds the sky; the colour schemes come from the content unless given.</summary>
-    public static WeatherController Build(Scene scene, List<ColorScheme>? schemes = null)
+    /// <summary>The weather's own seed for a run's seed: never 0, which means the clock, and apart from the level's.</summary>
+    internal static int WeatherSeed(int seed)
+    {
+        var s = unchecked((seed * -1640531535) + 0x5EA7);
+        return s == 0 ? 1 : s;
+    }
+
+    /// <summary>
+    /// Builds the sky; the colour schemes come from the content unless given. A seed makes the start hour and the
+    /// showers follow from it (the run's seed), none takes them from the clock.
+    /// </summary>
+    public static WeatherController Build(Scene scene, List<ColorScheme>? schemes = null, int? seed = null)
     {
         ContentSetup.RegisterLoaders();
         var sky = scene.CreateObject("Sky");
@@ -95,6 +105,7 @@ public static class SkySetup
             w.AutoTime = day.AutoTime;
             w.Schemes = schemes ?? SkyContent.LoadSchemes();
             w.RainPS = rain;
+            w.RandomSeed = seed is { } s ? WeatherSeed(s) : 0;
         });
     }
 

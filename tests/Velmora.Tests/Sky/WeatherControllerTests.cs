@@ -105,6 +105,20 @@ public sealed class WeatherControllerTests
     }
 
     [Fact]
+    public void A_run_s_seed_sets_the_start_hour_and_the_showers_to_come()
+    {
+        static (float Hour, int Next) Weather(int seed)
+        {
+            using var scene = Velmora.Scenes.GameScene.Build(Engine.Storage.PreferenceStore.InMemory(), seed: seed);
+            var weather = scene.Find<WeatherController>()!;
+            return (weather.DayTime, weather.NextSeed());
+        }
+
+        Assert.Equal(Weather(3), Weather(3));
+        Assert.NotEqual(Weather(3), Weather(4));
+    }
+
+    [Fact]
     public void Until_the_first_scheme_the_sun_light_keeps_the_world_s_own_light()
     {
         using var scene = new Engine.Core.Scene();
