@@ -175,13 +175,13 @@ public sealed partial class PhysicsWorld
         var end = a + e;
         for (var c = 0; c < b.Colliders.Count; c++)
         {
+            if (b.Colliders[c].IsTrigger)
+            {
+                continue;
+            }
             var fixtures = b.Colliders[c].Fixtures;
             for (var i = 0; i < fixtures.Count; i++)
             {
-                if (b.Colliders[c].IsTrigger)
-                {
-                    continue;
-                }
                 var shape = fixtures[i].Shape;
                 AVec local;
                 float thinnest;

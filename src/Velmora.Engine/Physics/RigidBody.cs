@@ -273,13 +273,13 @@ public sealed class RigidBody : Component
         var turn = 0f;
         for (var c = 0; c < Colliders.Count; c++)
         {
+            if (Colliders[c].IsTrigger)
+            {
+                continue;
+            }
             var fixtures = Colliders[c].Fixtures;
             for (var i = 0; i < fixtures.Count; i++)
             {
-                if (Colliders[c].IsTrigger)
-                {
-                    continue;
-                }
                 var shape = fixtures[i].Shape;
                 switch (shape)
                 {
@@ -337,13 +337,13 @@ public sealed class RigidBody : Component
         var first = true;
         for (var c = 0; c < Colliders.Count; c++)
         {
+            if (Colliders[c].IsTrigger)
+            {
+                continue;
+            }
             var fixtures = Colliders[c].Fixtures;
             for (var i = 0; i < fixtures.Count; i++)
             {
-                if (Colliders[c].IsTrigger)
-                {
-                    continue;
-                }
                 var shape = fixtures[i].Shape;
                 for (var child = 0; child < shape.ChildCount; child++)
                 {

@@ -86,10 +86,12 @@ public static class GameRunner
         {
             GameScene.LoadAhead();
         }
+        // Read once: the window opens with these and the run goes on with them.
+        var desktop = options.Headless ? null : WindowOptions(options, prefs);
         OpenedWindow? opened = null;
         try
         {
-            opened = options.Headless ? null : DesktopHost.Open(WindowOptions(options, prefs));
+            opened = desktop is null ? null : DesktopHost.Open(desktop);
         }
         catch (InvalidOperationException e)
         {
@@ -129,7 +131,7 @@ public static class GameRunner
             }
             else
             {
-                RunWindowed(scene, recorder ?? input, options, stats, signals, window: window);
+                RunWindowed(scene, recorder ?? input, options, stats, signals, opened: (window!, desktop!));
             }
             stats.Finish();
             if (options.Summary is not null)
@@ -205,14 +207,14 @@ public static class GameRunner
     }
 
     /// <summary>
-    /// Runs in a window (one opened ahead, or a new one); a step given replaces the game's own frame (which also
-    /// hosts watching a replay), and stop ends the run.
+    /// Runs in a window (one opened ahead with its options, or a new one); a step given replaces the game's own frame
+    /// (which also hosts watching a replay), and stop ends the run.
     /// </summary>
     internal static void RunWindowed(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals,
-        Action<Scene, float>? step = null, Func<bool>? stop = null, OpenedWindow? window = null)
+        Action<Scene, float>? step = null, Func<bool>? stop = null, (OpenedWindow Window, DesktopOptions Options)? opened = null)
     {
         var seconds = options.Seconds;
-        var desktop = WindowOptions(options, scene.Prefs);
+        var desktop = opened?.Options ?? WindowOptions(options, scene.Prefs);
         desktop.Input = input;
         desktop.ScreenshotFrame = options.Screenshot is null ? null : options.Frames;
         desktop.ScreenshotPath = options.Screenshot ?? "screenshot.png";
@@ -226,7 +228,7 @@ public static class GameRunner
         desktop.ActiveScene = () => ReplayWatch.Current?.Playback.Scene ?? scene;
         desktop.Services.Add(new AudioFrameService());
         desktop.Services.Add(new StatsService(stats));
-        DesktopHost.Run(scene, desktop, window);
+        DesktopHost.Run(scene, desktop, opened?.Window);
     }
 
     /// <summary>Measures windowed frames for the summary as a headless run measures its own: input and the scene's frame, with drawing apart.</summary>
