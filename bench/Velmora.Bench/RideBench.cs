@@ -138,10 +138,7 @@ internal static class RideBench
                 {
                     s_swept?.Count(scene);
                 }
-                if (steady)
-                {
-                    s_triangles?.Count(scene);
-                }
+                s_triangles?.Count(scene, steady);
                 assist?.AfterFrame();
             }
             stats.Finish();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Drawing;
@@ -9,24 +10,31 @@ namespace Velmora.Bench;
 /// <summary>
 /// The triangles a riding frame draws, by where they come from: every renderer each camera would draw is written on
 /// its own into a scratch list, and counted under its top-level object and its own object (numbered copies as one). The software rasterizer's
-/// cost follows the triangle count, so this says which content to slim first.
+/// cost follows the triangle count, so this says which content to slim first. Beside each, the most screen pixels
+/// one unit of its mesh has covered at 1920x1080 in any frame, garage included: what a circle's segment count must
+/// serve.
 /// </summary>
 internal sealed class TriangleCounts
 {
     private readonly DrawList m_scratch = new();
     private readonly Dictionary<(string Root, string Own), long> m_counts = [];
+    private readonly Dictionary<(string Root, string Own), float> m_scale = [];
     private long m_frames;
     private long m_total;
     private long m_listed;
 
-    public void Count(Scene scene)
+    /// <summary>Measures the frame's on-screen sizes; counts its triangles only when riding.</summary>
+    public void Count(Scene scene, bool riding)
     {
         var world = RenderWorld.Of(scene);
         foreach (var camera in world.Cameras)
         {
-            // The cameras' own lists as a check on the split: the two totals must agree.
-            world.BuildDrawList(camera, m_scratch);
-            m_listed += m_scratch.TriangleCount;
+            if (riding)
+            {
+                // The cameras' own lists as a check on the split: the two totals must agree.
+                world.BuildDrawList(camera, m_scratch);
+                m_listed += m_scratch.TriangleCount;
+            }
             var view = camera.Frustum;
             foreach (var r in world.Renderers)
             {
@@ -34,10 +42,19 @@ internal sealed class TriangleCounts
                 {
                     continue;
                 }
-                m_scratch.Clear();
-                r.Write(m_scratch, camera);
-                Add((Root(r.Object).Name, Kind(r.Object.Name)), m_scratch.TriangleCount);
+                var key = (Root(r.Object).Name, Kind(r.Object.Name));
+                m_scale[key] = MathF.Max(m_scale.GetValueOrDefault(key), PixelsPerUnit(r, camera));
+                if (riding)
+                {
+                    m_scratch.Clear();
+                    r.Write(m_scratch, camera);
+                    Add(key, m_scratch.TriangleCount);
+                }
             }
+        }
+        if (!riding)
+        {
+            return;
         }
         UiSystem.Of(scene).BuildDrawList(m_scratch);
         Add(("UI", "UI"), m_scratch.TriangleCount);
@@ -58,9 +75,22 @@ internal sealed class TriangleCounts
             }
             foreach (var (key, n) in root.OrderByDescending(kv => kv.Value))
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      {n / (double)frames,7:0.0} {100.0 * n / Math.Max(1, m_total),5:0.0}%  {key.Own}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      {n / (double)frames,7:0.0} {100.0 * n / Math.Max(1, m_total),5:0.0}%  {key.Own,-22} {m_scale.GetValueOrDefault(key),6:0.0} px/unit"));
             }
         }
+    }
+
+    private static float PixelsPerUnit(Renderer r, Camera camera)
+    {
+        var c = r.Bounds.Center;
+        var a = camera.WorldToScreen(c);
+        var b = camera.WorldToScreen(c + camera.Up);
+        if (a.Z <= 0f)
+        {
+            return 0f;
+        }
+        var scale = Vector3.TransformNormal(Vector3.UnitX, r.Transform.LocalToWorld).Length();
+        return MathF.Abs(b.Y - a.Y) * scale * 1080f / camera.PixelHeight;
     }
 
     private void Add((string, string) key, int triangles)

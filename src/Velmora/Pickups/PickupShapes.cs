@@ -109,18 +109,41 @@ public static class PickupShapes
         return m;
     }
 
-    /// <summary>One mesh of several, each pushed to its z (more negative is nearer the camera).</summary>
+    /// <summary>
+    /// One mesh of several, each pushed to its z (more negative is nearer the camera) and drawn in the order given;
+    /// triangles a later part paints over entirely are left out (<see cref="CoveringParts"/>).
+    /// </summary>
     public static Mesh Merge(params (Mesh Mesh, float Z)[] parts)
     {
+        var hidden = CoveringParts.Hidden(parts);
         var verts = new List<Vector3>();
         var tris = new List<int>();
         var colors = new List<Color32>();
-        foreach (var (m, z) in parts)
+        for (var p = 0; p < parts.Length; p++)
         {
-            var b = verts.Count;
-            verts.AddRange(m.Vertices.Select(v => v with { Z = v.Z + z }));
-            tris.AddRange(m.Triangles.Select(t => t + b));
-            colors.AddRange(m.Colors.Length == m.Vertices.Length ? m.Colors : Enumerable.Repeat(new Color32(255, 255, 255, 255), m.Vertices.Length));
+            var (m, z) = parts[p];
+            var white = new Color32(255, 255, 255, 255);
+            // Only the vertices a kept triangle uses.
+            var index = new int[m.Vertices.Length];
+            Array.Fill(index, -1);
+            for (var t = 0; t < hidden[p].Length; t++)
+            {
+                if (hidden[p][t])
+                {
+                    continue;
+                }
+                for (var k = 0; k < 3; k++)
+                {
+                    var v = m.Triangles[t * 3 + k];
+                    if (index[v] < 0)
+                    {
+                        index[v] = verts.Count;
+                        verts.Add(m.Vertices[v] with { Z = m.Vertices[v].Z + z });
+                        colors.Add(m.Colors.Length == m.Vertices.Length ? m.Colors[v] : white);
+                    }
+                    tris.Add(index[v]);
+                }
+            }
         }
         var mesh = new Mesh { Vertices = [.. verts], Triangles = [.. tris], Colors = [.. colors] };
         mesh.RecalculateNormals();
