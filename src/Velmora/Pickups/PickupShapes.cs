@@ -11,17 +11,26 @@ public static class PickupShapes
     public static readonly Color GoldDark = Color.FromHex("#c7861a");
     public static readonly Color GoldLight = Color.FromHex("#fff2a8");
 
+    /// <summary>
+    /// The most screen pixels a unit of the ride's plane covers at 1920x1080 (the ride benchmark's --triangles
+    /// measures it): a pickup's circles get as many segments as look round there.
+    /// </summary>
+    public const float LargestScale = 70f;
+
     public static Mesh Coin(float radius) => Merge(
-        (Mesh.Circle(radius, GoldDark, 28), 0f),
-        (Mesh.Circle(radius * 0.78f, Gold, 28), -0.01f),
+        (Disc(radius, GoldDark, 28), 0f),
+        (Disc(radius * 0.78f, Gold, 28), -0.01f),
         (Bar(new Vector2(0f, 0f), new Vector2(radius * 0.22f, radius * 0.9f), GoldDark), -0.02f),
-        (Offset(Mesh.Circle(radius * 0.16f, GoldLight, 12), new Vector2(-radius * 0.42f, radius * 0.42f)), -0.03f));
+        (Offset(Disc(radius * 0.16f, GoldLight, 12), new Vector2(-radius * 0.42f, radius * 0.42f)), -0.03f));
 
     public static Mesh BigCoin(float radius) => Merge(
-        (Mesh.Circle(radius, GoldDark, 40), 0f),
-        (Mesh.Circle(radius * 0.84f, Gold, 40), -0.01f),
+        (Disc(radius, GoldDark, 40), 0f),
+        (Disc(radius * 0.84f, Gold, 40), -0.01f),
         (Star(radius * 0.55f, radius * 0.24f, GoldLight), -0.02f),
-        (Offset(Mesh.Circle(radius * 0.1f, Color.White, 12), new Vector2(-radius * 0.5f, radius * 0.5f)), -0.03f));
+        (Offset(Disc(radius * 0.1f, Color.White, 12), new Vector2(-radius * 0.5f, radius * 0.5f)), -0.03f));
+
+    // A round face drawn at pickup scale, with at most the given segments.
+    private static Mesh Disc(float radius, Color color, int most) => Mesh.Circle(radius, color, Mesh.CircleSegments(radius, LargestScale, most));
 
     /// <summary>A red jerrycan with a handle, a yellow cap and an embossed cross.</summary>
     public static Mesh FuelCanister(float size)
