@@ -94,27 +94,6 @@ public sealed class Mesh
     }
 
     /// <summary>
-    /// A circle as wedges round its centre: two triangles more than <see cref="Circle"/>, but where most of it lies
-    /// under nearer parts of a merged mesh, whole wedges can be left out.
-    /// </summary>
-    public static Mesh Disc(float radius, Color color, int segments = 32)
-    {
-        var verts = new Vector3[segments + 1];
-        var tris = new int[segments * 3];
-        for (var i = 0; i < segments; i++)
-        {
-            var a = i * MathF.Tau / segments;
-            verts[i + 1] = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0f);
-            tris[i * 3] = 0;
-            tris[i * 3 + 1] = i + 1;
-            tris[i * 3 + 2] = (i + 1) % segments + 1;
-        }
-        var c = new Color32[verts.Length];
-        Array.Fill(c, color.ToColor32());
-        return new Mesh { Vertices = verts, Triangles = tris, Colors = c };
-    }
-
-    /// <summary>
     /// Segments a circle needs so its outline stays within a fraction of a pixel (0.3) of the true circle at the
     /// largest scale it is drawn (screen pixels per unit of its mesh), and at most the given count.
     /// </summary>

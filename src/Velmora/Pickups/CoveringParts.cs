@@ -18,6 +18,54 @@ internal static class CoveringParts
     private const float DepthShift = 2f;
     private const float Inset = 1e-4f;
 
+    /// <summary>
+    /// The parts with each convex polygon fanned from the corner that lets most of its triangles drop out: a fan
+    /// from a corner under a later part has its triangles there wholly under it. The same pixels, fewer triangles.
+    /// </summary>
+    public static (Mesh Mesh, float Z)[] Refanned((Mesh Mesh, float Z)[] parts)
+    {
+        var covers = parts.Select(p => Outline.Of(p.Mesh)).ToArray();
+        var result = parts.ToArray();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var m = parts[i].Mesh;
+            // Any corner of a convex polygon in one colour fans out to the same pixels.
+            if (covers[i] is not { } own || own.Corners != m.Vertices.Length || !IsFan(m))
+            {
+                continue;
+            }
+            var n = m.Vertices.Length;
+            var best = 0;
+            var most = -1;
+            for (var start = 0; start < n; start++)
+            {
+                var dropped = 0;
+                for (var k = 1; k + 1 < n; k++)
+                {
+                    dropped += Covered(parts, covers, i, start, (start + k) % n, (start + k + 1) % n) ? 1 : 0;
+                }
+                if (dropped > most)
+                {
+                    most = dropped;
+                    best = start;
+                }
+            }
+            if (best == 0)
+            {
+                continue;
+            }
+            var tris = new int[(n - 2) * 3];
+            for (var k = 1; k + 1 < n; k++)
+            {
+                tris[(k - 1) * 3] = best;
+                tris[(k - 1) * 3 + 1] = (best + k) % n;
+                tris[(k - 1) * 3 + 2] = (best + k + 1) % n;
+            }
+            result[i] = (new Mesh { Name = m.Name, Vertices = m.Vertices, Colors = m.Colors, Uvs = m.Uvs, Normals = m.Normals, Triangles = tris }, parts[i].Z);
+        }
+        return result;
+    }
+
     /// <summary>For each part, for each of its triangles, whether a later part paints over it.</summary>
     public static bool[][] Hidden((Mesh Mesh, float Z)[] parts)
     {
@@ -25,27 +73,52 @@ internal static class CoveringParts
         var hidden = new bool[parts.Length][];
         for (var i = 0; i < parts.Length; i++)
         {
-            var m = parts[i].Mesh;
-            var tris = m.Triangles;
+            var tris = parts[i].Mesh.Triangles;
             hidden[i] = new bool[tris.Length / 3];
             for (var t = 0; t < hidden[i].Length; t++)
             {
-                var a = tris[t * 3];
-                var b = tris[t * 3 + 1];
-                var c = tris[t * 3 + 2];
-                for (var j = i + 1; j < parts.Length && !hidden[i][t]; j++)
-                {
-                    var gap = parts[i].Z - parts[j].Z;
-                    if (covers[j] is not { } cover || gap < 0f || (gap == 0f && !SameColour(m, cover.Colour, a, b, c)))
-                    {
-                        continue;
-                    }
-                    var margin = DepthShift * gap + Inset;
-                    hidden[i][t] = cover.Holds(Xy(m, a), margin) && cover.Holds(Xy(m, b), margin) && cover.Holds(Xy(m, c), margin);
-                }
+                hidden[i][t] = Covered(parts, covers, i, tris[t * 3], tris[t * 3 + 1], tris[t * 3 + 2]);
             }
         }
         return hidden;
+    }
+
+    // Whether a later part paints over the triangle of part i with these corners.
+    private static bool Covered((Mesh Mesh, float Z)[] parts, Outline?[] covers, int i, int a, int b, int c)
+    {
+        var m = parts[i].Mesh;
+        for (var j = i + 1; j < parts.Length; j++)
+        {
+            var gap = parts[i].Z - parts[j].Z;
+            if (covers[j] is not { } cover || gap < 0f || (gap == 0f && !SameColour(m, cover.Colour, a, b, c)))
+            {
+                continue;
+            }
+            var margin = DepthShift * gap + Inset;
+            if (cover.Holds(Xy(m, a), margin) && cover.Holds(Xy(m, b), margin) && cover.Holds(Xy(m, c), margin))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // A polygon as Mesh.Polygon makes it: its corners in order, fanned from the first.
+    private static bool IsFan(Mesh m)
+    {
+        var n = m.Vertices.Length;
+        if (n < 4 || m.Triangles.Length != (n - 2) * 3)
+        {
+            return false;
+        }
+        for (var k = 1; k + 1 < n; k++)
+        {
+            if (m.Triangles[(k - 1) * 3] != 0 || m.Triangles[(k - 1) * 3 + 1] != k || m.Triangles[(k - 1) * 3 + 2] != k + 1)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static Vector2 Xy(Mesh m, int i) => new(m.Vertices[i].X, m.Vertices[i].Y);
@@ -57,6 +130,8 @@ internal static class CoveringParts
     private sealed class Outline(Vector2[] corners, Color32 colour)
     {
         public Color32 Colour { get; } = colour;
+
+        public int Corners => corners.Length;
 
         public static Outline? Of(Mesh m)
         {

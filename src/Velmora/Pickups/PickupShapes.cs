@@ -18,19 +18,19 @@ public static class PickupShapes
     public const float LargestScale = 70f;
 
     public static Mesh Coin(float radius) => Merge(
-        (Disc(radius, GoldDark, 28), 0f),
-        (Disc(radius * 0.78f, Gold, 28), -0.01f),
+        (Face(radius, GoldDark, 28), 0f),
+        (Face(radius * 0.78f, Gold, 28), -0.01f),
         (Bar(new Vector2(0f, 0f), new Vector2(radius * 0.22f, radius * 0.9f), GoldDark), -0.02f),
-        (Offset(Disc(radius * 0.16f, GoldLight, 12), new Vector2(-radius * 0.42f, radius * 0.42f)), -0.03f));
+        (Offset(Face(radius * 0.16f, GoldLight, 12), new Vector2(-radius * 0.42f, radius * 0.42f)), -0.03f));
 
     public static Mesh BigCoin(float radius) => Merge(
-        (Disc(radius, GoldDark, 40), 0f),
-        (Disc(radius * 0.84f, Gold, 40), -0.01f),
+        (Face(radius, GoldDark, 40), 0f),
+        (Face(radius * 0.84f, Gold, 40), -0.01f),
         (Star(radius * 0.55f, radius * 0.24f, GoldLight), -0.02f),
-        (Offset(Disc(radius * 0.1f, Color.White, 12), new Vector2(-radius * 0.5f, radius * 0.5f)), -0.03f));
+        (Offset(Face(radius * 0.1f, Color.White, 12), new Vector2(-radius * 0.5f, radius * 0.5f)), -0.03f));
 
     // A round face drawn at pickup scale, with at most the given segments.
-    private static Mesh Disc(float radius, Color color, int most) => Mesh.Circle(radius, color, Mesh.CircleSegments(radius, LargestScale, most));
+    private static Mesh Face(float radius, Color color, int most) => Mesh.Circle(radius, color, Mesh.CircleSegments(radius, LargestScale, most));
 
     /// <summary>A red jerrycan with a handle, a yellow cap and an embossed cross.</summary>
     public static Mesh FuelCanister(float size)
@@ -120,10 +120,11 @@ public static class PickupShapes
 
     /// <summary>
     /// One mesh of several, each pushed to its z (more negative is nearer the camera) and drawn in the order given;
-    /// triangles a later part paints over entirely are left out (<see cref="CoveringParts"/>).
+    /// triangles a later part paints over entirely are left out, polygons fanned so that most can be (<see cref="CoveringParts"/>).
     /// </summary>
     public static Mesh Merge(params (Mesh Mesh, float Z)[] parts)
     {
+        parts = CoveringParts.Refanned(parts);
         var hidden = CoveringParts.Hidden(parts);
         var verts = new List<Vector3>();
         var tris = new List<int>();

@@ -14,27 +14,43 @@ public static class SkyShapes
     // The most screen pixels a unit of each row covers at 1920x1080 (the ride benchmark's --triangles measures them):
     // the circles get as many segments as look round there, the strips' top edges as many corners.
     private const float CloudsScale = 9.5f;
-    private const float HillsScale = 17f;
-    private const float MountainsScale = 6.5f;
+    internal const float HillsScale = 17f;
+    internal const float MountainsScale = 6.5f;
 
     /// <summary>How far below its base line a strip reaches.</summary>
     public const float StripDepth = 400f;
 
     /// <summary>Far mountains: sharp ridges with pale tops over a darker foot.</summary>
-    public static Mesh Mountains(float width)
+    public static Mesh Mountains(float width) =>
+        Strip(width, MountainHeight, MountainKinks(), MountainsScale, Color.FromHex("#a9b4d0"), Color.FromHex("#7482a6"), Color.FromHex("#5d6b8f"), 30f);
+
+    /// <summary>Height of the mountains' top curve at a point of the tile (which the mesh's edge follows within a quarter pixel).</summary>
+    public static float MountainTop(float width, float x) => MountainHeight(x / width);
+
+    private static readonly (int Periods, float Phase, float Height)[] s_ridges = [(3, 0.1f, 26f), (7, 0.35f, 11f), (19, 0.6f, 3.5f)];
+
+    private static float MountainHeight(float u)
     {
-        float Height(float u) =>
-            26f * Ridge(u, 3, 0.1f) + 11f * Ridge(u, 7, 0.35f) + 3.5f * Ridge(u, 19, 0.6f) + 5f * MathF.Sin(u * MathF.Tau * 2f + 0.7f);
-        // Where the ridges turn: each triangle wave bends where u * k + phase is a whole or a half.
+        var h = 5f * MathF.Sin(u * MathF.Tau * 2f + 0.7f);
+        foreach (var (k, phase, height) in s_ridges)
+        {
+            h += height * Ridge(u, k, phase);
+        }
+        return h;
+    }
+
+    /// <summary>Where the ridges turn (u from 0 to 1): each triangle wave bends where u * k + phase is a whole or a half.</summary>
+    internal static List<float> MountainKinks()
+    {
         var kinks = new List<float>();
-        foreach (var (k, phase) in new[] { (3, 0.1f), (7, 0.35f), (19, 0.6f) })
+        foreach (var (k, phase, _) in s_ridges)
         {
             for (var m = 0; m <= 2 * k + 2; m++)
             {
                 kinks.Add((m / 2f - phase) / k);
             }
         }
-        return Strip(width, Height, kinks, MountainsScale, Color.FromHex("#a9b4d0"), Color.FromHex("#7482a6"), Color.FromHex("#5d6b8f"), 30f);
+        return kinks;
     }
 
     /// <summary>Nearer hills: soft swells in two greens.</summary>
@@ -107,12 +123,12 @@ public static class SkyShapes
         foreach (var (fx, y, s) in placed)
         {
             var c = new Vector2((fx - 0.5f) * width, y);
-            // A shaded underside of small puffs, then the sunlit heads over it: the puffs as wedges, so those under
-            // the heads drop out of the mesh.
+            // A shaded underside of small puffs, then the sunlit heads over it (most of the puffs' triangles, under
+            // the heads, drop out of the merged mesh).
             (float dx, float dy, float r)[] under = [(-6.5f, -0.6f, 2.2f), (-3.2f, -1.1f, 2.6f), (0.6f, -1.2f, 2.8f), (4.2f, -1f, 2.5f), (7f, -0.5f, 1.9f)];
             foreach (var (dx, dy, r) in under)
             {
-                parts.Add((PickupShapes.Offset(Mesh.Disc(r * s, shade, Mesh.CircleSegments(r * s, CloudsScale, 14)), c + new Vector2(dx, dy) * s), 0f));
+                parts.Add((PickupShapes.Offset(Mesh.Circle(r * s, shade, Mesh.CircleSegments(r * s, CloudsScale, 14)), c + new Vector2(dx, dy) * s), 0f));
             }
             (float dx, float dy, float r)[] heads = [(-4.6f, 0.6f, 2.9f), (-0.6f, 2f, 4.3f), (3.9f, 0.9f, 3.2f), (6.4f, -0.1f, 2f)];
             foreach (var (dx, dy, r) in heads)

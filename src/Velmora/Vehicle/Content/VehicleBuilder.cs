@@ -280,7 +280,7 @@ public static class VehicleBuilder
                 }
                 else if (s.Center is { } c)
                 {
-                    mesh.Circle(Vec(c), s.Radius + grow, color);
+                    mesh.Circle(Vec(c), s.Radius + grow, color, Mesh.CircleSegments(s.Radius + grow, LargestScale, 28));
                 }
                 else if (s.From is { } f && s.To is { } t)
                 {
