@@ -13,8 +13,9 @@ namespace Velmora.Pickups;
 /// </summary>
 internal static class CoveringParts
 {
-    // Parts a little apart in depth shift against each other under perspective by about their depth gap times the
-    // view's half width over its distance (tan 30 degrees by the widest aspect): keep corners twice that far in.
+    // Parts a little apart in depth shift against each other under perspective by up to their depth gap times the
+    // view's half width over its distance (tan 30 degrees times the aspect, about 1 at 16:9): keep corners twice that
+    // far in.
     private const float DepthShift = 2f;
     private const float Inset = 1e-4f;
 

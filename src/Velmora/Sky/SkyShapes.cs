@@ -191,7 +191,7 @@ public static class SkyShapes
     /// </summary>
     private static Mesh Strip(float width, Func<float, float> height, IEnumerable<float> kinks, float pixelsPerUnit, Color top, Color middle, Color bottom, float band)
     {
-        var us = TopEdge(width, height, kinks, 0.25f / pixelsPerUnit);
+        var us = TopEdge(height, kinks, 0.25f / pixelsPerUnit);
         var n = us.Count - 1;
         var verts = new Vector3[(n + 1) * 2 + 2];
         var colors = new Color32[verts.Length];
@@ -237,7 +237,7 @@ public static class SkyShapes
     /// tolerance (in height's units, straight up or down): the curve finely sampled with its kinks among the samples,
     /// then thinned by Douglas-Peucker, which keeps a kink wherever a line across it would stray too far.
     /// </summary>
-    internal static List<float> TopEdge(float width, Func<float, float> height, IEnumerable<float> kinks, float tolerance)
+    internal static List<float> TopEdge(Func<float, float> height, IEnumerable<float> kinks, float tolerance)
     {
         const int fine = 4096;
         var samples = Enumerable.Range(0, fine + 1).Select(i => i / (float)fine)

@@ -31,7 +31,7 @@ public sealed class SkyShapesTests
         // A single sharp peak a third of the way along, off every sample of the fine grid.
         const float peak = 1f / 3f;
         float Height(float u) => 10f - 30f * MathF.Abs(u - peak);
-        var us = SkyShapes.TopEdge(1f, Height, [peak], 1e-3f);
+        var us = SkyShapes.TopEdge(Height, [peak], 1e-3f);
 
         Assert.Contains(peak, us);
         Assert.Equal(3, us.Count);
