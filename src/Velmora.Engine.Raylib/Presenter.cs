@@ -24,11 +24,12 @@ internal sealed unsafe class Presenter : IDisposable
     private readonly TextureCache m_textures = new();
     private readonly WorldShader m_worldShader;
     private readonly GlowShader m_glowShader;
-    private readonly VertexStream m_stream = new();
+    private readonly VertexStream m_stream;
 
     public Presenter(string? fontPath)
     {
         GlCalls.Load();
+        m_stream = new VertexStream();
         m_worldShader = new WorldShader();
         m_glowShader = new GlowShader();
         Font = new UiFont(fontPath);
@@ -74,7 +75,7 @@ internal sealed unsafe class Presenter : IDisposable
                 Font.Draw(m_ui.GetText(b.TextIndex));
                 continue;
             }
-            DrawVertices(m_ui.Vertices.Slice(b.Start, b.Count), b.Texture);
+            DrawCorners(m_ui, b.Start, b.Count, b.Texture);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -96,7 +97,7 @@ internal sealed unsafe class Presenter : IDisposable
         Rlgl.MultMatrixf(&view.M11);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        m_stream.Upload(list.Vertices);
+        m_stream.Upload(list);
         m_worldShader.BeginCamera(camera, lighting);
         m_stream.Begin();
         foreach (ref readonly var b in list.Batches)
@@ -121,9 +122,9 @@ internal sealed unsafe class Presenter : IDisposable
         GlCalls.Flush();
     }
 
-    private void DrawVertices(ReadOnlySpan<DrawVertex> verts, Texture? texture)
+    private void DrawCorners(DrawList list, int first, int count, Texture? texture)
     {
-        if (verts.Length == 0)
+        if (count == 0)
         {
             return;
         }
@@ -134,9 +135,11 @@ internal sealed unsafe class Presenter : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
         }
-        for (var start = 0; start < verts.Length; start += ChunkVertices)
+        var verts = list.Vertices;
+        var corners = list.Indices.Slice(first, count);
+        for (var start = 0; start < corners.Length; start += ChunkVertices)
         {
-            var n = Math.Min(ChunkVertices, verts.Length - start);
+            var n = Math.Min(ChunkVertices, corners.Length - start);
             Rlgl.CheckRenderBatchLimit(n);
             // Texture after Begin: a Begin that changes the draw mode resets the draw call's texture. A texture change
             // in turn opens a draw call that keeps a stale mode (quads after a flush), which would misalign every later
@@ -147,7 +150,7 @@ internal sealed unsafe class Presenter : IDisposable
             Rlgl.SetTexture(texId);
             for (var i = start; i < start + n; i++)
             {
-                ref readonly var v = ref verts[i];
+                ref readonly var v = ref verts[corners[i]];
                 Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
                 Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);

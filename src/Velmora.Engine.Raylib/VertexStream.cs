@@ -6,9 +6,10 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Velmora.Engine.Raylib;
 
 /// <summary>
-/// One GPU buffer holding a whole draw list's vertices in their own interleaved layout: the list is uploaded once
-/// per camera, then each batch draws its range. A software GL driver must finish every queued draw that reads a
-/// buffer before that buffer may change, so refilling a buffer per batch made it rasterize batch by batch.
+/// GPU buffers holding a whole draw list, its vertices in their own interleaved layout and its triangles' corners as
+/// indices: the list is uploaded once per camera, then each batch draws its range of corners. A software GL driver
+/// must finish every queued draw that reads a buffer before that buffer may change, so refilling a buffer per batch
+/// made it rasterize batch by batch.
 /// </summary>
 internal sealed unsafe class VertexStream : IDisposable
 {
@@ -20,30 +21,41 @@ internal sealed unsafe class VertexStream : IDisposable
 
     private uint m_vao;
     private uint m_vbo;
+    private uint m_ebo;
     private int m_capacity;
+    private int m_indexCapacity;
     private Matrix4x4 m_mvp;
     private readonly HashSet<uint> m_mvpSet = [];
     private uint m_shader;
     private uint m_texture;
 
-    public VertexStream() => Allocate(3 * 20000);
+    public VertexStream() => Allocate(20000, 3 * 20000);
 
-    /// <summary>Replaces the buffer's contents with these vertices; batches then draw ranges of them.</summary>
-    public void Upload(ReadOnlySpan<DrawVertex> vertices)
+    /// <summary>Replaces the buffers' contents with a list's vertices and corners; batches then draw ranges of corners.</summary>
+    public void Upload(DrawList list)
     {
-        if (vertices.Length == 0)
+        var vertices = list.Vertices;
+        var corners = list.Indices;
+        if (corners.Length == 0)
         {
             return;
         }
-        if (vertices.Length > m_capacity)
+        if (vertices.Length > m_capacity || corners.Length > m_indexCapacity)
         {
             Release();
-            Allocate(Math.Max(vertices.Length, m_capacity * 2));
+            Allocate(Math.Max(vertices.Length, m_capacity * 2), Math.Max(corners.Length, m_indexCapacity * 2));
         }
+        // The element buffer binding belongs to whichever vertex array is bound: bind ours before touching it.
+        Rlgl.EnableVertexArray(m_vao);
         fixed (DrawVertex* p = vertices)
         {
             Rlgl.UpdateVertexBuffer(m_vbo, p, vertices.Length * s_stride, 0);
         }
+        fixed (int* p = corners)
+        {
+            Rlgl.UpdateVertexBufferElements(m_ebo, p, corners.Length * sizeof(int), 0);
+        }
+        Rlgl.DisableVertexArray();
     }
 
     /// <summary>
@@ -61,7 +73,7 @@ internal sealed unsafe class VertexStream : IDisposable
         Rlgl.EnableVertexArray(m_vao);
     }
 
-    /// <summary>Draws a range of the uploaded vertices as triangles with a shader (its uniforms already set) and a texture.</summary>
+    /// <summary>Draws a range of the uploaded corners as triangles with a shader (its uniforms already set) and a texture.</summary>
     public void Draw(int start, int count, Raylib_cs.Shader shader, uint textureId)
     {
         if (count == 0)
@@ -88,7 +100,7 @@ internal sealed unsafe class VertexStream : IDisposable
             Rlgl.EnableTexture(textureId);
             m_texture = textureId;
         }
-        Rlgl.DrawVertexArray(start, count);
+        GlCalls.DrawTriangles(start, count);
     }
 
     /// <summary>Ends a run of draws: unbinds the buffer, texture and shader, as rlgl expects to find them.</summary>
@@ -99,12 +111,14 @@ internal sealed unsafe class VertexStream : IDisposable
         Rlgl.DisableShader();
     }
 
-    private void Allocate(int capacity)
+    private void Allocate(int capacity, int indexCapacity)
     {
         m_capacity = capacity;
+        m_indexCapacity = indexCapacity;
         m_vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(m_vao);
-        m_vbo = Rlgl.LoadVertexBuffer(null, capacity * s_stride, true);
+        m_vbo = Rlgl.LoadVertexBuffer(null, m_capacity * s_stride, true);
+        m_ebo = Rlgl.LoadVertexBufferElement(null, indexCapacity * sizeof(int), true);
         Attribute(PositionSlot, 3, GlFloat, false, nameof(DrawVertex.Position));
         Attribute(NormalSlot, 3, GlFloat, false, nameof(DrawVertex.Normal));
         Attribute(TexCoordSlot, 2, GlFloat, false, nameof(DrawVertex.Uv));
@@ -122,6 +136,7 @@ internal sealed unsafe class VertexStream : IDisposable
     {
         Rlgl.UnloadVertexArray(m_vao);
         Rlgl.UnloadVertexBuffer(m_vbo);
+        Rlgl.UnloadVertexBuffer(m_ebo);
     }
 
     public void Dispose() => Release();

@@ -42,7 +42,7 @@ public sealed class ParticleTests
         host.Step();
         var list = new DrawList();
         RenderWorld.Of(scene).BuildDrawList(camera, list);
-        var v = list.Vertices;
+        var v = list.Corners().AsSpan();
         Assert.Equal(200 * 6, v.Length);
         var xs = new List<float>();
         for (var i = 0; i < v.Length; i += 6)
@@ -127,7 +127,7 @@ public sealed class ParticleTests
         var list = new DrawList();
         RenderWorld.Of(scene).BuildDrawList(camera, list);
         Assert.Equal(1, list.BatchCount);
-        Assert.Equal((50 + 25) * 6, list.VertexCount);
+        Assert.Equal((50 + 25) * 2, list.TriangleCount);
     }
 
     [Fact]

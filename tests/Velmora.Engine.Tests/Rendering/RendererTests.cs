@@ -191,12 +191,40 @@ public sealed class RendererTests
         var list = new DrawList();
         RenderWorld.Of(scene).BuildDrawList(cam, list);
         var order = new List<Color32>();
-        for (var i = 0; i < list.VertexCount; i += 6)
+        for (var i = 0; i < list.IndexCount; i += 6)
         {
-            order.Add(list.Vertices[i].Color);
+            order.Add(list.Corner(i).Color);
         }
         Assert.Equal([new Color(1, 1, 0).ToColor32(), Color.Green.ToColor32(), Color.Blue.ToColor32(), Color.Red.ToColor32()], order);
         Assert.Equal(1, list.BatchCount);
+    }
+
+    [Fact]
+    public void A_mesh_writes_each_vertex_once_and_its_corners_point_at_its_own_vertices()
+    {
+        using var scene = new Scene();
+        var cam = AddCamera(scene);
+        AddQuad(scene, new Vector3(-2, 0, 0), Color.Red);
+        AddQuad(scene, new Vector3(2, 0, 0), Color.Blue, order: 1);
+        var list = new DrawList();
+        RenderWorld.Of(scene).BuildDrawList(cam, list);
+        Assert.Equal(8, list.VertexCount);
+        Assert.Equal(4, list.TriangleCount);
+        var corners = list.Corners();
+        Assert.All(corners[..6], c => Assert.Equal((Color.Red.ToColor32(), -2f), (c.Color, MathF.Abs(c.Position.X + 2f) == 0.5f ? -2f : c.Position.X)));
+        Assert.All(corners[6..], c => Assert.Equal((Color.Blue.ToColor32(), 2f), (c.Color, MathF.Abs(c.Position.X - 2f) == 0.5f ? 2f : c.Position.X)));
+    }
+
+    [Fact]
+    public void A_triangle_index_past_the_mesh_vertices_is_an_error_naming_the_mesh()
+    {
+        using var scene = new Scene();
+        var cam = AddCamera(scene);
+        var quad = AddQuad(scene, Vector3.Zero, Color.Red);
+        quad.Mesh!.Name = "Broken";
+        quad.Mesh.Triangles = [0, 1, 4];
+        var e = Assert.Throws<InvalidDataException>(() => RenderWorld.Of(scene).BuildDrawList(cam, new DrawList()));
+        Assert.Contains("'Broken'", e.Message);
     }
 
     [Fact]
@@ -211,8 +239,8 @@ public sealed class RendererTests
         AddQuad(scene, Vector3.Zero, Color.Blue, order: 5);
         var list = new DrawList();
         RenderWorld.Of(scene).BuildDrawList(cam, list);
-        Assert.Equal(Color.Blue.ToColor32(), list.Vertices[0].Color);
-        Assert.Equal(Color.Red.ToColor32(), list.Vertices[6].Color);
+        Assert.Equal(Color.Blue.ToColor32(), list.Corner(0).Color);
+        Assert.Equal(Color.Red.ToColor32(), list.Corner(6).Color);
     }
 
     [Fact]
@@ -227,12 +255,12 @@ public sealed class RendererTests
         var list = new DrawList();
         RenderWorld.Of(scene).BuildDrawList(cam, list);
         Assert.Equal(Color.White, shared.Color);
-        Assert.Equal(Color.White.ToColor32(), list.Vertices[0].Color);
-        Assert.Equal(Color.Red.ToColor32(), list.Vertices[6].Color);
+        Assert.Equal(Color.White.ToColor32(), list.Corner(0).Color);
+        Assert.Equal(Color.Red.ToColor32(), list.Corner(6).Color);
         shared.Color = Color.Green;
         RenderWorld.Of(scene).BuildDrawList(cam, list);
-        Assert.Equal(Color.Green.ToColor32(), list.Vertices[0].Color);
-        Assert.Equal(Color.Red.ToColor32(), list.Vertices[6].Color);
+        Assert.Equal(Color.Green.ToColor32(), list.Corner(0).Color);
+        Assert.Equal(Color.Red.ToColor32(), list.Corner(6).Color);
         Assert.Same(shared, b.Material);
     }
 
@@ -265,7 +293,7 @@ public sealed class RendererTests
         });
         var list = new DrawList();
         RenderWorld.Of(scene).BuildDrawList(cam, list);
-        var v = list.Vertices;
+        var v = list.Corners();
         foreach (var dv in v)
         {
             var d = DistanceToPolyline(dv.Position.Xy(), pts);

@@ -18,17 +18,30 @@ internal static class MeshWriter
         {
             throw new InvalidDataException($"Mesh '{mesh.Name}' has {tris.Length} triangle indices, not a multiple of 3");
         }
+        if (tris.Length == 0)
+        {
+            return;
+        }
         var white32 = new Color32(255, 255, 255);
         var facing = new Vector3(0, 0, -1);
-        var written = list.AppendVertices(tris.Length);
-        for (var i = 0; i < tris.Length; i++)
+        var written = list.AppendIndexed(verts.Length, tris.Length, out var corners, out var first);
+        for (var k = 0; k < verts.Length; k++)
         {
-            var k = tris[i];
-            ref var v = ref written[i];
+            ref var v = ref written[k];
             v.Position = Vector3.Transform(verts[k], toWorld);
             v.Normal = normals.Length > k ? Vector3.Normalize(Vector3.TransformNormal(normals[k], toWorld)) : facing;
             v.Uv = uvs.Length > k ? uvs[k] : default;
             v.Color = Tinted(colors.Length > k ? colors[k] : white32, tint, white);
+        }
+        for (var i = 0; i < tris.Length; i++)
+        {
+            var k = tris[i];
+            // Past its own vertices a corner would silently pick up another renderer's.
+            if ((uint)k >= (uint)verts.Length)
+            {
+                throw new InvalidDataException($"Mesh '{mesh.Name}' has triangle index {k} but {verts.Length} vertices");
+            }
+            corners[i] = first + k;
         }
     }
 

@@ -96,17 +96,21 @@ internal static class StripBuilder
         Arc(list, p, from, cross >= 0f ? angle : -angle, Math.Max(1, (int)MathF.Ceiling(angle / MaxArcStep)), c);
     }
 
-    /// <summary>A fan around a centre, starting at an offset and turning by a signed angle.</summary>
+    /// <summary>A fan around a centre, starting at an offset and turning by a signed angle; its triangles share the centre.</summary>
     private static void Arc(DrawList list, Vector3 centre, Vector2 from, float angle, int segments, Color32 c)
     {
-        var prev = from;
+        var v = list.AppendIndexed(segments + 2, segments * 3, out var corners, out var first);
+        v[0] = new DrawVertex(centre, c);
+        v[1] = new DrawVertex(centre + new Vector3(from, 0), c);
         for (var s = 1; s <= segments; s++)
         {
             var a = angle * s / segments;
             var (sin, cos) = MathF.SinCos(a);
             var next = new Vector2(from.X * cos - from.Y * sin, from.X * sin + from.Y * cos);
-            list.AddTriangle(new DrawVertex(centre, c), new DrawVertex(centre + new Vector3(prev, 0), c), new DrawVertex(centre + new Vector3(next, 0), c));
-            prev = next;
+            v[s + 1] = new DrawVertex(centre + new Vector3(next, 0), c);
+            corners[(s - 1) * 3] = first;
+            corners[(s - 1) * 3 + 1] = first + s;
+            corners[(s - 1) * 3 + 2] = first + s + 1;
         }
     }
 }
