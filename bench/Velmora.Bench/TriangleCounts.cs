@@ -22,6 +22,7 @@ internal sealed class TriangleCounts
     private long m_frames;
     private long m_total;
     private long m_listed;
+    private long m_listedVertices;
 
     /// <summary>Measures the frame's on-screen sizes; counts its triangles only when riding.</summary>
     public void Count(Scene scene, bool riding)
@@ -34,6 +35,7 @@ internal sealed class TriangleCounts
                 // The cameras' own lists as a check on the split: the two totals must agree.
                 world.BuildDrawList(camera, m_scratch);
                 m_listed += m_scratch.TriangleCount;
+                m_listedVertices += m_scratch.VertexCount;
             }
             var view = camera.Frustum;
             foreach (var r in world.Renderers)
@@ -64,7 +66,7 @@ internal sealed class TriangleCounts
     public void Print()
     {
         var frames = Math.Max(1, m_frames);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"triangles per riding frame ({m_frames} frames): {m_total / (double)frames:0} (world as the cameras list it: {m_listed / (double)frames:0}, and the UI)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"triangles per riding frame ({m_frames} frames): {m_total / (double)frames:0} (world as the cameras list it: {m_listed / (double)frames:0} triangles of {m_listedVertices / (double)frames:0} vertices, and the UI)"));
         foreach (var root in m_counts.GroupBy(kv => kv.Key.Root).OrderByDescending(g => g.Sum(kv => kv.Value)))
         {
             var sum = root.Sum(kv => kv.Value);
