@@ -18,7 +18,7 @@ namespace Velmora.Bench;
 /// `--windowed` instead plays one ride in a window with vsync and the frame cap off and reports frames per second.
 /// Headless runs also report, per minute of the ride in progress, the frame cost and what the scene holds, so
 /// growth over a long ride shows (bytes allocated per riding frame among them); `--alloc-types` and `--swept-pairs`
-/// say where those bytes come from; `--endless` keeps the tank full and the driver unhurt, and the autopilot from giving up, so one ride lasts the whole run,
+/// say where those bytes come from; `--triangles` which content the drawn triangles come from; `--endless` keeps the tank full and the driver unhurt, and the autopilot from giving up, so one ride lasts the whole run,
 /// and carries a stalled vehicle on past its obstacle (<see cref="EndlessAssist"/>), so that ride travels rather than piling up roads on one spot.
 /// </summary>
 internal static class RideBench
@@ -58,6 +58,9 @@ internal static class RideBench
                 case "--endless":
                     endless = true;
                     break;
+                case "--triangles":
+                    s_triangles = new TriangleCounts();
+                    break;
                 case "--no-ccd":
                     // Aether's continuous collision pass off for every body: what it costs, and what it saves rides from.
                     nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
@@ -85,6 +88,7 @@ internal static class RideBench
         s_types?.Print(s_ridingFrames);
         s_swept?.Print();
         s_long?.Print();
+        s_triangles?.Print();
         if (json is not null)
         {
             File.WriteAllText(json, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
@@ -134,6 +138,7 @@ internal static class RideBench
                 {
                     s_swept?.Count(scene);
                 }
+                s_triangles?.Count(scene, steady);
                 assist?.AfterFrame();
             }
             stats.Finish();
@@ -157,6 +162,7 @@ internal static class RideBench
     private static AllocationTypes? s_types;
     private static SweptPairs? s_swept;
     private static LongFrames? s_long;
+    private static TriangleCounts? s_triangles;
     private static long s_ridingFrames;
 
     /// <summary>A full tank and a driver whose head takes any knock, so one ride lasts the whole run.</summary>

@@ -93,6 +93,19 @@ public sealed class Mesh
         return mesh;
     }
 
+    /// <summary>
+    /// Segments a circle needs so its outline stays within a fraction of a pixel (0.3) of the true circle at the
+    /// largest scale it is drawn (screen pixels per unit of its mesh), and at most the given count.
+    /// </summary>
+    public static int CircleSegments(float radius, float pixelsPerUnit, int most)
+    {
+        const float tolerance = 0.3f;
+        var r = radius * pixelsPerUnit;
+        // The polygon's edge dips r (1 - cos(pi / n)) inside the circle halfway between corners.
+        var n = r <= tolerance ? 3 : (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - tolerance / r));
+        return Math.Clamp(n, Math.Min(6, most), most);
+    }
+
     /// <summary>A regular polygon approximating a circle.</summary>
     public static Mesh Circle(float radius, Color color, int segments = 32)
     {

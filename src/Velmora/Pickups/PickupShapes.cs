@@ -11,17 +11,26 @@ public static class PickupShapes
     public static readonly Color GoldDark = Color.FromHex("#c7861a");
     public static readonly Color GoldLight = Color.FromHex("#fff2a8");
 
+    /// <summary>
+    /// The most screen pixels a unit of the ride's plane covers at 1920x1080 (the ride benchmark's --triangles
+    /// measures it): a pickup's circles get as many segments as look round there.
+    /// </summary>
+    public const float LargestScale = 70f;
+
     public static Mesh Coin(float radius) => Merge(
-        (Mesh.Circle(radius, GoldDark, 28), 0f),
-        (Mesh.Circle(radius * 0.78f, Gold, 28), -0.01f),
+        (Face(radius, GoldDark, 28), 0f),
+        (Face(radius * 0.78f, Gold, 28), -0.01f),
         (Bar(new Vector2(0f, 0f), new Vector2(radius * 0.22f, radius * 0.9f), GoldDark), -0.02f),
-        (Offset(Mesh.Circle(radius * 0.16f, GoldLight, 12), new Vector2(-radius * 0.42f, radius * 0.42f)), -0.03f));
+        (Offset(Face(radius * 0.16f, GoldLight, 12), new Vector2(-radius * 0.42f, radius * 0.42f)), -0.03f));
 
     public static Mesh BigCoin(float radius) => Merge(
-        (Mesh.Circle(radius, GoldDark, 40), 0f),
-        (Mesh.Circle(radius * 0.84f, Gold, 40), -0.01f),
+        (Face(radius, GoldDark, 40), 0f),
+        (Face(radius * 0.84f, Gold, 40), -0.01f),
         (Star(radius * 0.55f, radius * 0.24f, GoldLight), -0.02f),
-        (Offset(Mesh.Circle(radius * 0.1f, Color.White, 12), new Vector2(-radius * 0.5f, radius * 0.5f)), -0.03f));
+        (Offset(Face(radius * 0.1f, Color.White, 12), new Vector2(-radius * 0.5f, radius * 0.5f)), -0.03f));
+
+    // A round face drawn at pickup scale, with at most the given segments.
+    private static Mesh Face(float radius, Color color, int most) => Mesh.Circle(radius, color, Mesh.CircleSegments(radius, LargestScale, most));
 
     /// <summary>A red jerrycan with a handle, a yellow cap and an embossed cross.</summary>
     public static Mesh FuelCanister(float size)
@@ -109,18 +118,42 @@ public static class PickupShapes
         return m;
     }
 
-    /// <summary>One mesh of several, each pushed to its z (more negative is nearer the camera).</summary>
+    /// <summary>
+    /// One mesh of several, each pushed to its z (more negative is nearer the camera) and drawn in the order given;
+    /// triangles a later part paints over entirely are left out, polygons fanned so that most can be (<see cref="CoveringParts"/>).
+    /// </summary>
     public static Mesh Merge(params (Mesh Mesh, float Z)[] parts)
     {
+        parts = CoveringParts.Refanned(parts);
+        var hidden = CoveringParts.Hidden(parts);
         var verts = new List<Vector3>();
         var tris = new List<int>();
         var colors = new List<Color32>();
-        foreach (var (m, z) in parts)
+        for (var p = 0; p < parts.Length; p++)
         {
-            var b = verts.Count;
-            verts.AddRange(m.Vertices.Select(v => v with { Z = v.Z + z }));
-            tris.AddRange(m.Triangles.Select(t => t + b));
-            colors.AddRange(m.Colors.Length == m.Vertices.Length ? m.Colors : Enumerable.Repeat(new Color32(255, 255, 255, 255), m.Vertices.Length));
+            var (m, z) = parts[p];
+            var white = new Color32(255, 255, 255, 255);
+            // Only the vertices a kept triangle uses.
+            var index = new int[m.Vertices.Length];
+            Array.Fill(index, -1);
+            for (var t = 0; t < hidden[p].Length; t++)
+            {
+                if (hidden[p][t])
+                {
+                    continue;
+                }
+                for (var k = 0; k < 3; k++)
+                {
+                    var v = m.Triangles[t * 3 + k];
+                    if (index[v] < 0)
+                    {
+                        index[v] = verts.Count;
+                        verts.Add(m.Vertices[v] with { Z = m.Vertices[v].Z + z });
+                        colors.Add(m.Colors.Length == m.Vertices.Length ? m.Colors[v] : white);
+                    }
+                    tris.Add(index[v]);
+                }
+            }
         }
         var mesh = new Mesh { Vertices = [.. verts], Triangles = [.. tris], Colors = [.. colors] };
         mesh.RecalculateNormals();

@@ -11,15 +11,46 @@ namespace Velmora.Sky;
 /// </summary>
 public static class SkyShapes
 {
+    // The most screen pixels a unit of each row covers at 1920x1080 (the ride benchmark's --triangles measures them):
+    // the circles get as many segments as look round there, the strips' top edges as many corners.
+    private const float CloudsScale = 9.5f;
+    internal const float HillsScale = 17f;
+    internal const float MountainsScale = 6.5f;
+
     /// <summary>How far below its base line a strip reaches.</summary>
     public const float StripDepth = 400f;
 
     /// <summary>Far mountains: sharp ridges with pale tops over a darker foot.</summary>
-    public static Mesh Mountains(float width)
+    public static Mesh Mountains(float width) =>
+        Strip(width, MountainHeight, MountainKinks(), MountainsScale, Color.FromHex("#a9b4d0"), Color.FromHex("#7482a6"), Color.FromHex("#5d6b8f"), 30f);
+
+    /// <summary>Height of the mountains' top curve at a point of the tile (which the mesh's edge follows within a quarter pixel).</summary>
+    public static float MountainTop(float width, float x) => MountainHeight(x / width);
+
+    private static readonly (int Periods, float Phase, float Height)[] s_ridges = [(3, 0.1f, 26f), (7, 0.35f, 11f), (19, 0.6f, 3.5f)];
+
+    private static float MountainHeight(float u)
     {
-        float Height(float u) =>
-            26f * Ridge(u, 3, 0.1f) + 11f * Ridge(u, 7, 0.35f) + 3.5f * Ridge(u, 19, 0.6f) + 5f * MathF.Sin(u * MathF.Tau * 2f + 0.7f);
-        return Strip(width, Height, Color.FromHex("#a9b4d0"), Color.FromHex("#7482a6"), Color.FromHex("#5d6b8f"), 30f, 160);
+        var h = 5f * MathF.Sin(u * MathF.Tau * 2f + 0.7f);
+        foreach (var (k, phase, height) in s_ridges)
+        {
+            h += height * Ridge(u, k, phase);
+        }
+        return h;
+    }
+
+    /// <summary>Where the ridges turn (u from 0 to 1): each triangle wave bends where u * k + phase is a whole or a half.</summary>
+    internal static List<float> MountainKinks()
+    {
+        var kinks = new List<float>();
+        foreach (var (k, phase, _) in s_ridges)
+        {
+            for (var m = 0; m <= 2 * k + 2; m++)
+            {
+                kinks.Add((m / 2f - phase) / k);
+            }
+        }
+        return kinks;
     }
 
     /// <summary>Nearer hills: soft swells in two greens.</summary>
@@ -27,7 +58,16 @@ public static class SkyShapes
     {
         float Height(float u) =>
             5f * MathF.Sin(u * MathF.Tau * 2f + 0.3f) + 3f * MathF.Sin(u * MathF.Tau * 5f + 1.9f) + 1.2f * MathF.Sin(u * MathF.Tau * 11f);
-        return Strip(width, Height, Color.FromHex("#8cc46f"), Color.FromHex("#5f9e55"), Color.FromHex("#3f7441"), 14f, 96);
+        // The swells as they have always been drawn, through 97 points; a truer curve would take twice the corners.
+        const int points = 96;
+        float Drawn(float u)
+        {
+            var i = Math.Min((int)(u * points), points - 1);
+            var t = u * points - i;
+            return Height(i / (float)points) * (1f - t) + Height((i + 1) / (float)points) * t;
+        }
+        return Strip(width, Drawn, Enumerable.Range(0, points + 1).Select(i => i / (float)points), HillsScale,
+            Color.FromHex("#8cc46f"), Color.FromHex("#5f9e55"), Color.FromHex("#3f7441"), 14f);
     }
 
     /// <summary>Height of the hills' top edge at a point of the tile (the same formula as the mesh), for placing things on it.</summary>
@@ -83,16 +123,17 @@ public static class SkyShapes
         foreach (var (fx, y, s) in placed)
         {
             var c = new Vector2((fx - 0.5f) * width, y);
-            // A shaded underside of small puffs, then the sunlit heads over it.
+            // A shaded underside of small puffs, then the sunlit heads over it (most of the puffs' triangles, under
+            // the heads, drop out of the merged mesh).
             (float dx, float dy, float r)[] under = [(-6.5f, -0.6f, 2.2f), (-3.2f, -1.1f, 2.6f), (0.6f, -1.2f, 2.8f), (4.2f, -1f, 2.5f), (7f, -0.5f, 1.9f)];
             foreach (var (dx, dy, r) in under)
             {
-                parts.Add((PickupShapes.Offset(Mesh.Circle(r * s, shade, 14), c + new Vector2(dx, dy) * s), 0f));
+                parts.Add((PickupShapes.Offset(Mesh.Circle(r * s, shade, Mesh.CircleSegments(r * s, CloudsScale, 14)), c + new Vector2(dx, dy) * s), 0f));
             }
             (float dx, float dy, float r)[] heads = [(-4.6f, 0.6f, 2.9f), (-0.6f, 2f, 4.3f), (3.9f, 0.9f, 3.2f), (6.4f, -0.1f, 2f)];
             foreach (var (dx, dy, r) in heads)
             {
-                parts.Add((PickupShapes.Offset(Mesh.Circle(r * s, white, 18), c + new Vector2(dx, dy) * s), -0.01f));
+                parts.Add((PickupShapes.Offset(Mesh.Circle(r * s, white, Mesh.CircleSegments(r * s, CloudsScale, 18)), c + new Vector2(dx, dy) * s), -0.01f));
             }
         }
         return PickupShapes.Merge([.. parts]);
@@ -144,25 +185,28 @@ public static class SkyShapes
 
     /// <summary>
     /// A strip centred on the origin: its top edge at height(x / width) over a band of colour, then one plain quad far
-    /// down (a few large triangles rasterize far faster than hundreds of tall slivers).
+    /// down (a few large triangles rasterize far faster than hundreds of tall slivers). The edge has as few corners as
+    /// keep it within a quarter pixel of the curve where it is drawn largest, and the curve's kinks (u from 0 to 1)
+    /// are among the places a corner may go.
     /// </summary>
-    private static Mesh Strip(float width, Func<float, float> height, Color top, Color middle, Color bottom, float band, int segments)
+    private static Mesh Strip(float width, Func<float, float> height, IEnumerable<float> kinks, float pixelsPerUnit, Color top, Color middle, Color bottom, float band)
     {
-        var n = segments;
+        var us = TopEdge(height, kinks, 0.25f / pixelsPerUnit);
+        var n = us.Count - 1;
         var verts = new Vector3[(n + 1) * 2 + 2];
         var colors = new Color32[verts.Length];
         var tris = new List<int>(n * 6 + 6);
         float min = float.MaxValue, max = float.MinValue;
-        for (var i = 0; i <= n; i++)
+        foreach (var u in us)
         {
-            var h = height(i / (float)n);
+            var h = height(u);
             min = MathF.Min(min, h);
             max = MathF.Max(max, h);
         }
         var foot = min - band;
         for (var i = 0; i <= n; i++)
         {
-            var u = i / (float)n;
+            var u = us[i];
             var x = (u - 0.5f) * width;
             var h = height(u);
             verts[i * 2] = new Vector3(x, h, 0f);
@@ -186,5 +230,45 @@ public static class SkyShapes
         var mesh = new Mesh { Name = "Strip", Vertices = verts, Colors = colors, Triangles = [.. tris] };
         mesh.RecalculateNormals();
         return mesh;
+    }
+
+    /// <summary>
+    /// The corners (u from 0 to 1, both ends included) of a polyline through height that strays from it by at most
+    /// tolerance (in height's units, straight up or down): the curve finely sampled with its kinks among the samples,
+    /// then thinned by Douglas-Peucker, which keeps a kink wherever a line across it would stray too far.
+    /// </summary>
+    internal static List<float> TopEdge(Func<float, float> height, IEnumerable<float> kinks, float tolerance)
+    {
+        const int fine = 4096;
+        var samples = Enumerable.Range(0, fine + 1).Select(i => i / (float)fine)
+            .Concat(kinks.Where(u => u > 0f && u < 1f)).Order().Distinct().ToArray();
+        var hs = samples.Select(height).ToArray();
+        var keep = new bool[samples.Length];
+        keep[0] = keep[^1] = true;
+        var spans = new Stack<(int, int)>();
+        spans.Push((0, samples.Length - 1));
+        while (spans.Count > 0)
+        {
+            var (a, b) = spans.Pop();
+            var worst = -1;
+            var most = tolerance;
+            for (var i = a + 1; i < b; i++)
+            {
+                var t = (samples[i] - samples[a]) / (samples[b] - samples[a]);
+                var off = MathF.Abs(hs[i] - (hs[a] + (hs[b] - hs[a]) * t));
+                if (off > most)
+                {
+                    most = off;
+                    worst = i;
+                }
+            }
+            if (worst >= 0)
+            {
+                keep[worst] = true;
+                spans.Push((a, worst));
+                spans.Push((worst, b));
+            }
+        }
+        return samples.Where((_, i) => keep[i]).ToList();
     }
 }

@@ -179,10 +179,12 @@ public static class DriverBuilder
     {
         var size = radius * 2f + 0.1f;
         var r = radius / size;
+        // The sprite's unit is its size in the world.
+        int Segments(float of, int most) => Mesh.CircleSegments(of, VehicleBuilder.LargestScale * size, most);
         var mesh = new ShapeMesh()
-            .Circle(Vector2.Zero, r + 0.03f / size, outline, 28)
-            .Circle(Vector2.Zero, r, new Color(shade, shade, shade), 28)
-            .Circle(new Vector2(r * 0.45f, r * 0.2f), r * 0.16f, outline, 12)
+            .Circle(Vector2.Zero, r + 0.03f / size, outline, Segments(r + 0.03f / size, 28))
+            .Circle(Vector2.Zero, r, new Color(shade, shade, shade), Segments(r, 28))
+            .Circle(new Vector2(r * 0.45f, r * 0.2f), r * 0.16f, outline, Segments(r * 0.16f, 12))
             .ToMesh("Head");
         return Sprite.FromShape(mesh, new Vector2(size, size));
     }

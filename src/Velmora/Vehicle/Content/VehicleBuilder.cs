@@ -12,6 +12,12 @@ namespace Velmora.Vehicle.Content;
 /// <summary>Turns authored vehicle data into the template tree a <see cref="Car"/> expects: chassis, wheels, joints, driver.</summary>
 public static class VehicleBuilder
 {
+    /// <summary>
+    /// The most screen pixels a unit of a vehicle covers at 1920x1080, framed close in the garage (the ride
+    /// benchmark's --triangles measures it): its circles get as many segments as look round there.
+    /// </summary>
+    public const float LargestScale = 94f;
+
     public const string ChassisName = "Chassis";
     public const string DriverName = "Driver";
 
@@ -274,7 +280,7 @@ public static class VehicleBuilder
                 }
                 else if (s.Center is { } c)
                 {
-                    mesh.Circle(Vec(c), s.Radius + grow, color);
+                    mesh.Circle(Vec(c), s.Radius + grow, color, Mesh.CircleSegments(s.Radius + grow, LargestScale, 28));
                 }
                 else if (s.From is { } f && s.To is { } t)
                 {
@@ -289,12 +295,13 @@ public static class VehicleBuilder
     public static Mesh WheelMesh(WheelData w, string outlineHex)
     {
         var r = w.Radius;
+        int Segments(float radius, int most) => Mesh.CircleSegments(radius, LargestScale, most);
         var mesh = new ShapeMesh()
-            .Circle(Vector2.Zero, r + 0.03f, Color.FromHex(outlineHex), 36)
-            .Circle(Vector2.Zero, r, Color.FromHex(w.Tyre), 36);
+            .Circle(Vector2.Zero, r + 0.03f, Color.FromHex(outlineHex), Segments(r + 0.03f, 36))
+            .Circle(Vector2.Zero, r, Color.FromHex(w.Tyre), Segments(r, 36));
         var rim = Color.FromHex(w.Rim);
         var rimDark = rim * new Color(0.72f, 0.74f, 0.78f);
-        mesh.Circle(Vector2.Zero, r * 0.66f, rimDark, 28).Circle(Vector2.Zero, r * 0.58f, rim, 28);
+        mesh.Circle(Vector2.Zero, r * 0.66f, rimDark, Segments(r * 0.66f, 28)).Circle(Vector2.Zero, r * 0.58f, rim, Segments(r * 0.58f, 28));
         for (var i = 0; i < w.Spokes; i++)
         {
             var a = i * MathF.Tau / Math.Max(1, w.Spokes);
@@ -308,7 +315,8 @@ public static class VehicleBuilder
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             mesh.Bar(dir * (r * 0.8f), dir * (r * 0.95f), r * 0.12f, Color.FromHex(w.Tyre) * new Color(1.6f, 1.6f, 1.7f));
         }
-        mesh.Circle(Vector2.Zero, r * 0.22f, Color.FromHex(outlineHex), 16).Circle(Vector2.Zero, r * 0.17f, Color.FromHex(w.Hub), 16);
+        mesh.Circle(Vector2.Zero, r * 0.22f, Color.FromHex(outlineHex), Segments(r * 0.22f, 16))
+            .Circle(Vector2.Zero, r * 0.17f, Color.FromHex(w.Hub), Segments(r * 0.17f, 16));
         return mesh.ToMesh("Wheel");
     }
 }
