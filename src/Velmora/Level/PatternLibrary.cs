@@ -196,6 +196,17 @@ public static class PatternLibrary
             c.Material = WallMaterial;
         });
         o.AddComponent<MeshRenderer>(r => r.Material = WallLook.MaterialFor(group));
+        var bottom = FloorSkirt.Bottom(w);
+        if (FloorSkirt.Build(w) is { } skirt)
+        {
+            var under = new SceneObject("Skirt");
+            under.SetParent(o, false);
+            under.AddComponent<MeshRenderer>(r =>
+            {
+                r.Material = WallLook.MaterialFor(group);
+                r.Mesh = skirt;
+            });
+        }
         if (w.WithOutline && w.RimPath.Count > 1)
         {
             var rimZ = w.ZPosition - 0.03f;
@@ -209,7 +220,10 @@ public static class PatternLibrary
                     holder = new SceneObject("Rim" + i);
                     holder.SetParent(o, false);
                 }
-                var points = runs[i].Select(p => new Vector3(p, rimZ)).ToList();
+                // The rim along a skirted bottom goes down with it, its sides with it.
+                var points = runs[i]
+                    .Select(p => bottom is { } b && FloorSkirt.OnBottom(p, b) ? new Vector3(p.X, p.Y - FloorSkirt.Depth, rimZ) : new Vector3(p, rimZ))
+                    .ToList();
                 holder.AddComponent<PolylineRenderer>(r =>
                 {
                     r.Width = w.RimWidth;
