@@ -173,66 +173,57 @@ public sealed partial class PhysicsWorld
         var centre = n.WorldCenter;
         var turn = MathF.Abs(n.AngularVelocity) * m_sweepDt;
         var end = a + e;
-        for (var c = 0; c < b.Colliders.Count; c++)
+        foreach (var shape in b.SolidShapes)
         {
-            if (b.Colliders[c].IsTrigger)
+            AVec local;
+            float thinnest;
+            switch (shape)
+            {
+                case CircleShape circle:
+                    local = circle.Position;
+                    thinnest = circle.Radius;
+                    break;
+                case PolygonShape polygon:
+                    local = polygon.MassData.Centroid;
+                    thinnest = PolygonThinnest(polygon);
+                    break;
+                default:
+                    // A line on a moving body has no inside to keep: any crossing counts.
+                    return true;
+            }
+            var from = ATransform.Multiply(ref local, ref xf);
+            var to = Moved(from, centre, out var bulge);
+            // Too far from the segment to touch it this step at all: nothing more to look at.
+            var around = shape is PolygonShape outline ? Around(outline) : shape.Radius;
+            if (PointDistance(from, a, end) - around > (to - from).Length() + turn * around + bulge)
             {
                 continue;
             }
-            var fixtures = b.Colliders[c].Fixtures;
-            for (var i = 0; i < fixtures.Count; i++)
+            var limit = SafeFractionOfThinnest * thinnest;
+            if (SegmentDistance(from, to, a, end) < thinnest - limit + bulge)
             {
-                var shape = fixtures[i].Shape;
-                AVec local;
-                float thinnest;
-                switch (shape)
+                return true;
+            }
+            if (shape is PolygonShape p)
+            {
+                var vertices = p.Vertices;
+                for (var v = 0; v < vertices.Count; v++)
                 {
-                    case CircleShape circle:
-                        local = circle.Position;
-                        thinnest = circle.Radius;
-                        break;
-                    case PolygonShape polygon:
-                        local = polygon.MassData.Centroid;
-                        thinnest = PolygonThinnest(polygon);
-                        break;
-                    default:
-                        // A line on a moving body has no inside to keep: any crossing counts.
-                        return true;
-                }
-                var from = ATransform.Multiply(ref local, ref xf);
-                var to = Moved(from, centre, out var bulge);
-                // Too far from the segment to touch it this step at all: nothing more to look at.
-                var around = shape is PolygonShape outline ? Around(outline) : shape.Radius;
-                if (PointDistance(from, a, end) - around > (to - from).Length() + turn * around + bulge)
-                {
-                    continue;
-                }
-                var limit = SafeFractionOfThinnest * thinnest;
-                if (SegmentDistance(from, to, a, end) < thinnest - limit + bulge)
-                {
-                    return true;
-                }
-                if (shape is PolygonShape p)
-                {
-                    var vertices = p.Vertices;
-                    for (var v = 0; v < vertices.Count; v++)
+                    var lv = vertices[v];
+                    var x0 = ATransform.Multiply(ref lv, ref xf);
+                    var x1 = Moved(x0, centre, out bulge);
+                    if (SegmentDistance(x0, x1, a, end) > bulge)
                     {
-                        var lv = vertices[v];
-                        var x0 = ATransform.Multiply(ref lv, ref xf);
-                        var x1 = Moved(x0, centre, out bulge);
-                        if (SegmentDistance(x0, x1, a, end) > bulge)
-                        {
-                            continue;
-                        }
-                        // How far past the line, from the side it started on, the corner ends.
-                        var normal = new AVec(-e.Y, e.X);
-                        normal /= MathF.Max(normal.Length(), 1e-12f);
-                        var side = MathF.Sign(AetherMath.Dot(x0 - a, normal));
-                        var past = -side * AetherMath.Dot(x1 - a, normal);
-                        if (past + bulge > limit)
-                        {
-                            return true;
-                        }
+                        continue;
+                    }
+                    // How far past the line, from the side it started on, the corner ends.
+                    var normal = new AVec(-e.Y, e.X);
+                    normal /= MathF.Max(normal.Length(), 1e-12f);
+                    var side = MathF.Sign(AetherMath.Dot(x0 - a, normal));
+                    var past = -side * AetherMath.Dot(x1 - a, normal);
+                    if (past + bulge > limit)
+                    {
+                        return true;
                     }
                 }
             }

@@ -271,55 +271,46 @@ public sealed class RigidBody : Component
         var thinnest = float.MaxValue;
         var reach = 0f;
         var turn = 0f;
-        for (var c = 0; c < Colliders.Count; c++)
+        foreach (var shape in SolidShapes)
         {
-            if (Colliders[c].IsTrigger)
+            switch (shape)
             {
-                continue;
-            }
-            var fixtures = Colliders[c].Fixtures;
-            for (var i = 0; i < fixtures.Count; i++)
-            {
-                var shape = fixtures[i].Shape;
-                switch (shape)
+                case CircleShape circle:
                 {
-                    case CircleShape circle:
+                    var off = (circle.Position - centre).Length();
+                    thinnest = MathF.Min(thinnest, circle.Radius);
+                    reach = MathF.Max(reach, off + circle.Radius);
+                    turn = MathF.Max(turn, off);
+                    break;
+                }
+                case PolygonShape polygon:
+                {
+                    var far = 0f;
+                    for (var v = 0; v < polygon.Vertices.Count; v++)
                     {
-                        var off = (circle.Position - centre).Length();
-                        thinnest = MathF.Min(thinnest, circle.Radius);
-                        reach = MathF.Max(reach, off + circle.Radius);
-                        turn = MathF.Max(turn, off);
-                        break;
+                        far = MathF.Max(far, (polygon.Vertices[v] - centre).Length());
                     }
-                    case PolygonShape polygon:
+                    thinnest = MathF.Min(thinnest, PhysicsWorld.PolygonThinnest(polygon));
+                    reach = MathF.Max(reach, far + polygon.Radius);
+                    turn = MathF.Max(turn, far + polygon.Radius);
+                    break;
+                }
+                case ChainShape chain:
+                    thinnest = MathF.Min(thinnest, chain.Radius);
+                    for (var v = 0; v < chain.Vertices.Count; v++)
                     {
-                        var far = 0f;
-                        for (var v = 0; v < polygon.Vertices.Count; v++)
-                        {
-                            far = MathF.Max(far, (polygon.Vertices[v] - centre).Length());
-                        }
-                        thinnest = MathF.Min(thinnest, PhysicsWorld.PolygonThinnest(polygon));
-                        reach = MathF.Max(reach, far + polygon.Radius);
-                        turn = MathF.Max(turn, far + polygon.Radius);
-                        break;
-                    }
-                    case ChainShape chain:
-                        thinnest = MathF.Min(thinnest, chain.Radius);
-                        for (var v = 0; v < chain.Vertices.Count; v++)
-                        {
-                            var far = (chain.Vertices[v] - centre).Length() + chain.Radius;
-                            reach = MathF.Max(reach, far);
-                            turn = MathF.Max(turn, far);
-                        }
-                        break;
-                    case EdgeShape edge:
-                    {
-                        var far = MathF.Max((edge.Vertex1 - centre).Length(), (edge.Vertex2 - centre).Length()) + edge.Radius;
-                        thinnest = MathF.Min(thinnest, edge.Radius);
+                        var far = (chain.Vertices[v] - centre).Length() + chain.Radius;
                         reach = MathF.Max(reach, far);
                         turn = MathF.Max(turn, far);
-                        break;
                     }
+                    break;
+                case EdgeShape edge:
+                {
+                    var far = MathF.Max((edge.Vertex1 - centre).Length(), (edge.Vertex2 - centre).Length()) + edge.Radius;
+                    thinnest = MathF.Min(thinnest, edge.Radius);
+                    reach = MathF.Max(reach, far);
+                    turn = MathF.Max(turn, far);
+                    break;
                 }
             }
         }
@@ -335,28 +326,19 @@ public sealed class RigidBody : Component
         Native!.GetTransform(out var xf);
         var box = default(nkast.Aether.Physics2D.Collision.AABB);
         var first = true;
-        for (var c = 0; c < Colliders.Count; c++)
+        foreach (var shape in SolidShapes)
         {
-            if (Colliders[c].IsTrigger)
+            for (var child = 0; child < shape.ChildCount; child++)
             {
-                continue;
-            }
-            var fixtures = Colliders[c].Fixtures;
-            for (var i = 0; i < fixtures.Count; i++)
-            {
-                var shape = fixtures[i].Shape;
-                for (var child = 0; child < shape.ChildCount; child++)
+                shape.ComputeAABB(out var aabb, ref xf, child);
+                if (first)
                 {
-                    shape.ComputeAABB(out var aabb, ref xf, child);
-                    if (first)
-                    {
-                        box = aabb;
-                        first = false;
-                    }
-                    else
-                    {
-                        box.Combine(ref aabb);
-                    }
+                    box = aabb;
+                    first = false;
+                }
+                else
+                {
+                    box.Combine(ref aabb);
                 }
             }
         }
@@ -369,6 +351,37 @@ public sealed class RigidBody : Component
         box.LowerBound -= g;
         box.UpperBound += g;
         return box;
+    }
+
+    /// <summary>The shapes of the body's solid colliders, triggers left out, in attachment order; walking them allocates nothing.</summary>
+    internal SolidShapeWalk SolidShapes => new(Colliders);
+
+    internal readonly struct SolidShapeWalk(List<Collider> colliders)
+    {
+        public Enumerator GetEnumerator() => new(colliders);
+
+        internal struct Enumerator(List<Collider> colliders)
+        {
+            private int m_collider;
+            private int m_fixture = -1;
+
+            public readonly Shape Current => colliders[m_collider].Fixtures[m_fixture].Shape;
+
+            public bool MoveNext()
+            {
+                while (m_collider < colliders.Count)
+                {
+                    var c = colliders[m_collider];
+                    if (!c.IsTrigger && ++m_fixture < c.Fixtures.Count)
+                    {
+                        return true;
+                    }
+                    m_collider++;
+                    m_fixture = -1;
+                }
+                return false;
+            }
+        }
     }
 
     internal static BodyType ToAether(RigidBodyType type) => type switch

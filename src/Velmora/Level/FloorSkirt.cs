@@ -37,13 +37,9 @@ public static class FloorSkirt
     /// <summary>Whether a point of the wall's rim lies on its bottom edge (and so moves down with the skirt).</summary>
     public static bool OnBottom(Vector2 p, float bottom) => MathF.Abs(p.Y - bottom) < Flat;
 
-    /// <summary>The skirt under a wall standing on the floor: a strip down from its bottom vertices; null for other walls.</summary>
-    public static Mesh? Build(WallData w)
+    /// <summary>The skirt under a wall standing on the floor (its bottom as <see cref="Bottom"/> found it): a strip down from its bottom vertices.</summary>
+    public static Mesh Build(WallData w, float bottom)
     {
-        if (Bottom(w) is not { } bottom)
-        {
-            return null;
-        }
         var info = w.Mesh;
         var top = Enumerable.Range(0, info.vertices.Count)
             .Where(i => MathF.Abs(info.vertices[i].Y - bottom) < Flat)
@@ -71,7 +67,12 @@ public static class FloorSkirt
         for (var k = 0; k + 1 < n; k++)
         {
             int a = k, b = k + 1, c = n + k + 1, d = n + k;
-            triangles.AsSpan(k * 6, 6).SetValues(a, d, b, b, d, c);
+            triangles[k * 6] = a;
+            triangles[k * 6 + 1] = d;
+            triangles[k * 6 + 2] = b;
+            triangles[k * 6 + 3] = b;
+            triangles[k * 6 + 4] = d;
+            triangles[k * 6 + 5] = c;
         }
         var mesh = new Mesh { Name = "Skirt", Vertices = vertices, Triangles = triangles, Uvs = uvs, Colors = colors, Normals = normals };
         mesh.RecalculateBounds();
@@ -110,6 +111,4 @@ public static class FloorSkirt
         }
         return p => new Vector2(p.X, p.Y);
     }
-
-    private static void SetValues(this Span<int> span, params ReadOnlySpan<int> values) => values.CopyTo(span);
 }

@@ -197,14 +197,14 @@ public static class PatternLibrary
         });
         o.AddComponent<MeshRenderer>(r => r.Material = WallLook.MaterialFor(group));
         var bottom = FloorSkirt.Bottom(w);
-        if (FloorSkirt.Build(w) is { } skirt)
+        if (bottom is { } floor)
         {
             var under = new SceneObject("Skirt");
             under.SetParent(o, false);
             under.AddComponent<MeshRenderer>(r =>
             {
                 r.Material = WallLook.MaterialFor(group);
-                r.Mesh = skirt;
+                r.Mesh = FloorSkirt.Build(w, floor);
             });
         }
         if (w.WithOutline && w.RimPath.Count > 1)

@@ -20,12 +20,24 @@ internal static class CoveringParts
     private const float Inset = 1e-4f;
 
     /// <summary>
+    /// The parts fanned so that most can drop out, and for each part, for each of its triangles, whether a later part
+    /// paints over it.
+    /// </summary>
+    public static (Mesh Mesh, float Z)[] Arrange((Mesh Mesh, float Z)[] parts, out bool[][] hidden)
+    {
+        // A refanned polygon keeps its points, colour and area, so its outline holds for both steps.
+        var covers = parts.Select(p => Outline.Of(p.Mesh)).ToArray();
+        var arranged = Refanned(parts, covers);
+        hidden = Hidden(arranged, covers);
+        return arranged;
+    }
+
+    /// <summary>
     /// The parts with each convex polygon fanned from the corner that lets most of its triangles drop out: a fan
     /// from a corner under a later part has its triangles there wholly under it. The same pixels, fewer triangles.
     /// </summary>
-    public static (Mesh Mesh, float Z)[] Refanned((Mesh Mesh, float Z)[] parts)
+    private static (Mesh Mesh, float Z)[] Refanned((Mesh Mesh, float Z)[] parts, Outline?[] covers)
     {
-        var covers = parts.Select(p => Outline.Of(p.Mesh)).ToArray();
         var result = parts.ToArray();
         for (var i = 0; i < parts.Length; i++)
         {
@@ -68,9 +80,8 @@ internal static class CoveringParts
     }
 
     /// <summary>For each part, for each of its triangles, whether a later part paints over it.</summary>
-    public static bool[][] Hidden((Mesh Mesh, float Z)[] parts)
+    private static bool[][] Hidden((Mesh Mesh, float Z)[] parts, Outline?[] covers)
     {
-        var covers = parts.Select(p => Outline.Of(p.Mesh)).ToArray();
         var hidden = new bool[parts.Length][];
         for (var i = 0; i < parts.Length; i++)
         {

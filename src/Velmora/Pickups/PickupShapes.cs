@@ -124,15 +124,14 @@ public static class PickupShapes
     /// </summary>
     public static Mesh Merge(params (Mesh Mesh, float Z)[] parts)
     {
-        parts = CoveringParts.Refanned(parts);
-        var hidden = CoveringParts.Hidden(parts);
+        parts = CoveringParts.Arrange(parts, out var hidden);
         var verts = new List<Vector3>();
         var tris = new List<int>();
         var colors = new List<Color32>();
+        var white = new Color32(255, 255, 255, 255);
         for (var p = 0; p < parts.Length; p++)
         {
             var (m, z) = parts[p];
-            var white = new Color32(255, 255, 255, 255);
             // Only the vertices a kept triangle uses.
             var index = new int[m.Vertices.Length];
             Array.Fill(index, -1);
