@@ -68,4 +68,18 @@ public sealed class GarageShopperTests
         Assert.False(prefs.HasKey("Scooter_engine"));
         });
     }
+
+    [Fact]
+    public void Short_of_the_next_vehicle_it_buys_only_cheap_upgrades_and_saves_the_rest()
+    {
+        var next = VehicleLibrary.LoadAll()[1];
+        ShopThenRide(coins: next.Price - 1, spend: true, (pilot, prefs) =>
+        {
+
+        var bought = pilot.Shopper!.Purchases;
+        Assert.NotEmpty(bought);
+        Assert.All(bought, p => Assert.True(p.What != "vehicle" && p.Price <= next.Price / 4, $"{p.What} {p.Level} for {p.Price}"));
+        Assert.True(GameController.Instance.Coins >= next.Price / 2, $"only {GameController.Instance.Coins} coins kept towards the {next.CarName}");
+        });
+    }
 }
