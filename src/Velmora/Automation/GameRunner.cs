@@ -157,6 +157,11 @@ public static class GameRunner
             recorder?.Dispose();
             prefs.Save();
         }
+        if (prefs.WriteProblem is { } problem)
+        {
+            Console.Error.WriteLine($"Velmora: the progress of this run could not be saved to {prefs.FilePath}: {problem}");
+            return signals.ExitCode != 0 ? signals.ExitCode : 1;
+        }
         return signals.ExitCode;
     }
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Velmora.Tests.Automation;
 
 /// <summary>
@@ -10,7 +8,7 @@ namespace Velmora.Tests.Automation;
 public sealed class ProfileFilesTests : IDisposable
 {
     private readonly string m_dir = Directory.CreateTempSubdirectory("velmora-profile-files-").FullName;
-    private readonly List<string> m_unwritable = [];
+    private readonly List<Unwritable> m_unwritable = [];
 
     private string Profile => Path.Combine(m_dir, "profile");
 
@@ -18,10 +16,7 @@ public sealed class ProfileFilesTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var path in m_unwritable)
-        {
-            Shell("chattr", "-i", path);
-        }
+        m_unwritable.ForEach(u => u.Dispose());
         Directory.Delete(m_dir, true);
     }
 
@@ -54,14 +49,14 @@ public sealed class ProfileFilesTests : IDisposable
                 Directory.CreateDirectory(path);
                 break;
             case Fault.Pipe:
-                Shell("mkfifo", path);
+                Shell.Run("mkfifo", path);
                 break;
             case Fault.LinkOut:
                 File.CreateSymbolicLink(path, Outside);
                 break;
             case Fault.Unwritable:
                 File.WriteAllText(path, "4194303\n");
-                MakeUnwritable(path);
+                m_unwritable.Add(new Unwritable(path));
                 break;
         }
 
@@ -84,26 +79,5 @@ public sealed class ProfileFilesTests : IDisposable
         var (code, error) = OptionPathsTests.Run(["--profile", Profile, "--headless", "--seconds", "1"]);
 
         Assert.True(code == 0, error);
-    }
-
-    // Root may write any file its permissions forbid; an immutable file it may not.
-    private void MakeUnwritable(string path)
-    {
-        if (Environment.UserName == "root")
-        {
-            Shell("chattr", "+i", path);
-            m_unwritable.Add(path);
-        }
-        else
-        {
-            Shell("chmod", "0444", path);
-        }
-    }
-
-    private static void Shell(string program, params string[] args)
-    {
-        using var p = Process.Start(new ProcessStartInfo(program, args) { UseShellExecute = false, RedirectStandardError = true })!;
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
     }
 }
