@@ -21,7 +21,7 @@ public sealed class EndToEndTests : IDisposable
     {
         var profile = Path.Combine(m_dir, "profile");
         var summaryPath = Path.Combine(m_dir, "summary.json");
-        var options = LaunchOptions.Parse(["--headless", "--autopilot", "--seed", "1", "--seconds", "60", "--profile", profile, "--summary", summaryPath], out var error);
+        var options = LaunchOptions.Parse(["--headless", "--autopilot", "--seed", "6", "--seconds", "60", "--profile", profile, "--summary", summaryPath], out var error);
         Assert.Null(error);
 
         Assert.Equal(0, GameRunner.Run(options!));
