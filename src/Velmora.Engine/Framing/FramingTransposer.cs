@@ -34,5 +34,5 @@ public sealed class FramingTransposer : Component
     public bool Hold;
 
     /// <summary>Screen area (x, y from the top-left, fractions of the screen) the target is kept in while held.</summary>
-    public (float MinX, float MinY, float MaxX, float MaxY) HoldArea = (0.05f, 0.15f, 0.62f, 0.9f);
+    public (float MinX, float MinY, float MaxX, float MaxY) HoldArea = (0.05f, 0.15f, 0.4f, 0.9f);
 }
