@@ -31,7 +31,20 @@ public static class GameRunner
             return Refuse(pathError);
         }
         var profile = AppPaths.ProfileFolder(options.Profile);
-        using var profileLock = ProfileLock.TryAcquire(profile);
+        if (ProfileFiles.Check(profile) is { } fileError)
+        {
+            return Refuse(fileError);
+        }
+        ProfileLock? profileLock;
+        try
+        {
+            profileLock = ProfileLock.TryAcquire(profile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"cannot take the lock file {Path.Combine(profile, ProfileLock.FileName)} ({e.Message}); remove it, or choose another folder with --profile");
+        }
+        using var lockHeld = profileLock;
         if (profileLock is null)
         {
             return Refuse($"the profile {profile} is in use by another running copy of the game; close it first, or choose another folder with --profile");
@@ -58,7 +71,7 @@ public static class GameRunner
             System.Runtime.ProfileOptimization.SetProfileRoot(profile);
             System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
         }
-        var logPath = Path.Combine(profile, "velmora.log");
+        var logPath = Path.Combine(profile, ProfileFiles.LogFile);
         Log.SetFile(logPath);
         try
         {
@@ -143,6 +156,11 @@ public static class GameRunner
         {
             recorder?.Dispose();
             prefs.Save();
+        }
+        if (prefs.WriteProblem is { } problem)
+        {
+            Console.Error.WriteLine($"Velmora: the progress of this run could not be saved to {prefs.FilePath}: {problem}");
+            return signals.ExitCode != 0 ? signals.ExitCode : 1;
         }
         return signals.ExitCode;
     }

@@ -31,6 +31,9 @@ public sealed class ReplayPlayback : IDisposable
 
     public RideReplayRecorder Recorder { get; }
 
+    /// <summary>What compares this playback with its recording.</summary>
+    public ReplayChecker Checker => Recorder.Checker!;
+
     /// <summary>Recorded frames played so far.</summary>
     public int Played { get; private set; }
 
@@ -116,12 +119,12 @@ public sealed class ReplayPlayback : IDisposable
     }
 
     /// <summary>True when every check and the result agree with the recording (so far).</summary>
-    public bool Matches => Recorder.DivergedAt is null && (!Finished || File.Outcome is null || Recorder.Outcome == File.Outcome);
+    public bool Matches => Checker.DivergedAt is null && (!Finished || File.Outcome is null || Checker.Outcome == File.Outcome);
 
     /// <summary>Why the playback is not the recorded ride, or null.</summary>
-    public string? Problem => Recorder.Divergence
-        ?? (Finished && File.Outcome is { } o && Recorder.Outcome != o
-            ? $"the ride did not end by the last frame as recorded ({RideReplayRecorder.Describe(o)})"
+    public string? Problem => Checker.Divergence
+        ?? (Finished && File.Outcome is { } o && Checker.Outcome != o
+            ? $"the ride did not end by the last frame as recorded ({ReplayChecker.Describe(o)})"
             : null);
 
     public void Dispose() => Scene.Dispose();

@@ -86,6 +86,27 @@ public sealed class EndToEndTests : IDisposable
     }
 
     [Fact]
+    public void A_run_whose_progress_cannot_be_saved_says_why_and_exits_non_zero()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var profile = Path.Combine(m_dir, "profile");
+        var log = Path.Combine(profile, "velmora.log");
+        using var game = GameProcess.Start("--headless", "--autopilot", "--seed", "2", "--seconds", "86400", "--profile", profile);
+        Assert.True(game.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Total distance:")), game.StandardError);
+
+        using (new Unwritable(profile))
+        {
+            game.Signal("TERM");
+            Assert.NotEqual(0, game.WaitForExit());
+        }
+
+        Assert.Contains($"the progress of this run could not be saved to {profile}/preferences.json: the folder may not be written", game.StandardError);
+    }
+
+    [Fact]
     public void A_second_copy_on_a_profile_in_use_says_so_and_exits_with_code_2_leaving_the_log_alone()
     {
         var profile = Path.Combine(m_dir, "profile");

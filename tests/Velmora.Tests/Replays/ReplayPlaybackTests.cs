@@ -61,7 +61,7 @@ public sealed class ReplayPlaybackTests : IDisposable
 
         var replayStates = new List<string>();
         using var playback = ReplayPlayback.Open(third);
-        while (playback.Step() && playback.Recorder.Outcome is null)
+        while (playback.Step() && playback.Checker.Outcome is null)
         {
             if (playback.Recorder.Frame % 60 == 0)
             {
@@ -73,7 +73,7 @@ public sealed class ReplayPlaybackTests : IDisposable
         Assert.Null(playback.Problem);
         Assert.True(playback.Matches);
         Assert.Equal(states, replayStates);
-        var o = playback.Recorder.Outcome!.Value;
+        var o = playback.Checker.Outcome!.Value;
         Assert.Equal((liveRide.Distance, liveRide.Coins, liveRide.Canisters, liveRide.Magnets, liveRide.LoseReason),
             (o.Distance, o.Coins, o.Canisters, o.Magnets, ((Car.LoseReason)o.Reason).ToString()));
     }
@@ -235,6 +235,6 @@ public sealed class ReplayPlaybackTests : IDisposable
         }
         // Every body of the vehicle and driver, exact bits; the chassis spelled out for a readable failure.
         return FormattableString.Invariant(
-            $"{BitConverter.SingleToInt32Bits(body.Position.X):x8}{BitConverter.SingleToInt32Bits(body.Position.Y):x8}{BitConverter.SingleToInt32Bits(body.Rotation):x8}{BitConverter.SingleToInt32Bits(body.Velocity.X):x8} {RideReplayRecorder.VehicleHash(car):x16}");
+            $"{BitConverter.SingleToInt32Bits(body.Position.X):x8}{BitConverter.SingleToInt32Bits(body.Position.Y):x8}{BitConverter.SingleToInt32Bits(body.Rotation):x8}{BitConverter.SingleToInt32Bits(body.Velocity.X):x8} {VehicleDigest.Of(car):x16}");
     }
 }
