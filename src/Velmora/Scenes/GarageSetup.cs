@@ -43,7 +43,7 @@ public static class GarageSetup
         Card(upgrades, 2, "TIRES", UpgradeButton.UpgradeType.Tire, GarageIcons.Tire, UiKit.Share);
         var buy = BuildBuy(garage, out var buyButton, out var buyPrice);
         var hint = UiKit.Text(garage, HudSetup.DrawHintName, "Draw a road to start!", 44f, Color.White,
-            r => r.Place(new Vector2(0.5f, VehicleY), new Vector2(480f, 70f), new Vector2(0f, 250f)), TextAlignment.Center, 3f, UiKit.Ink);
+            r => r.Place(new Vector2(0.5f, VehicleY), new Vector2(480f, 70f), new Vector2(0f, 300f)), TextAlignment.Center, 3f, UiKit.Ink);
         garage.AddComponent<NameAndUpgradesUI>(n =>
         {
             n.Name = name;
