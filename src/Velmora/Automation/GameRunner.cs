@@ -191,6 +191,12 @@ public static class GameRunner
     private static void RunHeadless(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals)
     {
         Log.ConsoleEnabled = false;
+        if (options.WindowSizeGiven)
+        {
+            // A headless run given a size frames and lays out as a window of that size would.
+            Engine.Rendering.RenderWorld.Of(scene).SetScreenSize(options.WindowWidth, options.WindowHeight);
+            input = new SizedInput(input, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight));
+        }
         var host = new HeadlessHost(scene, input, 1f / HeadlessFps);
         var frames = FrameBudget(options) ?? 60 * HeadlessFps;
         try
@@ -256,6 +262,16 @@ public static class GameRunner
 
         public void Shutdown()
         {
+        }
+    }
+
+    /// <summary>Reports a fixed window size to the input it wraps (or none), as a window of that size would.</summary>
+    private sealed class SizedInput(IInputSource? inner, System.Numerics.Vector2 size) : IInputSource
+    {
+        public void Poll(ref InputSample sample)
+        {
+            sample.WindowSize = size;
+            inner?.Poll(ref sample);
         }
     }
 }
