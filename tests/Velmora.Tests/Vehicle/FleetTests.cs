@@ -7,6 +7,7 @@ using Velmora.Engine.Storage;
 using Velmora.Garage;
 using Velmora.Level.Data;
 using Velmora.Tests.Level.Authoring;
+using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Vehicle;
