@@ -32,7 +32,20 @@ public static partial class GameRunner
             return Refuse(pathError);
         }
         var profile = AppPaths.ProfileFolder(options.Profile);
-        using var profileLock = ProfileLock.TryAcquire(profile);
+        if (ProfileFiles.Check(profile) is { } fileError)
+        {
+            return Refuse(fileError);
+        }
+        ProfileLock? profileLock;
+        try
+        {
+            profileLock = ProfileLock.TryAcquire(profile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"cannot take the lock file {Path.Combine(profile, ProfileLock.FileName)} ({e.Message}); remove it, or choose another folder with --profile");
+        }
+        using var lockHeld = profileLock;
         if (profileLock is null)
         {
             return Refuse($"the profile {profile} is in use by another running copy of the game; close it first, or choose another folder with --profile");
@@ -59,7 +72,7 @@ public static partial class GameRunner
             System.Runtime.ProfileOptimization.SetProfileRoot(profile);
             System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
         }
-        var logPath = Path.Combine(profile, "velmora.log");
+        var logPath = Path.Combine(profile, ProfileFiles.LogFile);
         Log.SetFile(logPath);
         try
         {
@@ -145,6 +158,11 @@ public static partial class GameRunner
             recorder?.Dispose();
             prefs.Save();
         }
+        if (prefs.WriteProblem is { } problem)
+        {
+            Console.Error.WriteLine($"Velmora: the progress of this run could not be saved to {prefs.FilePath}: {problem}");
+            return signals.ExitCode != 0 ? signals.ExitCode : 1;
+        }
         return signals.ExitCode;
     }
 
@@ -174,6 +192,12 @@ public static partial class GameRunner
     private static void RunHeadless(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals)
     {
         Log.ConsoleEnabled = false;
+        if (options.WindowSizeGiven)
+        {
+            // A headless run given a size frames and lays out as a window of that size would.
+            Engine.Rendering.RenderWorld.Of(scene).SetScreenSize(options.WindowWidth, options.WindowHeight);
+            input = new SizedInput(input, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight));
+        }
         var host = new HeadlessHost(scene, input, 1f / HeadlessFps);
         var frames = FrameBudget(options) ?? 60 * HeadlessFps;
         try
@@ -239,6 +263,16 @@ public static partial class GameRunner
 
         public void Shutdown()
         {
+        }
+    }
+
+    /// <summary>Reports a fixed window size to the input it wraps (or none), as a window of that size would.</summary>
+    private sealed class SizedInput(IInputSource? inner, System.Numerics.Vector2 size) : IInputSource
+    {
+        public void Poll(ref InputSample sample)
+        {
+            sample.WindowSize = size;
+            inner?.Poll(ref sample);
         }
     }
 }

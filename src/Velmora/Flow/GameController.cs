@@ -111,6 +111,12 @@ public partial class GameController : SceneSingleton<GameController>
         set => m_bestDistance = value;
     }
 
+    /// <summary>The record of the level this ride is on when that level keeps its own (today's ride); null races the overall best.</summary>
+    public int? LevelBestDistance { get; set; }
+
+    /// <summary>The distance the ride's cup and readout count towards.</summary>
+    public int RecordDistance => LevelBestDistance ?? m_bestDistance;
+
     public int BestScore
     {
         get => m_bestScore;

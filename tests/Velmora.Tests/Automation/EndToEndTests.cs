@@ -87,6 +87,27 @@ public sealed class EndToEndTests : IDisposable
     }
 
     [Fact]
+    public void A_run_whose_progress_cannot_be_saved_says_why_and_exits_non_zero()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var profile = Path.Combine(m_dir, "profile");
+        var log = Path.Combine(profile, "velmora.log");
+        using var game = GameProcess.Start("--headless", "--autopilot", "--seed", "2", "--seconds", "86400", "--profile", profile);
+        Assert.True(game.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Total distance:")), game.StandardError);
+
+        using (new Unwritable(profile))
+        {
+            game.Signal("TERM");
+            Assert.NotEqual(0, game.WaitForExit());
+        }
+
+        Assert.Contains($"the progress of this run could not be saved to {profile}/preferences.json: the folder may not be written", game.StandardError);
+    }
+
+    [Fact]
     public void A_second_copy_on_a_profile_in_use_says_so_and_exits_with_code_2_leaving_the_log_alone()
     {
         var profile = Path.Combine(m_dir, "profile");
@@ -171,7 +192,7 @@ public sealed class EndToEndTests : IDisposable
     // (--play-input with --seed 3) to see that it still makes sense, then store the hash with the change. Re-record
     // the file (--headless --autopilot --seed 3 --seconds 30 --record-input FILE) only when the input format changes.
     private const string StoredRide = "Automation/Rides/seed3-autopilot-30s.jsonl";
-    private const string StoredRideHash = "B7DA419190A4A9E4";
+    private const string StoredRideHash = "699470C2DBEA9CF7";
 
     [Fact]
     public void The_stored_recording_replays_to_the_stored_ride()

@@ -1,7 +1,7 @@
 using Velmora.Level.Data;
 using Xunit.Abstractions;
 
-namespace Velmora.Tests.Level.Authoring;
+namespace Velmora.Tests.Level.Data;
 
 /// <summary>
 /// Lays out many seeded rides the way the level generator does and measures how far apart the fuel canisters

@@ -1,7 +1,7 @@
 using Velmora.Authoring.Sounds;
 using Velmora.Engine.Audio;
 
-namespace Velmora.Tests.Audio;
+namespace Velmora.Authoring.Tests.Sounds;
 
 /// <summary>Reads the committed sound files back and holds them to what the mixer and the loops need.</summary>
 public sealed class SoundSetTests

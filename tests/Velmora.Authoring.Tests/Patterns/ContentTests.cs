@@ -1,13 +1,14 @@
 using System.Numerics;
 using Velmora.Authoring.Patterns;
 using Velmora.Level.Data;
+using Velmora.Tests.Level.Data;
 
-namespace Velmora.Tests.Level.Authoring;
+namespace Velmora.Authoring.Tests.Patterns;
 
 public class ContentTests
 {
     [Fact]
-    public void CommittedBakedPatternsAreUpToDateWithTheirSources()
+    public void Committed_baked_patterns_are_up_to_date_with_their_sources()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -18,7 +19,7 @@ public class ContentTests
     }
 
     [Fact]
-    public void EveryStateOfTheLevelHasAQualifyingNextPattern()
+    public void Every_state_of_the_level_has_a_qualifying_next_pattern()
     {
         var pool = CommittedPatterns.All.Select(p => p.Key).ToList();
 
@@ -31,7 +32,7 @@ public class ContentTests
     }
 
     [Fact]
-    public void PoolHasEnoughPatternsAndCompleteGroupsWhoseEveryMemberIsReachable()
+    public void Pool_has_enough_patterns_and_complete_groups_whose_every_member_is_reachable()
     {
         var pool = CommittedPatterns.All.Select(p => p.Key).ToList();
         Assert.True(pool.Count >= 24, $"{pool.Count} patterns");
@@ -53,7 +54,7 @@ public class ContentTests
     }
 
     [Fact]
-    public void ARoadCanBeDrawnThroughWholeSeededRides()
+    public void A_road_can_be_drawn_through_whole_seeded_rides()
     {
         var rng = new Random(99);
         for (var ride = 0; ride < 100; ride++)
@@ -71,7 +72,7 @@ public class ContentTests
     }
 
     [Fact]
-    public void EveryPatternIsCentredOnItsOriginAndFitsTheBandWhenShifted()
+    public void Every_pattern_is_centred_on_its_origin_and_fits_the_band_when_shifted()
     {
         Assert.All(CommittedPatterns.All, p =>
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Level.Data;
 
-namespace Velmora.Tests.Level.Authoring;
+namespace Velmora.Tests.Level.Data;
 
 public class PatternBoundsTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Authoring.Patterns;
 
-namespace Velmora.Tests.Level.Authoring;
+namespace Velmora.Authoring.Tests.Patterns;
 
 public class WallUVsTests
 {
@@ -12,7 +12,7 @@ public class WallUVsTests
     [InlineData(false, false, new float[] { 2, 1, 6, 1, 6, 3 })]
     [InlineData(true, false, new float[] { 0.5f, 1, 1.5f, 1, 1.5f, 3 })]
     [InlineData(false, true, new float[] { 2, 0.5f, 6, 0.5f, 6, 1.5f })]
-    public void CoordinatesAreDividedByTheExtentWithoutMovingToZero(bool scaleX, bool scaleY, float[] expected)
+    public void Coordinates_are_divided_by_the_extent_without_moving_to_zero(bool scaleX, bool scaleY, float[] expected)
     {
         var uvs = WallUVs.GetUVs(s_path, scaleX, scaleY);
 

@@ -1,6 +1,6 @@
 using Velmora.Level.Data;
 
-namespace Velmora.Tests.Level.Authoring;
+namespace Velmora.Tests.Level.Data;
 
 public class PatternSelectionTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Authoring.Patterns;
 
-namespace Velmora.Tests.Level.Authoring;
+namespace Velmora.Authoring.Tests.Patterns;
 
 public class TriangulatorTests
 {
@@ -18,7 +18,7 @@ public class TriangulatorTests
 
     [Theory]
     [MemberData(nameof(SimplePolygons))]
-    public void SimplePolygonIsCutWholeIntoClockwiseTrianglesInEitherWinding(string name, float[] coords)
+    public void Simple_polygon_is_cut_whole_into_clockwise_triangles_in_either_winding(string name, float[] coords)
     {
         var ccw = Points(coords);
         foreach (var points in new[] { ccw, ccw.Reverse().ToArray() })
@@ -43,7 +43,7 @@ public class TriangulatorTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void FewerThanThreePointsGiveNothing(int count)
+    public void Fewer_than_three_points_give_nothing(int count)
     {
         var points = Enumerable.Range(0, count).Select(i => new Vector2(i, i * i)).ToArray();
 
@@ -51,7 +51,7 @@ public class TriangulatorTests
     }
 
     [Fact]
-    public void SelfCrossingOutlineReturnsTheTrianglesFoundBeforeTheGuardRanOutUnreversed()
+    public void Self_crossing_outline_returns_the_triangles_found_before_the_guard_ran_out_unreversed()
     {
         // A bow tie: one ear is found (3, 2, 1), then no corner qualifies until the guard runs out.
         var bowTie = Points([0, 0, 2, 2, 2, 0, 0, 2]);
@@ -60,7 +60,7 @@ public class TriangulatorTests
     }
 
     [Fact]
-    public void DegenerateCornerIsNoEarButTheTiniestPositiveCornerIs()
+    public void Degenerate_corner_is_no_ear_but_the_tiniest_positive_corner_is()
     {
         Assert.Empty(new Triangulator(Points([0, 0, 1, 0, 2, 0])).Triangulate());
 

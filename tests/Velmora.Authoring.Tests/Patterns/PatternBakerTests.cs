@@ -3,12 +3,12 @@ using Velmora.Authoring.Patterns;
 using Velmora.Engine.Maths;
 using Velmora.Level.Data;
 
-namespace Velmora.Tests.Level.Authoring;
+namespace Velmora.Authoring.Tests.Patterns;
 
 public class PatternBakerTests
 {
     [Fact]
-    public void SummaryCountsExactPickupClassesAndBigCoinsAsTen()
+    public void Summary_counts_exact_pickup_classes_and_big_coins_as_ten()
     {
         using var folder = new SourceFolder().With("block", SourceFolder.Block("block", """
             { "Type": "Coin", "Line": { "From": [-3, 1], "To": [3, 1], "Count": 3 } },
@@ -27,7 +27,7 @@ public class PatternBakerTests
     }
 
     [Fact]
-    public void BoundsTakeInPickupTriggerCirclesThenTheOffsets()
+    public void Bounds_take_in_pickup_trigger_circles_then_the_offsets()
     {
         // Block from x -5 to 5 (y -12 to -2); a big coin (radius 1) at y 9 raises the top to 10.
         using var folder = new SourceFolder().With("block", SourceFolder.Block("block", """{ "Type": "BigCoin", "At": [0, 9] }"""));
@@ -39,7 +39,7 @@ public class PatternBakerTests
     }
 
     [Fact]
-    public void WallMeshFacesTheCameraAtItsDepthWithShadedFillColours()
+    public void Wall_mesh_faces_the_camera_at_its_depth_with_shaded_fill_colours()
     {
         using var folder = new SourceFolder().With("block", SourceFolder.Block("block"));
 
@@ -58,7 +58,7 @@ public class PatternBakerTests
     }
 
     [Fact]
-    public void CoinArcRunsFromEndToEndThroughItsPeak()
+    public void Coin_arc_runs_from_end_to_end_through_its_peak()
     {
         using var folder = new SourceFolder().With("block", SourceFolder.Block("block",
             """{ "Type": "Coin", "Arc": { "From": [-4, 1], "To": [4, 3], "Height": 3, "Count": 5 } }"""));
@@ -69,7 +69,7 @@ public class PatternBakerTests
     }
 
     [Fact]
-    public void BakingIsDeterministicAndCheckSeesStaleAndOrphanFiles()
+    public void Baking_is_deterministic_and_check_sees_stale_and_orphan_files()
     {
         using var folder = new SourceFolder().With("block", SourceFolder.Block("block"));
 
@@ -91,7 +91,7 @@ public class PatternBakerTests
     }
 
     [Fact]
-    public void BakedFileReadsBackToTheSamePattern()
+    public void Baked_file_reads_back_to_the_same_pattern()
     {
         using var folder = new SourceFolder().With("block", SourceFolder.Block("block", """{ "Type": "Magnet", "At": [0, 3] }"""));
         var (pattern, json) = new PatternBaker(folder.Source).BakeAll().Outputs["block.json"];

@@ -1,4 +1,4 @@
-namespace Velmora.Tests.Level.Authoring;
+namespace Velmora.Authoring.Tests.Patterns;
 
 public class SourceValidationTests
 {
@@ -22,7 +22,7 @@ public class SourceValidationTests
 
     [Theory]
     [MemberData(nameof(BadSources))]
-    public void BadSourceFailsWithExitCodeTwoAndAMessageNamingFileAndField(string why, string json, string expected)
+    public void Bad_source_fails_with_exit_code_two_and_a_message_naming_file_and_field(string why, string json, string expected)
     {
         using var folder = new SourceFolder().With("good", SourceFolder.Block("good")).With("bad", json);
 
@@ -35,7 +35,7 @@ public class SourceValidationTests
     }
 
     [Fact]
-    public void JoinWithoutAWayThroughIsRejectedThoughEachPatternAloneIsOpen()
+    public void Join_without_a_way_through_is_rejected_though_each_pattern_alone_is_open()
     {
         // "high" leaves room only above y = 10 at its right end, "low" only below y = -8 at its left end.
         const string high = """
@@ -60,7 +60,7 @@ public class SourceValidationTests
     [InlineData(-8, false)]
     [InlineData(-2, false)]
     [InlineData(2, true)]
-    public void FirstPatternMustNotAskForASteeperClimbThanTheFirstVehicleTakesFromTheStartingPlatform(float wallLeft, bool passable)
+    public void First_pattern_must_not_ask_for_a_steeper_climb_than_the_first_vehicle_takes_from_the_starting_platform(float wallLeft, bool passable)
     {
         // A wall from the bottom to y = 5 starting (wallLeft + 10) units after the platform's end at y = 0:
         // after 2 it asks for 68 degrees, after 8 for 32 (more than the first vehicle climbs), after 12 for 23.
@@ -81,7 +81,7 @@ public class SourceValidationTests
     }
 
     [Fact]
-    public void LowCeilingRightAfterTheStartingPlatformIsRejectedNamingPatternAndJoin()
+    public void Low_ceiling_right_after_the_starting_platform_is_rejected_naming_pattern_and_join()
     {
         // "roof" hangs down to y = 1 from 1.4 after the platform: the road cannot get under it in time.
         // After "open" (a pit with nothing in it) the road can already run low and pass.
@@ -105,7 +105,7 @@ public class SourceValidationTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void WallTallerThanTheRunUpThePreviousPatternLeavesIsRejectedAsAJoin(bool roofed)
+    public void Wall_taller_than_the_run_up_the_previous_pattern_leaves_is_rejected_as_a_join(bool roofed)
     {
         // "run" (a group's Start) is an open pit; roofed, a ceiling down to y = 4 over its right half keeps the
         // road at y <= 0.5 until its end. "wall" (the End, never first) rises to y = 6 six metres in: 42 degrees
@@ -133,7 +133,7 @@ public class SourceValidationTests
     }
 
     [Fact]
-    public void GroupWithoutContinuationIsRejected()
+    public void Group_without_continuation_is_rejected()
     {
         using var folder = new SourceFolder()
             .With("alone", SourceFolder.Block("alone"))

@@ -1,4 +1,4 @@
-namespace Velmora.Tests.Level.Authoring;
+namespace Velmora.Authoring.Tests.Patterns;
 
 /// <summary>A throw-away folder of pattern sources and their baked output.</summary>
 internal sealed class SourceFolder : IDisposable

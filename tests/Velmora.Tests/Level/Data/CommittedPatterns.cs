@@ -1,6 +1,6 @@
 using Velmora.Level.Data;
 
-namespace Velmora.Tests.Level.Authoring;
+namespace Velmora.Tests.Level.Data;
 
 /// <summary>The baked patterns committed under src/Velmora/content/patterns, in name order as the game loads them.</summary>
 internal static class CommittedPatterns

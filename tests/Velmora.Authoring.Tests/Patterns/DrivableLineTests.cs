@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Authoring.Patterns;
 
-namespace Velmora.Tests.Level.Authoring;
+namespace Velmora.Authoring.Tests.Patterns;
 
 /// <summary>The drivable-line rule on small hand-made layouts: headroom, climbs, ducking under ceilings, entry.</summary>
 public class DrivableLineTests
@@ -23,7 +23,7 @@ public class DrivableLineTests
 
     [Theory]
     [MemberData(nameof(WallsAfterTheStart))]
-    public void ClimbMustFitTheRunUp(string why, float run, float top, bool open)
+    public void Climb_must_fit_the_run_up(string why, float run, float top, bool open)
     {
         var walls = new[] { Box(run, -16, run + 6, top) };
 
@@ -46,7 +46,7 @@ public class DrivableLineTests
 
     [Theory]
     [MemberData(nameof(CeilingsAfterTheStart))]
-    public void RoadDucksUnderACeilingAtMostFortyDegreesSteep(string why, float run, float bottom, bool open)
+    public void Road_ducks_under_a_ceiling_at_most_forty_degrees_steep(string why, float run, float bottom, bool open)
     {
         var walls = new[] { Box(run, bottom, run + 4, 16) };
 
@@ -62,7 +62,7 @@ public class DrivableLineTests
     [Theory]
     [InlineData(3.4f, false)]
     [InlineData(3.6f, true)]
-    public void TunnelNeedsTheVehiclesHeadroom(float height, bool open)
+    public void Tunnel_needs_the_vehicles_headroom(float height, bool open)
     {
         var walls = new[] { Box(-1, -16, 20, 0), Box(5, height, 10, 16) };
 
@@ -76,7 +76,7 @@ public class DrivableLineTests
     }
 
     [Fact]
-    public void WithNothingKnownBeforeIt_ARoadComesInOnTheFloorNotHighInTheAir()
+    public void With_nothing_known_before_it_a_road_comes_in_on_the_floor_not_high_in_the_air()
     {
         // A floor at y = 0 all along, a wall 6 high 8 in: 37 degrees from the floor, though a road
         // that came in 3 up in the air would make it.

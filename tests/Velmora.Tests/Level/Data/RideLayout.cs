@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Level.Data;
 
-namespace Velmora.Tests.Level.Authoring;
+namespace Velmora.Tests.Level.Data;
 
 /// <summary>A seeded ride laid out the way the level generator chooses and places patterns.</summary>
 internal static class RideLayout
