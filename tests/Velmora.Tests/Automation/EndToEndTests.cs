@@ -6,6 +6,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Scenes;
+using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Automation;
