@@ -122,7 +122,7 @@ internal static class ReplayBench
             var file = finished[i];
             var live = traces[file];
             var replay = new Trace();
-            using var playback = ReplayPlayback.Open(file);
+            using var playback = GameScene.Replay(file);
             var scene = playback.Scene;
             scene.FrameCompleted += () =>
             {
@@ -174,7 +174,7 @@ internal static class ReplayBench
             var lossFrame = file.Outcome?.LossFrame ?? int.MaxValue;
             var ok = playback.Matches && (firstBodyDiff is null || firstBodyDiff > lossFrame);
             Console.WriteLine(FormattableString.Invariant(
-                $"seed {seed} ride {i + 1}: {file.Frames.Count} frames, {(file.Outcome is { } o ? RideReplayRecorder.Describe(o) : "no result")}: {(ok ? "exact" : "PARTED")}{(firstBodyDiff is { } fd ? FormattableString.Invariant($", bodies differ from frame {fd}") : "")}{(playback.Problem is { } p ? " (" + p + ")" : "")}"));
+                $"seed {seed} ride {i + 1}: {file.Frames.Count} frames, {(file.Outcome is { } o ? ReplayChecker.Describe(o) : "no result")}: {(ok ? "exact" : "PARTED")}{(firstBodyDiff is { } fd ? FormattableString.Invariant($", bodies differ from frame {fd}") : "")}{(playback.Problem is { } p ? " (" + p + ")" : "")}"));
             if (!ok)
             {
                 parted++;

@@ -33,7 +33,13 @@ public sealed class Autopilot : IInputSource
     // The scooter and its driver stand about 2.5 units tall.
     private const float Headroom = 3.1f;
     private const float Clearance = 0.12f;
+    // The pen runs at least this fast, and faster than the vehicle with room to spare, so the road's end stays ahead.
     private const float PenSpeed = 28f;
+    // The road's end is kept this many seconds of travel ahead of the vehicle, as far as the view leaves room to
+    // see the walls beyond it: a line drawn blind to the view's edge cannot turn in time for what comes into sight.
+    private const float LeadSeconds = 0.9f;
+    private const float MinLead = 5f;
+    private const float Sight = 16f;
 
     private readonly Scene m_scene;
     private readonly TerrainProbe m_terrain;
@@ -53,6 +59,7 @@ public sealed class Autopilot : IInputSource
     private int m_stuckFrames;
     private int m_clickFrames;
     private bool m_startOver;
+    private float m_speed;
 
     /// <summary>Plays with the given seed; with <paramref name="spend"/> it also shops in the garage between rides.</summary>
     public Autopilot(Scene scene, int seed, bool spend = true)
@@ -167,11 +174,11 @@ public sealed class Autopilot : IInputSource
     private void Draw(Car car, Camera camera, ref InputSample sample)
     {
         var chassis = car.Rigidbody!.Position;
-        var speed = car.Rigidbody.Velocity.Length();
+        m_speed = car.Rigidbody.Velocity.Length();
         Span<Vector3> corners = stackalloc Vector3[4];
         camera.CalculateFrustumCorners(-camera.Transform.Position.Z, corners);
         var viewRight = camera.Transform.Position.X + corners[3].X;
-        var lead = Math.Clamp(5f + speed * 0.9f, 5f, 18f);
+        var lead = MathF.Max(MinLead, MathF.Min(MinLead + m_speed * LeadSeconds, viewRight - Sight - chassis.X));
         var goalX = MathF.Min(chassis.X + lead, viewRight - 1.5f);
 
         if (!m_down)
@@ -187,7 +194,8 @@ public sealed class Autopilot : IInputSource
         }
 
         var dt = m_scene.Time.UnscaledDeltaTime;
-        var step = MathF.Max(0f, MathF.Min(goalX - m_pen.X, PenSpeed * dt));
+        var penSpeed = MathF.Max(PenSpeed, m_speed * 2f + 10f);
+        var step = MathF.Max(0f, MathF.Min(goalX - m_pen.X, penSpeed * dt));
         if (step > 0f)
         {
             var x = m_pen.X + step;
@@ -214,7 +222,7 @@ public sealed class Autopilot : IInputSource
     {
         var y = m_lineY;
         // The level is built a step behind the view's edge: columns past it may not exist yet.
-        var lookahead = MathF.Min(28f, viewRight - 1f - x);
+        var lookahead = MathF.Min(MathF.Max(28f, m_speed * 2f), viewRight - 1f - x);
         float up = 0f, down = 0f;
         float upAt = float.MaxValue, downAt = float.MaxValue;
         for (var ahead = 0f; ahead <= lookahead; ahead += TerrainProbe.ColumnWidth)

@@ -9,12 +9,13 @@ using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Replays;
 using Velmora.Scenes;
+using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 
 namespace Velmora.Automation;
 
 /// <summary>Starts the game as the options ask: in a window or headless, with the mouse, a recording or the autopilot.</summary>
-public static class GameRunner
+public static partial class GameRunner
 {
     /// <summary>Frames per simulated second of a headless run.</summary>
     public const int HeadlessFps = 60;
@@ -31,7 +32,20 @@ public static class GameRunner
             return Refuse(pathError);
         }
         var profile = AppPaths.ProfileFolder(options.Profile);
-        using var profileLock = ProfileLock.TryAcquire(profile);
+        if (ProfileFiles.Check(profile) is { } fileError)
+        {
+            return Refuse(fileError);
+        }
+        ProfileLock? profileLock;
+        try
+        {
+            profileLock = ProfileLock.TryAcquire(profile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"cannot take the lock file {Path.Combine(profile, ProfileLock.FileName)} ({e.Message}); remove it, or choose another folder with --profile");
+        }
+        using var lockHeld = profileLock;
         if (profileLock is null)
         {
             return Refuse($"the profile {profile} is in use by another running copy of the game; close it first, or choose another folder with --profile");
@@ -58,11 +72,11 @@ public static class GameRunner
             System.Runtime.ProfileOptimization.SetProfileRoot(profile);
             System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
         }
-        var logPath = Path.Combine(profile, "velmora.log");
+        var logPath = Path.Combine(profile, ProfileFiles.LogFile);
         Log.SetFile(logPath, $"Velmora {GameVersion.Text} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         try
         {
-            return options.Replay is not null ? ReplayRunner.Run(options, signals) : RunIn(profile, playback, options, signals);
+            return options.Replay is not null ? RunReplay(options, signals) : RunIn(profile, playback, options, signals);
         }
         finally
         {
@@ -144,6 +158,11 @@ public static class GameRunner
             recorder?.Dispose();
             prefs.Save();
         }
+        if (prefs.WriteProblem is { } problem)
+        {
+            Console.Error.WriteLine($"Velmora: the progress of this run could not be saved to {prefs.FilePath}: {problem}");
+            return signals.ExitCode != 0 ? signals.ExitCode : 1;
+        }
         return signals.ExitCode;
     }
 
@@ -173,6 +192,12 @@ public static class GameRunner
     private static void RunHeadless(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals)
     {
         Log.ConsoleEnabled = false;
+        if (options.WindowSizeGiven)
+        {
+            // A headless run given a size frames and lays out as a window of that size would.
+            Engine.Rendering.RenderWorld.Of(scene).SetScreenSize(options.WindowWidth, options.WindowHeight);
+            input = new SizedInput(input, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight));
+        }
         var host = new HeadlessHost(scene, input, 1f / HeadlessFps);
         var frames = FrameBudget(options) ?? 60 * HeadlessFps;
         try
@@ -228,7 +253,7 @@ public static class GameRunner
         // A screenshot of frame N shows the same moment as frame N of a headless run.
         desktop.FixedFrameTime = options.Screenshot is null ? null : 1f / HeadlessFps;
         desktop.QuitRequested = () => signals.Requested;
-        desktop.Step = step ?? ReplayWatch.HostStep(input ?? new MouseInput());
+        desktop.Step = step ?? ReplayWatch.HostStep(input ?? new MouseInput(), new MouseInput(), file => GameScene.Replay(file));
         desktop.ActiveScene = () => ReplayWatch.Current?.Playback.Scene ?? scene;
         desktop.Services.Add(new AudioFrameService());
         desktop.Services.Add(new StatsService(stats));
@@ -242,6 +267,16 @@ public static class GameRunner
 
         public void Shutdown()
         {
+        }
+    }
+
+    /// <summary>Reports a fixed window size to the input it wraps (or none), as a window of that size would.</summary>
+    private sealed class SizedInput(IInputSource? inner, System.Numerics.Vector2 size) : IInputSource
+    {
+        public void Poll(ref InputSample sample)
+        {
+            sample.WindowSize = size;
+            inner?.Poll(ref sample);
         }
     }
 }

@@ -2,7 +2,6 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
-using Velmora.Scenes;
 
 namespace Velmora.Replays;
 
@@ -31,13 +30,19 @@ public sealed class ReplayPlayback : IDisposable
 
     public RideReplayRecorder Recorder { get; }
 
+    /// <summary>What compares this playback with its recording.</summary>
+    public ReplayChecker Checker => Recorder.Checker!;
+
     /// <summary>Recorded frames played so far.</summary>
     public int Played { get; private set; }
 
     public bool Finished => Played >= File.Frames.Count;
 
-    /// <summary>Builds the replay's scene; the first <see cref="Step"/> makes its starting world.</summary>
-    public static ReplayPlayback Open(ReplayFile file, bool debug = false)
+    /// <summary>
+    /// Builds the replay's scene with the game's scene builder (given the recorded preferences and the seed); the
+    /// first <see cref="Step"/> makes its starting world.
+    /// </summary>
+    public static ReplayPlayback Open(ReplayFile file, Func<PreferenceStore, int, Scene> buildScene)
     {
         var prefs = PreferenceStore.InMemory();
         foreach (var p in file.Preferences)
@@ -58,7 +63,7 @@ public sealed class ReplayPlayback : IDisposable
                     break;
             }
         }
-        var scene = GameScene.Build(prefs, file.Seed, debug);
+        var scene = buildScene(prefs, file.Seed);
         var recorder = scene.Find<RideReplayRecorder>() ?? throw new InvalidOperationException("The game scene has no ride recorder");
         recorder.Play(file);
         return new ReplayPlayback(file, scene, recorder);
@@ -116,12 +121,12 @@ public sealed class ReplayPlayback : IDisposable
     }
 
     /// <summary>True when every check and the result agree with the recording (so far).</summary>
-    public bool Matches => Recorder.DivergedAt is null && (!Finished || File.Outcome is null || Recorder.Outcome == File.Outcome);
+    public bool Matches => Checker.DivergedAt is null && (!Finished || File.Outcome is null || Checker.Outcome == File.Outcome);
 
     /// <summary>Why the playback is not the recorded ride, or null.</summary>
-    public string? Problem => Recorder.Divergence
-        ?? (Finished && File.Outcome is { } o && Recorder.Outcome != o
-            ? $"the ride did not end by the last frame as recorded ({RideReplayRecorder.Describe(o)})"
+    public string? Problem => Checker.Divergence
+        ?? (Finished && File.Outcome is { } o && Checker.Outcome != o
+            ? $"the ride did not end by the last frame as recorded ({ReplayChecker.Describe(o)})"
             : null);
 
     public void Dispose() => Scene.Dispose();

@@ -7,16 +7,16 @@ using Velmora.Engine.Rendering;
 using Velmora.Flow;
 using Velmora.Level;
 using Velmora.Roads;
+using Velmora.Services;
 using Velmora.Vehicle;
 
 namespace Velmora.Replays;
 
 /// <summary>
-/// Records every ride so it can be played again exactly, or plays one back. Each ride starts from a world put in
-/// order between two frames, the same way whether earlier rides ran before it or not: the shared random generator
-/// seeded afresh, a new vehicle, and the physics world rebuilt in hierarchy order. A replay makes the pattern pool
-/// the ride started with, then does the same, and from there the recorded frames lead it down the same road; the
-/// vehicle's state is checked every <see cref="ReplayFile.CheckpointInterval"/> frames and the result at the loss.
+/// Records every ride so it can be played again exactly, or plays one back. Each ride starts from the
+/// <see cref="WorldReset"/>; a replay makes the pattern pool the ride started with first, and from there the recorded
+/// frames lead it down the same road while its <see cref="ReplayChecker"/> compares the vehicle's state every
+/// <see cref="ReplayFile.CheckpointInterval"/> frames and the result at the loss.
 /// </summary>
 public sealed class RideReplayRecorder : Component
 {
@@ -29,7 +29,9 @@ public sealed class RideReplayRecorder : Component
     [NotCloned]
     private ReplayFile? m_recording;
     [NotCloned]
-    private ReplayFile? m_playback;
+    private ReplayChecker? m_checker;
+    [NotCloned]
+    private bool m_adHolding;
     [NotCloned]
     private bool m_originPending;
     [NotCloned]
@@ -42,8 +44,6 @@ public sealed class RideReplayRecorder : Component
     private int m_step;
     [NotCloned]
     private int m_rideSteps = -1;
-    [NotCloned]
-    private int m_checked;
     [NotCloned]
     private List<RigidBody> m_ghostBodies = [];
     [NotCloned]
@@ -89,7 +89,10 @@ public sealed class RideReplayRecorder : Component
     public ReplayFile? LastFinished { get; private set; }
 
     /// <summary>The replay being played; null while recording.</summary>
-    public ReplayFile? Playback => m_playback;
+    public ReplayFile? Playback => m_checker?.File;
+
+    /// <summary>What holds the played replay to its recording; null while recording.</summary>
+    public ReplayChecker? Checker => m_checker;
 
     /// <summary>Frames since the current ride's start in the garage.</summary>
     public int Frame => m_frame;
@@ -97,22 +100,16 @@ public sealed class RideReplayRecorder : Component
     /// <summary>Physics steps since the first road point of the ride, or -1 before it.</summary>
     public int RideSteps => m_rideSteps;
 
-    /// <summary>First frame whose state differed from the recording's, or null while all agree.</summary>
-    public int? DivergedAt { get; private set; }
-
-    /// <summary>Why the playback differs from the recording, or null.</summary>
-    public string? Divergence { get; private set; }
-
     /// <summary>The level the next or current ride is on.</summary>
-    public string LevelKey => m_recording?.LevelKey ?? m_playback?.LevelKey ?? m_nextLevelKey ?? "";
+    public string LevelKey => m_recording?.LevelKey ?? Playback?.LevelKey ?? m_nextLevelKey ?? "";
 
     /// <summary>Plays a recording instead of recording; set before the scene's first frame.</summary>
-    public void Play(ReplayFile file) => m_playback = file;
+    public void Play(ReplayFile file) => m_checker = new ReplayChecker(file);
 
     /// <summary>Starts the next ride afresh in the garage on a given level, between this frame and the next.</summary>
     public void RestartOn(int seed, string levelKey)
     {
-        if (m_playback is not null || GameController.Instance.GameStarted)
+        if (m_checker is not null || GameController.Instance.GameStarted)
         {
             return;
         }
@@ -130,7 +127,8 @@ public sealed class RideReplayRecorder : Component
         GameController.OnGameReset.Subscribe(OnGameReset);
         GameController.OnGameStartedValueChanged.Subscribe(OnStarted);
         Car.CarLose.Subscribe(OnLose);
-        Services.AdOverlay.OnOpened.Subscribe(OnAdOpened);
+        m_adHolding = AdController.Holding;
+        AdController.OnHoldChanged.Subscribe(OnAdHoldChanged);
         m_onFrameCompleted = OnFrameCompleted;
         Scene!.FrameCompleted += m_onFrameCompleted;
     }
@@ -144,7 +142,7 @@ public sealed class RideReplayRecorder : Component
 
     protected override void OnStart()
     {
-        if (m_playback is { } p)
+        if (Playback is { } p)
         {
             // Made now and retired at the start, so each pattern has run its own start as a used one had.
             Scene!.Find<LevelGenerator>()?.Prebuild(p.PooledPatterns);
@@ -171,7 +169,7 @@ public sealed class RideReplayRecorder : Component
     private void OnGameReset()
     {
         Finish();
-        if (m_playback is not null)
+        if (m_checker is not null)
         {
             return;
         }
@@ -186,7 +184,7 @@ public sealed class RideReplayRecorder : Component
         {
             return;
         }
-        if (m_playback is null)
+        if (m_checker is null)
         {
             if (GameController.Instance.GameStarted)
             {
@@ -194,35 +192,24 @@ public sealed class RideReplayRecorder : Component
                 m_originPending = false;
                 return;
             }
-            if (AdBusy())
+            // An advertisement takes the player's clicks, and its reward arrives from its own thread when it will:
+            // no replay can follow that, so a ride starts from the garage the advertisement leaves behind.
+            if (m_adHolding)
             {
                 return;
             }
         }
         m_originPending = false;
-        if (m_playback is { } p)
+        if (m_checker is { } checker)
         {
-            Scene!.Find<LevelGenerator>()?.RetireAll();
-            Origin(p.Seed);
-            Scene!.Time.RestoreClock(p.Time, p.UnscaledTime, p.StepAccumulator);
-            Scene.Find<Sky.WeatherController>()?.Resume(p.DayTime, p.WeatherSeed, p.Raining);
-            Garage.UpgradeButton.OfferFree(Scene, p.FreeOffer);
-            if (!ComponentState.Restore(p.Framing, FramingComponents()))
-            {
-                DivergedAt = 0;
-                Divergence = "its camera does not fit this game's";
-            }
-            // After the camera, which the rows measure their drift against.
-            Scene.Find<Sky.WeatherController>()?.PlaceRows(p.SkyRows, p.SkyTiles);
+            WorldReset.Apply(Scene!, checker.File.Seed);
+            checker.RestoreStart(Scene!);
         }
         else
         {
-            var level = Scene!.Find<LevelGenerator>();
-            level?.RetireAll();
-            var pool = level?.PoolNames() ?? [];
-            Origin(m_nextSeed);
+            var pool = WorldReset.Apply(Scene!, m_nextSeed);
             m_recording = Begin(m_nextSeed, m_nextLevelKey ?? SeedLevel(m_nextSeed), pool);
-            if (Scene.Find<Sky.WeatherController>() is { } weather)
+            if (Scene!.Find<Sky.WeatherController>() is { } weather)
             {
                 (m_recording.DayTime, m_recording.WeatherSeed, m_recording.Raining) = (weather.DayTime, weather.NextSeed(), weather.Raining);
                 weather.Resume(m_recording.DayTime, m_recording.WeatherSeed, m_recording.Raining);
@@ -235,7 +222,6 @@ public sealed class RideReplayRecorder : Component
         m_frame = 0;
         m_step = 0;
         m_rideSteps = -1;
-        m_checked = 0;
     }
 
     private void ReadBestWhenWritten()
@@ -248,15 +234,10 @@ public sealed class RideReplayRecorder : Component
         Store?.BestFor(m_recording.LevelKey);
     }
 
-    /// <summary>
-    /// An advertisement takes the player's clicks, and its reward arrives from its own thread when it will: no replay
-    /// can follow that, so a ride starts from the garage the advertisement leaves behind.
-    /// </summary>
-    private bool AdBusy() => Services.AdController.RewardOwed || Scene!.Find<Services.AdOverlay>() is not null;
-
-    private void OnAdOpened(Services.AdOverlay overlay)
+    private void OnAdHoldChanged(bool holding)
     {
-        if (overlay.Scene != Scene || m_recording is not { } r || m_rideSteps >= 0 || GameController.Instance.GameStarted)
+        m_adHolding = holding;
+        if (!holding || m_recording is not { } r || m_rideSteps >= 0 || GameController.Instance.GameStarted)
         {
             return;
         }
@@ -266,22 +247,6 @@ public sealed class RideReplayRecorder : Component
         m_nextSeed = r.Seed;
         m_nextLevelKey = r.LevelKey;
         m_originPending = true;
-    }
-
-    private void Origin(int seed)
-    {
-        // Limbs that broke off earlier drivers outlive their vehicles and would fall for ever (or lie in the next
-        // ride's way); a new ride starts without them, as a replay's fresh world does.
-        foreach (var part in Scene!.FindAll<StickmanPart>())
-        {
-            if (part.GetComponentInParent<Car>() is null)
-            {
-                part.Object.Destroy();
-            }
-        }
-        GameRandom.Seed(seed);
-        CarSpawner.Instance.SpawnCar();
-        Scene!.Physics.Rebuild();
     }
 
     private ReplayFile Begin(int seed, string levelKey, List<string> pool)
@@ -301,7 +266,7 @@ public sealed class RideReplayRecorder : Component
             TiresLevel = car?.TiresLevel ?? 1,
             SuspensionLevel = car?.SuspensionLevel ?? 1,
             PooledPatterns = pool,
-            Framing = ComponentState.Capture(FramingComponents()),
+            Framing = ComponentState.Capture(WorldReset.FramingComponents(Scene)),
             StartPointer = Scene.Input.PointerPosition,
             StartHeld = Scene.Input.PrimaryHeld,
             FreeOffer = Garage.UpgradeButton.AllowedFree,
@@ -383,54 +348,16 @@ public sealed class RideReplayRecorder : Component
         }
     }
 
-    /// <summary>The camera rig's components: where the view stands decides where drawn points land and when the level grows.</summary>
-    private List<Component> FramingComponents()
-    {
-        var list = new List<Component>();
-        void Add(SceneObject? o)
-        {
-            if (o is null)
-            {
-                return;
-            }
-            foreach (var c in o.Components)
-            {
-                if (c is not Collider and not RigidBody)
-                {
-                    list.Add(c);
-                }
-            }
-            foreach (var child in o.Transform.Children)
-            {
-                Add(child.Object);
-            }
-        }
-        Add(Scene!.Find<Engine.Framing.CameraBrain>()?.Object);
-        Add(Scene.Find<Engine.Framing.VirtualCamera>()?.Object);
-        Add(Scene.Find<Cameras.VirtualCameraController>()?.CameraBorder?.Object);
-        return list;
-    }
-
     private void Check()
     {
-        var hash = VehicleHash(CarSpawner.Instance.CurrentCar, m_hashBodies);
+        var hash = VehicleDigest.Of(CarSpawner.Instance.CurrentCar, m_hashBodies);
         if (m_recording is { } r)
         {
             r.Checkpoints.Add((m_frame, hash));
-            return;
         }
-        if (m_playback is not { } p || DivergedAt is not null)
+        else
         {
-            return;
-        }
-        while (m_checked < p.Checkpoints.Count && p.Checkpoints[m_checked].Frame < m_frame)
-        {
-            m_checked++;
-        }
-        if (m_checked < p.Checkpoints.Count && p.Checkpoints[m_checked].Frame == m_frame && p.Checkpoints[m_checked].Hash != hash)
-        {
-            DivergedAt = m_frame;
-            Divergence = $"the vehicle's state differs from the recording at frame {m_frame}";
+            m_checker?.Check(m_frame, hash);
         }
     }
 
@@ -463,25 +390,10 @@ public sealed class RideReplayRecorder : Component
         {
             r.Outcome = outcome;
         }
-        else if (m_playback is { Outcome: { } expected } && Outcome is null)
-        {
-            Outcome = outcome;
-            if (outcome != expected && DivergedAt is null)
-            {
-                DivergedAt = m_frame;
-                Divergence = $"the ride ended as {Describe(outcome)}, recorded as {Describe(expected)}";
-            }
-        }
-        Outcome ??= outcome;
+        m_checker?.End(outcome);
     }
 
-    /// <summary>How the played ride ended, or null while it runs.</summary>
-    public ReplayFile.Result? Outcome { get; private set; }
-
     private static int EndGameUIScore(int d, LevelController s) => Hud.EndGameUI.Score(d, s.LastRideCoinsAmount, s.LastRideCanisters, s.LastRideMagnets);
-
-    public static string Describe(ReplayFile.Result r) => FormattableString.Invariant(
-        $"{r.Distance} m, {r.Coins} coins, {r.Canisters} canisters, {r.Magnets} magnets, {(Car.LoseReason)r.Reason} at frame {r.LossFrame}");
 
     /// <summary>The lost ride's replay, closed now if it is still recording its aftermath; null before a loss.</summary>
     public ReplayFile? FinishRide()
@@ -536,41 +448,5 @@ public sealed class RideReplayRecorder : Component
             }
         }
         return bits;
-    }
-
-    /// <summary>A digest of every body of the vehicle and its driver: exact bits of pose and motion.</summary>
-    public static ulong VehicleHash(Car? car) => VehicleHash(car, []);
-
-    private static ulong VehicleHash(Car? car, List<RigidBody> scratch)
-    {
-        var h = 14695981039346656037UL;
-        if (car is null)
-        {
-            return h;
-        }
-        scratch.Clear();
-        car.Object.GetComponentsInChildren(scratch);
-        foreach (var b in scratch)
-        {
-            var p = b.Position;
-            var v = b.Velocity;
-            h = Mix(h, p.X);
-            h = Mix(h, p.Y);
-            h = Mix(h, b.Rotation);
-            h = Mix(h, v.X);
-            h = Mix(h, v.Y);
-            h = Mix(h, b.AngularVelocity);
-        }
-        return Mix(h, car.FuelAmount);
-    }
-
-    private static ulong Mix(ulong h, float f)
-    {
-        var bits = (uint)BitConverter.SingleToInt32Bits(f);
-        for (var i = 0; i < 4; i++)
-        {
-            h = (h ^ ((bits >> (8 * i)) & 0xff)) * 1099511628211UL;
-        }
-        return h;
     }
 }

@@ -1,4 +1,5 @@
 using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Events;
 using Velmora.Engine.Storage;
 
 namespace Velmora.Services;
@@ -29,6 +30,9 @@ public static class AdController
     private static int m_interstitialLoadFailCount;
     private static bool m_allowAD = true;
 
+    private static int s_overlaysUp;
+    private static bool s_holding;
+
     private static IAdNetwork? s_network;
     private static MainThreadQueue? s_mainThread;
     private static PreferenceStore? s_prefs;
@@ -41,6 +45,15 @@ public static class AdController
 
     /// <summary>A rewarded video was shown and has not yet said whether it earned its reward.</summary>
     public static bool RewardOwed => OnReward is not null;
+
+    /// <summary>
+    /// Raised on the main thread as advertising takes the game (true) and gives it back (false): while a placeholder
+    /// is up or a reward is owed, the player's clicks and the garage's state belong to the ad.
+    /// </summary>
+    public static readonly GlobalEvent<bool> OnHoldChanged = new();
+
+    /// <summary>An advertisement holds the game now; see <see cref="OnHoldChanged"/>.</summary>
+    public static bool Holding => s_holding;
 
     public static int RewardLoadFailCount => m_rewardLoadFailCount;
 
@@ -100,12 +113,12 @@ public static class AdController
     {
         if (RewardVideo is not null && RewardVideo.IsLoaded())
         {
-            OnReward = onReward;
+            SetReward(onReward);
             RewardVideo.Show();
         }
         else
         {
-            OnReward = null;
+            SetReward(null);
         }
     }
 
@@ -184,14 +197,14 @@ public static class AdController
         }
         finally
         {
-            OnReward = null;
+            SetReward(null);
             LoadRewardVideo();
         }
     }
 
     private static void RewardVideoOnOnAdClosed()
     {
-        OnReward = null;
+        SetReward(null);
         LoadRewardVideo();
     }
 
@@ -201,8 +214,31 @@ public static class AdController
         m_rewardLoadFailCount++;
         if (m_rewardLoadFailCount <= MaxLoadRetries)
         {
-            OnReward = null;
+            SetReward(null);
             LoadRewardVideo();
+        }
+    }
+
+    /// <summary>A placeholder went up (true) or away (false).</summary>
+    internal static void OverlayShown(bool up)
+    {
+        s_overlaysUp = Math.Max(0, s_overlaysUp + (up ? 1 : -1));
+        UpdateHold();
+    }
+
+    private static void SetReward(Action? onReward)
+    {
+        OnReward = onReward;
+        UpdateHold();
+    }
+
+    private static void UpdateHold()
+    {
+        var holding = RewardOwed || s_overlaysUp > 0;
+        if (holding != s_holding)
+        {
+            s_holding = holding;
+            OnHoldChanged.Raise(holding);
         }
     }
 
@@ -217,6 +253,8 @@ public static class AdController
         m_rewardLoadFailCount = 0;
         m_interstitialLoadFailCount = 0;
         m_allowAD = true;
+        s_overlaysUp = 0;
+        s_holding = false;
         s_network = null;
         s_mainThread = null;
         s_prefs = null;

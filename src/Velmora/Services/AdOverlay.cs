@@ -17,9 +17,6 @@ public sealed class AdOverlay : Component
 {
     public const int SortOrder = 100;
 
-    /// <summary>Raised as a placeholder goes up.</summary>
-    public static readonly Engine.Events.GlobalEvent<AdOverlay> OnOpened = new();
-
     /// <summary>How the placeholder went away.</summary>
     public enum Outcome
     {
@@ -77,7 +74,7 @@ public sealed class AdOverlay : Component
             o.m_onClosed = onClosed;
         });
         overlay.Refresh();
-        OnOpened.Raise(overlay);
+        AdController.OverlayShown(true);
         return overlay;
     }
 
@@ -88,6 +85,16 @@ public sealed class AdOverlay : Component
         if (AutoClose > 0f && m_elapsed >= AutoClose)
         {
             Finish(Rewarded && CountdownDone ? Outcome.Watched : Outcome.Closed);
+        }
+    }
+
+    // Taken down with its scene rather than closed: it holds the game no more.
+    protected override void OnDestroy()
+    {
+        if (!m_closed)
+        {
+            m_closed = true;
+            AdController.OverlayShown(false);
         }
     }
 
@@ -126,6 +133,7 @@ public sealed class AdOverlay : Component
             return;
         }
         m_closed = true;
+        AdController.OverlayShown(false);
         Object.Destroy();
         var done = m_onClosed;
         m_onClosed = null;

@@ -237,4 +237,33 @@ public sealed class AdControllerTests
         Assert.True(s.Host.StepUntil(() => { Thread.Sleep(1); return AdController.Interstitial != first; }, 5000));
         Assert.Null(s.Scene.Find<AdOverlay>());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_ad_holds_the_game_while_it_is_up_and_a_video_until_its_reward_is_settled(bool rewarded)
+    {
+        using var s = new AdScene(settings: new AdSettings { LoadDelaySeconds = 0f, RewardVideoSeconds = 0.5f, InterstitialSeconds = 0.5f });
+        var told = new List<bool>();
+        AdController.OnHoldChanged.Subscribe(told.Add);
+        Assert.True(s.Host.StepUntil(() => { Thread.Sleep(1); return rewarded ? AdController.RewardVideo!.IsLoaded() : AdController.Interstitial!.IsLoaded(); }, 5000));
+        Assert.False(AdController.Holding);
+        var earned = 0;
+        if (rewarded)
+        {
+            AdController.ShowRewardVideo(() => earned++);
+        }
+        else
+        {
+            AdController.ShowInterstitial();
+        }
+        Assert.True(AdController.Holding);
+        s.Host.RunSeconds(0.6f);
+        s.Scene.Find<AdOverlay>()!.CloseButton!.Click();
+        // The placeholder is gone at once; a video's reward comes back from the network's thread a frame or more later.
+        Assert.Equal(rewarded, AdController.Holding);
+        Assert.True(s.Host.StepUntil(() => { Thread.Sleep(1); return !AdController.Holding; }, 5000));
+        Assert.Equal([true, false], told);
+        Assert.Equal(rewarded ? 1 : 0, earned);
+    }
 }

@@ -1,13 +1,13 @@
 using System.Numerics;
 using System.Text.Json;
-using Velmora.Authoring.Patterns.Source;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Storage;
 using Velmora.Garage;
 using Velmora.Level.Data;
-using Velmora.Tests.Level.Authoring;
+using Velmora.Tests.Level.Data;
 using Velmora.Vehicle;
+using Velmora.Vehicle.Content;
 
 namespace Velmora.Tests.Vehicle;
 
@@ -46,10 +46,11 @@ public sealed class FleetTests
     [MemberData(nameof(Garage))]
     public void At_level_one_it_climbs_a_little_steeper_than_the_patterns_ask(string name)
     {
-        var settings = JsonSerializer.Deserialize<BakeSettings>(File.ReadAllText(Path.Combine(CommittedPatterns.Folder, "src", "_bake.json")), PatternJson.Options)!;
+        var maxClimbDegrees = JsonSerializer.Deserialize<JsonElement>(File.ReadAllText(Path.Combine(CommittedPatterns.Folder, "src", "_bake.json")), PatternJson.Options)
+            .GetProperty("MaxClimbDegrees").GetSingle();
         using var f = Owned(name);
         Assert.Equal(name, f.Car.CarName);
-        var a = (settings.MaxClimbDegrees + 2f) * MathF.PI / 180f;
+        var a = (maxClimbDegrees + 2f) * MathF.PI / 180f;
         var foot = new Vector2(10f, 0.02f);
         var top = foot + 20f * new Vector2(MathF.Cos(a), MathF.Sin(a));
         var road = f.Lay(RideFixture.Line(new Vector2(-4f, 0.02f), foot).Concat(RideFixture.Line(foot, top, 0.5f)).Concat(RideFixture.Line(top, top + new Vector2(10f, 0f))));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Maths;
-using Velmora.Hud;
-using static Velmora.Hud.Sdf;
+using Velmora.Ui;
+using static Velmora.Ui.Sdf;
 
 namespace Velmora.Authoring.Icons;
 

@@ -1,0 +1,46 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Flow;
+
+/// <summary>
+/// Tells the player, once a run, that what they earned could not be saved and why; the log alone is read by no
+/// player. The game goes on and tries again at the next save.
+/// </summary>
+public class SaveProblemNotice : Component
+{
+    /// <summary>The card, shown here and hidden by its button.</summary>
+    public SceneObject? Card;
+
+    /// <summary>The line that says why.</summary>
+    public Label? Reason;
+
+    /// <summary>What can fail to be written, each giving its plain reason or null.</summary>
+    public List<Func<Scene, string?>> Sources { get; } = [scene => scene.Prefs.WriteProblem];
+
+    private bool m_shown;
+
+    public bool IsShowing => Card is not null && Card.ActiveSelf;
+
+    public void Dismiss() => Card?.SetActive(false);
+
+    protected override void OnCreate() => Card?.SetActive(false);
+
+    protected override void OnUpdate()
+    {
+        if (m_shown)
+        {
+            return;
+        }
+        foreach (var source in Sources)
+        {
+            if (source(Scene!) is { } problem)
+            {
+                m_shown = true;
+                Reason?.Text = char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
+                Card?.SetActive(true);
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using Velmora.Automation;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Storage;
+using Velmora.Flow;
+using Velmora.Garage;
+using Velmora.Level;
+using Velmora.Roads;
+using Velmora.Scenes;
+using Velmora.Vehicle;
+
+namespace Velmora.Tests.Automation;
+
+/// <summary>The autopilot's hand through the real game: it keeps ahead of fast vehicles and plays the same way every time.</summary>
+public sealed class AutopilotTests
+{
+    private sealed class Run : IDisposable
+    {
+        public Run(string vehicle, int engine, bool level, int seed = 3)
+        {
+            var prefs = PreferenceStore.InMemory();
+            prefs.SetString(VehicleSelectMenu.SelectedVehiclePref, vehicle);
+            prefs.SetBool(vehicle + "_unlocked", true);
+            prefs.SetInt(vehicle + "_engine", engine);
+            Scene = GameScene.Build(prefs, seed);
+            if (!level)
+            {
+                Scene.FindAll<LevelGenerator>().Single().Object.SetActive(false);
+            }
+            Autopilot = new Autopilot(Scene, seed, spend: false);
+            Host = new HeadlessHost(Scene, Autopilot, 1f / 60f);
+        }
+
+        public Velmora.Engine.Core.Scene Scene { get; }
+
+        public Autopilot Autopilot { get; }
+
+        public HeadlessHost Host { get; }
+
+        public Car Car => CarSpawner.Instance.CurrentCar!;
+
+        /// <summary>How far the drawn road reaches past the vehicle.</summary>
+        public float RoadAhead()
+        {
+            var end = float.MinValue;
+            foreach (var road in Scene.FindAll<Road>())
+            {
+                foreach (var p in road.Points)
+                {
+                    end = MathF.Max(end, road.Transform.Position.X + p.X);
+                }
+            }
+            return end - Car.Rigidbody!.Position.X;
+        }
+
+        public void Dispose() => Scene.Dispose();
+    }
+
+    [Theory]
+    [InlineData("Scooter", 1)]
+    [InlineData("Roadster", 20)]
+    public void On_open_ground_the_road_end_keeps_ahead_of_the_vehicle_whatever_its_speed(string vehicle, int engine)
+    {
+        using var r = new Run(vehicle, engine, level: false);
+        r.Host.StepUntil(() => GameController.Instance.GameStarted, 600);
+        var tightest = float.MaxValue;
+        var top = 0f;
+
+        for (var i = 0; i < 60 * 25 && !GameController.Instance.GameEnded; i++)
+        {
+            r.Host.Step();
+            var speed = r.Car.Rigidbody!.Velocity.X;
+            top = MathF.Max(top, speed);
+            if (i > 60 && speed > 3f)
+            {
+                tightest = MathF.Min(tightest, r.RoadAhead() / speed);
+            }
+        }
+
+        Assert.False(GameController.Instance.GameEnded, $"{vehicle} lost its ride at {r.Car.DistanceFromStart:0} m");
+        Assert.True(top > (engine == 20 ? 29f : 8f), $"{vehicle} reached only {top:0.0} m/s");
+        Assert.True(tightest > 0.35f, $"the road's end came within {tightest:0.00} s of {vehicle}");
+    }
+
+    [Fact]
+    public void The_same_seed_rides_the_same_level_the_same_way()
+    {
+        float[] Ride()
+        {
+            using var r = new Run("Jeep", 10, level: true, seed: 7);
+            r.Host.Step(60 * 40);
+            var p = r.Car.Rigidbody!.Position;
+            return [p.X, p.Y, r.Autopilot.RidesStarted, GameController.Instance.Coins];
+        }
+
+        Assert.Equal(Ride(), Ride());
+    }
+}
