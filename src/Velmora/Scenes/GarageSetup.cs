@@ -23,7 +23,7 @@ public static class GarageSetup
     public const int DialogSortOrder = 20;
 
     /// <summary>Where the garage camera puts the vehicle's middle, as a share of the window's height from the top.</summary>
-    public const float VehicleY = 0.64f;
+    public const float VehicleY = 0.47f;
 
     private const float ColumnX = 40f;
     private const float CardWidth = 430f;

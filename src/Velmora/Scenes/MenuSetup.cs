@@ -298,18 +298,22 @@ public static class MenuSetup
         var holder = UiKit.Rect(canvas, "PauseMenu", r => r.Stretch()).Object;
         PauseMenu menu = null!;
         var button = UiKit.IconButton(holder, "Pause", ImageShape.Pause, UiKit.Header, r => r.Place(new Vector2(1f, 0f), new Vector2(116), new Vector2(-40, 40)), () => menu.Open());
-        var (panel, card) = Overlay(holder, "PausePanel", new Vector2(760, 760), "PAUSED", UiKit.Header);
-        var size = new Vector2(520, 124);
-        UiKit.Button(card, "Resume", "RESUME", UiKit.Positive, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(0, 150)), () => menu.Close(), ImageShape.Play)
+        // A low bar under a light dim, not a card in the middle: a paused player can study the track ahead.
+        var cardSize = new Vector2(1300, 330);
+        var (panel, card) = Overlay(holder, "PausePanel", cardSize, "PAUSED", UiKit.Header, new Color(0.05f, 0.07f, 0.12f, 0.22f));
+        card.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), cardSize + new Vector2(12), new Vector2(0, -36));
+        card.Transform.Children.First(c => c.Object.Name == "Ribbon").Object.GetComponent<UiRect>()!.Size = new Vector2(540, 112);
+        var size = new Vector2(380, 124);
+        UiKit.Button(card, "Resume", "RESUME", UiKit.Positive, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(-430, 136)), () => menu.Close(), ImageShape.Play)
             .Object.AddComponent<DefaultButton>();
         SettingsSetup.CornerButton(card, "Settings", MenuIcons.Gear, UiKit.Header, new Vector2(-28, 28), openSettings, 96f);
-        UiKit.Button(card, "Restart", "RESTART", UiKit.Accent, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(0, 310)), () => menu.RestartButtonClick(), ImageShape.Back);
-        UiKit.Button(card, "EndRide", "END RIDE", UiKit.Danger, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(0, 470)), () =>
+        UiKit.Button(card, "Restart", "RESTART", UiKit.Accent, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(0, 136)), () => menu.RestartButtonClick(), ImageShape.Back);
+        UiKit.Button(card, "EndRide", "END RIDE", UiKit.Danger, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(430, 136)), () =>
         {
             menu.EndGame();
             menu.Close();
         }, ImageShape.Cross);
-        UiKit.Text(card, "Hint", "Esc or Enter to resume", 34, UiKit.Muted, r => r.Place(new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -40)));
+        UiKit.Text(card, "Hint", "Esc or Enter to resume", 30, UiKit.Muted, r => r.Place(new Vector2(0.5f, 1f), new Vector2(600, 44), new Vector2(0, -16)));
         panel.SetActive(false);
         button.Object.SetActive(false);
         menu = holder.AddComponent<PauseMenu>(p =>
