@@ -55,8 +55,24 @@ public sealed class ReplayViewer
             m_shownBefore[i + 1] = m_shownBefore[i] + (IsShown(i) ? 1 : 0);
         }
         m_starting = playback.File.StartFrame > 0;
-        Scenes.MenuSetup.HideRideCards(playback.Scene);
+        HideRideCards(playback.Scene);
         m_overlay = Overlay.Build(playback.Scene, playback.File.Outcome is not null);
+    }
+
+    /// <summary>
+    /// A replay shows the ride, not the menus met on the way: the pause menu, the settings, the stuck offer and the
+    /// quit card are drawn invisible there, though they still take the recorded clicks the ride went through.
+    /// </summary>
+    private static void HideRideCards(Scene scene)
+    {
+        SceneObject?[] cards = [scene.Find<Flow.PauseMenu>()?.Object, scene.Find<Menus.SettingsPanel>()?.Object, scene.Find<Hud.StuckPrompt>()?.Object, scene.Find<Menus.QuitPrompt>()?.Object];
+        foreach (var card in cards)
+        {
+            if (card is not null)
+            {
+                (card.GetComponent<UiGroup>() ?? card.AddComponent<UiGroup>()).Alpha = 0f;
+            }
+        }
     }
 
     /// <summary>A recorded frame is shown when it belongs to the ride (from its first touch) and the game was not paused.</summary>

@@ -47,22 +47,6 @@ public static class MenuSetup
         BuildTrails(canvas.Object, [pause.Panel!, results, settings.Panel!, quit.Panel!]);
     }
 
-    /// <summary>
-    /// A replay shows the ride, not the menus met on the way: the pause menu, the settings, the stuck offer and the
-    /// quit card are drawn invisible there, though they still take the recorded clicks the ride went through.
-    /// </summary>
-    public static void HideRideCards(Scene scene)
-    {
-        SceneObject?[] cards = [scene.Find<PauseMenu>()?.Object, scene.Find<SettingsPanel>()?.Object, scene.Find<StuckPrompt>()?.Object, scene.Find<QuitPrompt>()?.Object];
-        foreach (var card in cards)
-        {
-            if (card is not null)
-            {
-                (card.GetComponent<UiGroup>() ?? card.AddComponent<UiGroup>()).Alpha = 0f;
-            }
-        }
-    }
-
     /// <summary>The card that asks before the garage's quit button closes the game; staying is the default.</summary>
     private static QuitPrompt BuildQuit(SceneObject canvas)
     {

@@ -58,7 +58,7 @@ public sealed class ReplayViewTests
     public void A_replay_opens_on_the_rides_first_frame_with_the_rides_own_counters()
     {
         var (file, coins) = Ride(0, 0);
-        using var playback = ReplayPlayback.Open(file);
+        using var playback = GameScene.Replay(file);
         var viewer = new ReplayViewer(playback);
         viewer.Step(playback.Scene, 1f / 60f);
         Assert.False(viewer.Starting);
@@ -88,7 +88,7 @@ public sealed class ReplayViewTests
         Assert.InRange(paused, Math.Min(pausedFrames, 200), pausedFrames);
         Assert.Contains(file.Frames.Skip(loss - 240).Take(240), f => f.Paused);
 
-        using var playback = ReplayPlayback.Open(file);
+        using var playback = GameScene.Replay(file);
         var viewer = new ReplayViewer(playback);
         var menu = playback.Scene.Find<PauseMenu>()!;
         viewer.Step(playback.Scene, 1f / 60f);
