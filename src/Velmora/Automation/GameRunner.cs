@@ -9,12 +9,13 @@ using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Replays;
 using Velmora.Scenes;
+using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 
 namespace Velmora.Automation;
 
 /// <summary>Starts the game as the options ask: in a window or headless, with the mouse, a recording or the autopilot.</summary>
-public static class GameRunner
+public static partial class GameRunner
 {
     /// <summary>Frames per simulated second of a headless run.</summary>
     public const int HeadlessFps = 60;
@@ -75,7 +76,7 @@ public static class GameRunner
         Log.SetFile(logPath);
         try
         {
-            return options.Replay is not null ? ReplayRunner.Run(options, signals) : RunIn(profile, playback, options, signals);
+            return options.Replay is not null ? RunReplay(options, signals) : RunIn(profile, playback, options, signals);
         }
         finally
         {
@@ -248,7 +249,7 @@ public static class GameRunner
         // A screenshot of frame N shows the same moment as frame N of a headless run.
         desktop.FixedFrameTime = options.Screenshot is null ? null : 1f / HeadlessFps;
         desktop.QuitRequested = () => signals.Requested;
-        desktop.Step = step ?? ReplayWatch.HostStep(input ?? new MouseInput());
+        desktop.Step = step ?? ReplayWatch.HostStep(input ?? new MouseInput(), new MouseInput(), file => GameScene.Replay(file));
         desktop.ActiveScene = () => ReplayWatch.Current?.Playback.Scene ?? scene;
         desktop.Services.Add(new AudioFrameService());
         desktop.Services.Add(new StatsService(stats));

@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Events;
 using Velmora.Engine.Maths;

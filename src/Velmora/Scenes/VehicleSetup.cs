@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 
 namespace Velmora.Scenes;

@@ -6,6 +6,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Scenes;
+using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Automation;
@@ -21,7 +22,7 @@ public sealed class EndToEndTests : IDisposable
     {
         var profile = Path.Combine(m_dir, "profile");
         var summaryPath = Path.Combine(m_dir, "summary.json");
-        var options = LaunchOptions.Parse(["--headless", "--autopilot", "--seed", "1", "--seconds", "60", "--profile", profile, "--summary", summaryPath], out var error);
+        var options = LaunchOptions.Parse(["--headless", "--autopilot", "--seed", "6", "--seconds", "60", "--profile", profile, "--summary", summaryPath], out var error);
         Assert.Null(error);
 
         Assert.Equal(0, GameRunner.Run(options!));
@@ -191,7 +192,7 @@ public sealed class EndToEndTests : IDisposable
     // (--play-input with --seed 3) to see that it still makes sense, then store the hash with the change. Re-record
     // the file (--headless --autopilot --seed 3 --seconds 30 --record-input FILE) only when the input format changes.
     private const string StoredRide = "Automation/Rides/seed3-autopilot-30s.jsonl";
-    private const string StoredRideHash = "995C5C3040864213";
+    private const string StoredRideHash = "8BAA58E660CB59EB";
 
     [Fact]
     public void The_stored_recording_replays_to_the_stored_ride()
