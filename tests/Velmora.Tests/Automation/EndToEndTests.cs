@@ -187,6 +187,29 @@ public sealed class EndToEndTests : IDisposable
     }
 
     [Fact]
+    public void When_the_free_vehicle_does_not_load_a_new_player_is_given_the_next_one_and_rides()
+    {
+        using var content = new ContentCopy(m_dir, VehicleLibrary.Folder);
+        var vehicles = content.PathOf(VehicleLibrary.Folder);
+        foreach (var file in Directory.GetFiles(content.Original(VehicleLibrary.Folder)))
+        {
+            File.Copy(file, Path.Combine(vehicles, Path.GetFileName(file)));
+        }
+        var scooter = Path.Combine(vehicles, "Scooter.json");
+        File.WriteAllText(scooter, File.ReadAllText(scooter).Replace("\"mass\": 0,", "\"mass\": 1e30,"));
+        var summaryPath = Path.Combine(m_dir, "summary.json");
+
+        var (code, error) = OptionPathsTests.Run(["--headless", "--autopilot", "--seed", "1", "--seconds", "120", "--profile", Path.Combine(m_dir, "profile"), "--summary", summaryPath]);
+
+        Assert.True(code == 0, error);
+        using var summary = JsonDocument.Parse(File.ReadAllText(summaryPath));
+        var rides = summary.RootElement.GetProperty("rides");
+        Assert.True(rides.GetArrayLength() > 0, "no ride in two minutes");
+        Assert.All(rides.EnumerateArray(), r => Assert.Equal("Bicycle", r.GetProperty("vehicle").GetString()));
+        Assert.True(summary.RootElement.GetProperty("coinsBalance").GetInt32() > 0);
+    }
+
+    [Fact]
     public void Without_a_usable_vehicle_the_game_says_why_and_exits_with_code_2()
     {
         using var content = new ContentCopy(m_dir, VehicleLibrary.Folder);
