@@ -49,15 +49,25 @@ public sealed class CameraBrain : Component
         var target = best.Follow.Position;
 
         var desiredZ = target.Z - framing.CameraDistance - RestLocalZ;
-        var z = Approach(rig.Z, desiredZ, framing.ZDamping, dt);
+        var z = framing.Hold && m_snapped ? rig.Z : Approach(rig.Z, desiredZ, framing.ZDamping, dt);
 
         var camZ = z + Output.Transform.LocalPosition.Z;
         var distance = MathF.Max(0.01f, target.Z - camZ);
         var halfH = distance * MathF.Tan(Output.FieldOfView * 0.5f * Maths.MathUtil.Deg2Rad);
         var halfW = halfH * Output.Aspect;
 
-        var x = Follow1D(rig.X, target.X - (framing.ScreenX - 0.5f) * 2f * halfW, halfW, framing.DeadZoneWidth, framing.XDamping, dt);
-        var y = Follow1D(rig.Y, target.Y + (framing.ScreenY - 0.5f) * 2f * halfH, halfH, framing.DeadZoneHeight, framing.YDamping, dt);
+        float x, y;
+        if (framing.Hold && m_snapped)
+        {
+            var (minX, minY, maxX, maxY) = framing.HoldArea;
+            x = Math.Clamp(rig.X, target.X - (maxX - 0.5f) * 2f * halfW, target.X - (minX - 0.5f) * 2f * halfW);
+            y = Math.Clamp(rig.Y, target.Y + (minY - 0.5f) * 2f * halfH, target.Y + (maxY - 0.5f) * 2f * halfH);
+        }
+        else
+        {
+            x = Follow1D(rig.X, target.X - (framing.ScreenX - 0.5f) * 2f * halfW, halfW, framing.DeadZoneWidth, framing.XDamping, dt);
+            y = Follow1D(rig.Y, target.Y + (framing.ScreenY - 0.5f) * 2f * halfH, halfH, framing.DeadZoneHeight, framing.YDamping, dt);
+        }
 
         if (best.BorderBox() is var (min, max))
         {

@@ -9,12 +9,13 @@ using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Replays;
 using Velmora.Scenes;
+using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 
 namespace Velmora.Automation;
 
 /// <summary>Starts the game as the options ask: in a window or headless, with the mouse, a recording or the autopilot.</summary>
-public static class GameRunner
+public static partial class GameRunner
 {
     /// <summary>Frames per simulated second of a headless run.</summary>
     public const int HeadlessFps = 60;
@@ -75,7 +76,7 @@ public static class GameRunner
         Log.SetFile(logPath);
         try
         {
-            return options.Replay is not null ? ReplayRunner.Run(options, signals) : RunIn(profile, playback, options, signals);
+            return options.Replay is not null ? RunReplay(options, signals) : RunIn(profile, playback, options, signals);
         }
         finally
         {
@@ -191,6 +192,12 @@ public static class GameRunner
     private static void RunHeadless(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals)
     {
         Log.ConsoleEnabled = false;
+        if (options.WindowSizeGiven)
+        {
+            // A headless run given a size frames and lays out as a window of that size would.
+            Engine.Rendering.RenderWorld.Of(scene).SetScreenSize(options.WindowWidth, options.WindowHeight);
+            input = new SizedInput(input, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight));
+        }
         var host = new HeadlessHost(scene, input, 1f / HeadlessFps);
         var frames = FrameBudget(options) ?? 60 * HeadlessFps;
         try
@@ -242,7 +249,7 @@ public static class GameRunner
         // A screenshot of frame N shows the same moment as frame N of a headless run.
         desktop.FixedFrameTime = options.Screenshot is null ? null : 1f / HeadlessFps;
         desktop.QuitRequested = () => signals.Requested;
-        desktop.Step = step ?? ReplayWatch.HostStep(input ?? new MouseInput());
+        desktop.Step = step ?? ReplayWatch.HostStep(input ?? new MouseInput(), new MouseInput(), file => GameScene.Replay(file));
         desktop.ActiveScene = () => ReplayWatch.Current?.Playback.Scene ?? scene;
         desktop.Services.Add(new AudioFrameService());
         desktop.Services.Add(new StatsService(stats));
@@ -256,6 +263,16 @@ public static class GameRunner
 
         public void Shutdown()
         {
+        }
+    }
+
+    /// <summary>Reports a fixed window size to the input it wraps (or none), as a window of that size would.</summary>
+    private sealed class SizedInput(IInputSource? inner, System.Numerics.Vector2 size) : IInputSource
+    {
+        public void Poll(ref InputSample sample)
+        {
+            sample.WindowSize = size;
+            inner?.Poll(ref sample);
         }
     }
 }

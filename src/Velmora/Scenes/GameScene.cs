@@ -9,6 +9,7 @@ using Velmora.Level;
 using Velmora.Menus;
 using Velmora.Replays;
 using Velmora.Services;
+using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 
 namespace Velmora.Scenes;
@@ -58,6 +59,9 @@ public static class GameScene
             return taken;
         }
     }
+
+    /// <summary>Opens a replay in a game scene of its own, built from what the recording kept.</summary>
+    public static ReplayPlayback Replay(ReplayFile file, bool debug = false) => ReplayPlayback.Open(file, (prefs, seed) => Build(prefs, seed, debug));
 
     /// <summary>
     /// Builds the whole game into a new scene using the given preference store; debug adds the frame counter and the

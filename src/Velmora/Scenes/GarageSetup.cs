@@ -23,7 +23,7 @@ public static class GarageSetup
     public const int DialogSortOrder = 20;
 
     /// <summary>Where the garage camera puts the vehicle's middle, as a share of the window's height from the top.</summary>
-    public const float VehicleY = 0.64f;
+    public const float VehicleY = 0.47f;
 
     private const float ColumnX = 40f;
     private const float CardWidth = 430f;
@@ -43,7 +43,7 @@ public static class GarageSetup
         Card(upgrades, 2, "TIRES", UpgradeButton.UpgradeType.Tire, GarageIcons.Tire, UiKit.Share);
         var buy = BuildBuy(garage, out var buyButton, out var buyPrice);
         var hint = UiKit.Text(garage, HudSetup.DrawHintName, "Draw a road to start!", 44f, Color.White,
-            r => r.Place(new Vector2(0.5f, VehicleY), new Vector2(480f, 70f), new Vector2(0f, 170f)), TextAlignment.Center, 3f, UiKit.Ink);
+            r => r.Place(new Vector2(0.5f, VehicleY), new Vector2(480f, 70f), new Vector2(0f, 300f)), TextAlignment.Center, 3f, UiKit.Ink);
         garage.AddComponent<NameAndUpgradesUI>(n =>
         {
             n.Name = name;

@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
+using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 
 namespace Velmora.Scenes;

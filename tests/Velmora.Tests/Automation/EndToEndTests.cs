@@ -7,6 +7,7 @@ using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Scenes;
 using Velmora.TestSupport;
+using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Automation;
@@ -249,7 +250,7 @@ public sealed class EndToEndTests : IDisposable
     // (--play-input with --seed 3) to see that it still makes sense, then store the hash with the change. Re-record
     // the file (--headless --autopilot --seed 3 --seconds 30 --record-input FILE) only when the input format changes.
     private const string StoredRide = "Automation/Rides/seed3-autopilot-30s.jsonl";
-    private const string StoredRideHash = "B7DA419190A4A9E4";
+    private const string StoredRideHash = "699470C2DBEA9CF7";
 
     [Fact]
     public void The_stored_recording_replays_to_the_stored_ride()

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Velmora.Debugging;
 using Velmora.Engine.Content;
 using Velmora.Tests.Vehicle;
+using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 using static Velmora.Debugging.VehicleTuning;
 

@@ -2,7 +2,6 @@ using Velmora.Engine.Core;
 using Velmora.Automation;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
-using Velmora.Flow;
 using Velmora.Replays;
 using Velmora.Scenes;
 using Velmora.Vehicle;
@@ -60,7 +59,7 @@ public sealed class ReplayPlaybackTests : IDisposable
         var states = liveStates[third];
 
         var replayStates = new List<string>();
-        using var playback = ReplayPlayback.Open(third);
+        using var playback = GameScene.Replay(third);
         while (playback.Step() && playback.Checker.Outcome is null)
         {
             if (playback.Recorder.Frame % 60 == 0)
@@ -102,7 +101,7 @@ public sealed class ReplayPlaybackTests : IDisposable
         var second = finished[1];
         // Nothing of the advertisement is in the recording: it starts in the garage the advertisement left.
         Assert.True(second.Frames.Count <= scene.Time.FrameCount - closedAt + 1, $"{second.Frames.Count} frames recorded, {scene.Time.FrameCount - closedAt} since the advertisement closed");
-        using var playback = ReplayPlayback.Open(second);
+        using var playback = GameScene.Replay(second);
         Assert.True(playback.RunToEnd(), playback.Problem);
     }
 
@@ -140,7 +139,7 @@ public sealed class ReplayPlaybackTests : IDisposable
         // A fresh scene draws its own hour and starts its clouds afresh; the replay's must follow the ride's.
         var replayHours = new List<float>();
         var replayRows = new List<string>();
-        using var playback = ReplayPlayback.Open(done!);
+        using var playback = GameScene.Replay(done!);
         var sky = playback.Scene.Find<Velmora.Sky.WeatherController>()!;
         while (playback.Step())
         {
@@ -167,7 +166,7 @@ public sealed class ReplayPlaybackTests : IDisposable
         var i = ride.StartFrame + 30;
         ride.Frames[i] = ride.Frames[i] with { Pointer = ride.Frames[i].Pointer + new System.Numerics.Vector2(0f, 60f) };
 
-        using var playback = ReplayPlayback.Open(ride);
+        using var playback = GameScene.Replay(ride);
         playback.RunToEnd();
 
         Assert.False(playback.Matches);

@@ -2,9 +2,9 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Velmora.Engine.Content;
 using Velmora.Engine.Diagnostics;
-using Velmora.Vehicle.Content;
+using Velmora.Vehicle;
 
-namespace Velmora.Vehicle;
+namespace Velmora.Vehicle.Content;
 
 /// <summary>
 /// The vehicle templates, read from content/vehicles: the names listed in "Garage.txt" first, in its order,
