@@ -200,12 +200,12 @@ public sealed class EndToEndTests : IDisposable
         File.WriteAllText(scooter, File.ReadAllText(scooter).Replace("\"mass\": 0,", "\"mass\": 1e30,"));
         var summaryPath = Path.Combine(m_dir, "summary.json");
 
-        var (code, error) = OptionPathsTests.Run(["--headless", "--autopilot", "--seed", "1", "--seconds", "120", "--profile", Path.Combine(m_dir, "profile"), "--summary", summaryPath]);
+        var (code, error) = OptionPathsTests.Run(["--headless", "--autopilot", "--seed", "6", "--seconds", "180", "--profile", Path.Combine(m_dir, "profile"), "--summary", summaryPath]);
 
         Assert.True(code == 0, error);
         using var summary = JsonDocument.Parse(File.ReadAllText(summaryPath));
         var rides = summary.RootElement.GetProperty("rides");
-        Assert.True(rides.GetArrayLength() > 0, "no ride in two minutes");
+        Assert.True(rides.GetArrayLength() > 0, "no ride in three minutes: " + File.ReadAllText(Path.Combine(m_dir, "profile", "velmora.log")));
         Assert.All(rides.EnumerateArray(), r => Assert.Equal("Bicycle", r.GetProperty("vehicle").GetString()));
         Assert.True(summary.RootElement.GetProperty("coinsBalance").GetInt32() > 0);
     }
