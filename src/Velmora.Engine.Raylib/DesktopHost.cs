@@ -40,6 +40,10 @@ public static class DesktopHost
         {
             throw new InvalidOperationException("Could not open a window: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         }
+        if (WindowProbe.WhyNoWindow() is { } cannot)
+        {
+            throw new InvalidOperationException($"Could not open a window: {cannot}");
+        }
         RaylibLog.Install();
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         for (var attempt = 0; ; attempt++)

@@ -112,7 +112,7 @@ public static partial class GameRunner
             return Refuse($"{e.Message}; run with --headless, or under xvfb-run");
         }
         using var window = opened;
-        using var scene = GameScene.Build(prefs, options.Seed, options.Debug);
+        using var scene = GameScene.Build(prefs, options.Seed, options.Debug, options.Headless);
         if (CarSpawner.Instance.AllVehicles.Count == 0)
         {
             return Refuse($"no usable vehicle in {Resources.PathOf(VehicleLibrary.Folder)}; the reasons are above and in {Path.Combine(profile, "velmora.log")}");

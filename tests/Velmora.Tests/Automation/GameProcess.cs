@@ -15,12 +15,31 @@ internal sealed class GameProcess : IDisposable
     /// <summary>The game where no display can be reached.</summary>
     public static GameProcess StartWithoutDisplay(params string[] args) => Start(["DISPLAY", "WAYLAND_DISPLAY"], args);
 
-    private static GameProcess Start(string[]? unset, string[] args)
+    private static GameProcess Start(string[]? unset, string[] args) =>
+        Start(unset?.ToDictionary(n => n, _ => (string?)null), [], args);
+
+    /// <summary>The game with environment variables set (or removed, given null), started through a wrapper command when one is given.</summary>
+    public static GameProcess Start(IReadOnlyDictionary<string, string?>? environment, IReadOnlyList<string> wrapper, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var name in unset ?? [])
+        var info = new ProcessStartInfo(wrapper.Count > 0 ? wrapper[0] : "dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            info.Environment.Remove(name);
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
+        }
+        foreach (var w in wrapper.Skip(1))
+        {
+            info.ArgumentList.Add(w);
+        }
+        if (wrapper.Count > 0)
+        {
+            info.ArgumentList.Add("dotnet");
         }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmora.dll"));
         foreach (var a in args)
