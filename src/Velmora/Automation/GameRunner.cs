@@ -118,7 +118,9 @@ public static partial class GameRunner
             return Refuse($"no usable vehicle in {Resources.PathOf(VehicleLibrary.Folder)}; the reasons are above and in {Path.Combine(profile, "velmora.log")}");
         }
         ScreenshotToShare.Instance.PicturesFolder = AppPaths.PicturesFolder(options.Profile);
-        scene.Find<RideReplayRecorder>()!.Store = ReplayStore.InProfile(profile);
+        var replays = ReplayStore.InProfile(profile);
+        scene.Find<RideReplayRecorder>()!.Store = replays;
+        scene.Find<SaveProblemNotice>()?.Sources.Add(_ => replays.WriteProblem is { } p ? $"The ride's replay could not be kept: {p}." : null);
         if (options.Hour is { } hour && scene.Find<Sky.WeatherController>() is { } weather)
         {
             weather.DayTime = hour;
@@ -158,12 +160,21 @@ public static partial class GameRunner
             recorder?.Dispose();
             prefs.Save();
         }
+        replays.WaitForWrites();
+        var unsaved = new List<string>();
         if (prefs.WriteProblem is { } problem)
         {
-            Console.Error.WriteLine($"Velmora: the progress of this run could not be saved to {prefs.FilePath}: {problem}");
-            return signals.ExitCode != 0 ? signals.ExitCode : 1;
+            unsaved.Add($"the progress of this run could not be saved to {prefs.FilePath}: {problem}");
         }
-        return signals.ExitCode;
+        if (replays.WriteProblem is { } lost)
+        {
+            unsaved.Add($"the last ride's replay could not be kept in {replays.Folder}: {lost}");
+        }
+        foreach (var line in unsaved)
+        {
+            Console.Error.WriteLine($"Velmora: {line}");
+        }
+        return signals.ExitCode != 0 || unsaved.Count == 0 ? signals.ExitCode : 1;
     }
 
     internal static int Refuse(string message)
