@@ -73,7 +73,7 @@ public static partial class GameRunner
             System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
         }
         var logPath = Path.Combine(profile, ProfileFiles.LogFile);
-        Log.SetFile(logPath);
+        Log.SetFile(logPath, $"Velmora {GameVersion.Text} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         try
         {
             return options.Replay is not null ? RunReplay(options, signals) : RunIn(profile, playback, options, signals);
@@ -227,12 +227,16 @@ public static partial class GameRunner
         }
     }
 
+    /// <summary>The window's icon in the content folder, painted by the authoring tool's icon command.</summary>
+    public const string WindowIcon = "Icon/Velmora.png";
+
     /// <summary>How the window opens: its size, fullscreen, vsync and frame cap, from the options, the settings and the player's choice.</summary>
     private static DesktopOptions WindowOptions(LaunchOptions options, PreferenceStore prefs)
     {
         var display = DisplaySettings.FromJson(ContentSettings.Load(out var path), path);
         return new DesktopOptions
         {
+            IconPath = Resources.PathOf(WindowIcon),
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             // The settings' fullscreen choice holds unless this run asks for a window size or a picture of one.

@@ -22,7 +22,8 @@ public sealed class ReplayFile
     private static readonly byte[] s_magic = "VMRP"u8.ToArray();
 
     /// <summary>One frame of input, as the scene applied it (16 bytes: a long ride holds a few hundred thousand).</summary>
-    public readonly record struct Frame(float DeltaTime, Vector2 Pointer, bool Down, byte Keys);
+    /// <summary>One recorded frame; <paramref name="Paused"/> when it ended with the game paused (a replay leaves it out of view).</summary>
+    public readonly record struct Frame(float DeltaTime, Vector2 Pointer, bool Down, byte Keys, bool Paused = false);
 
     /// <summary>The window's size from a frame on: its pixels for the cameras and its size for the pointer.</summary>
     public readonly record struct Screen(int FromFrame, int Width, int Height, Vector2 WindowSize);
@@ -420,7 +421,7 @@ public sealed class ReplayFile
     }
 
     // Per frame one flag byte, then only what changed: most frames repeat the last frame's length and screen.
-    private const byte DownFlag = 1, NewDeltaFlag = 2, NewPointerFlag = 4, KeysFlag = 8, NewScreenFlag = 16;
+    private const byte DownFlag = 1, NewDeltaFlag = 2, NewPointerFlag = 4, KeysFlag = 8, NewScreenFlag = 16, PausedFlag = 32;
 
     private void WriteFrames(BinaryWriter w)
     {
@@ -434,6 +435,10 @@ public sealed class ReplayFile
             if (f.Down)
             {
                 flags |= DownFlag;
+            }
+            if (f.Paused)
+            {
+                flags |= PausedFlag;
             }
             var newDelta = BitConverter.SingleToInt32Bits(f.DeltaTime) != BitConverter.SingleToInt32Bits(last.DeltaTime);
             var newPointer = !f.Pointer.Equals(last.Pointer);
@@ -495,7 +500,7 @@ public sealed class ReplayFile
             {
                 throw new FormatException($"frame {i} holds values out of range");
             }
-            last = new Frame(dt, pointer, (flags & DownFlag) != 0, keys);
+            last = new Frame(dt, pointer, (flags & DownFlag) != 0, keys, (flags & PausedFlag) != 0);
             Frames.Add(last);
         }
     }

@@ -187,6 +187,11 @@ public sealed class RideReplayRecorder : Component
 
     private void OnFrameCompleted()
     {
+        // A frame that ends paused showed the pause menu: marked, so a replay can leave it out of view.
+        if (m_recording is { Frames.Count: > 0 } recording && GameController.Instance.Paused && !recording.Frames[^1].Paused)
+        {
+            recording.Frames[^1] = recording.Frames[^1] with { Paused = true };
+        }
         if (!m_originPending)
         {
             return;
