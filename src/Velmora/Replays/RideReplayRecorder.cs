@@ -154,8 +154,15 @@ public sealed class RideReplayRecorder : Component
         m_originPending = true;
     }
 
-    // A ride kept just before the quit is written before the game goes.
-    protected override void OnAppQuit() => Store?.WaitForWrites();
+    // A lost ride still recording its aftermath is kept as it stands, and every ride kept is written before the game goes.
+    protected override void OnAppQuit()
+    {
+        if (m_recording?.Outcome is not null)
+        {
+            Finish();
+        }
+        Store?.WaitForWrites();
+    }
 
     protected override void OnDestroy()
     {
