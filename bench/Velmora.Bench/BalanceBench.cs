@@ -8,6 +8,7 @@ using Velmora.Flow;
 using Velmora.Garage;
 using Velmora.Scenes;
 using Velmora.Vehicle;
+using Velmora.Vehicle.Content;
 
 namespace Velmora.Bench;
 

@@ -5,6 +5,7 @@ using Velmora.Flow;
 using Velmora.Level;
 using Velmora.Scenes;
 using Velmora.Vehicle;
+using Velmora.Vehicle.Content;
 
 namespace Velmora.Tests.Automation;
 

@@ -7,7 +7,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Flow;
 using Velmora.Level;
 using Velmora.Level.Enemies;
-using Velmora.Tests.Level.Authoring;
+using Velmora.Tests.Level.Data;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Level;

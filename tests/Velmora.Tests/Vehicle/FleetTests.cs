@@ -1,13 +1,13 @@
 using System.Numerics;
 using System.Text.Json;
-using Velmora.Authoring.Patterns.Source;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Storage;
 using Velmora.Garage;
 using Velmora.Level.Data;
-using Velmora.Tests.Level.Authoring;
+using Velmora.Tests.Level.Data;
 using Velmora.Vehicle;
+using Velmora.Vehicle.Content;
 
 namespace Velmora.Tests.Vehicle;
 
@@ -34,6 +34,10 @@ public sealed class FleetTests
         return data;
     }
 
+    private static float BakeLimit(string name) =>
+        JsonSerializer.Deserialize<JsonElement>(File.ReadAllText(Path.Combine(CommittedPatterns.Folder, "src", "_bake.json")), PatternJson.Options)
+            .GetProperty(name).GetSingle();
+
     private static RideFixture Owned(string name, int level = 1)
     {
         var prefs = PreferenceStore.InMemory();
@@ -58,10 +62,10 @@ public sealed class FleetTests
     [MemberData(nameof(GarageAtLevels))]
     public void It_climbs_a_little_steeper_than_the_patterns_ask(string name, int level)
     {
-        var settings = JsonSerializer.Deserialize<BakeSettings>(File.ReadAllText(Path.Combine(CommittedPatterns.Folder, "src", "_bake.json")), PatternJson.Options)!;
+        var maxClimbDegrees = BakeLimit("MaxClimbDegrees");
         using var f = Owned(name, level);
         Assert.Equal((name, level), (f.Car.CarName, f.Car.EngineLevel));
-        var a = (settings.MaxClimbDegrees + 2f) * MathF.PI / 180f;
+        var a = (maxClimbDegrees + 2f) * MathF.PI / 180f;
         var foot = new Vector2(10f, 0.02f);
         var top = foot + 20f * new Vector2(MathF.Cos(a), MathF.Sin(a));
         var road = f.Lay(RideFixture.Line(new Vector2(-4f, 0.02f), foot).Concat(RideFixture.Line(foot, top, 0.5f)).Concat(RideFixture.Line(top, top + new Vector2(10f, 0f))));
@@ -94,9 +98,8 @@ public sealed class FleetTests
     [MemberData(nameof(GarageAtLevels))]
     public void It_rides_down_the_steepest_slope_the_patterns_ask_and_on(string name, int level)
     {
-        var settings = JsonSerializer.Deserialize<BakeSettings>(File.ReadAllText(Path.Combine(CommittedPatterns.Folder, "src", "_bake.json")), PatternJson.Options)!;
         using var f = Owned(name, level);
-        var a = settings.MaxDescentDegrees * MathF.PI / 180f;
+        var a = BakeLimit("MaxDescentDegrees") * MathF.PI / 180f;
         var brow = new Vector2(12f, 0.02f);
         var foot = brow + 8f * new Vector2(MathF.Cos(a), -MathF.Sin(a));
         var road = f.Lay(RideFixture.Line(new Vector2(-4f, 0.02f), brow).Concat(RideFixture.Line(brow, foot, 0.5f)).Concat(RideFixture.Line(foot, foot + new Vector2(60f, 0f))));
