@@ -122,7 +122,7 @@ internal static class ReplayBench
             var file = finished[i];
             var live = traces[file];
             var replay = new Trace();
-            using var playback = ReplayPlayback.Open(file);
+            using var playback = GameScene.Replay(file);
             var scene = playback.Scene;
             scene.FrameCompleted += () =>
             {

@@ -9,6 +9,7 @@ using Velmora.Garage;
 using Velmora.Level;
 using Velmora.Roads;
 using Velmora.Scenes;
+using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 
 namespace Velmora.Bench;

@@ -26,4 +26,16 @@ public sealed class FramingTransposer : Component
     public float YDamping = 0.8f;
 
     public float ZDamping = 1f;
+
+    /// <summary>
+    /// Holds the view still: the distance stays and the view moves only as far as it must to keep the target inside
+    /// <see cref="HoldArea"/>. For while something is being placed on screen, which a moving view would slide away.
+    /// </summary>
+    public bool Hold;
+
+    /// <summary>Screen area (x, y from the top-left, fractions of the screen) the target is kept in while held.</summary>
+    public (float MinX, float MinY, float MaxX, float MaxY) HoldArea = (0.05f, 0.15f, 0.4f, 0.9f);
+
+    /// <summary>For a target already right of the area when the hold began: how much further (a share of the screen) it may come before the view follows.</summary>
+    public float HoldSlack = 0.12f;
 }

@@ -27,6 +27,7 @@ public sealed class PreferenceStore
     private bool m_dirty;
     // Set by the writer when a write failed, so the next save writes again even with nothing changed.
     private volatile bool m_writeFailed;
+    private volatile string? m_writeProblem;
 
     // The last write queued for each file, of every store in the process: writes of one file run one at a time, in order.
     private static readonly Dictionary<string, Task> s_writes = new(StringComparer.Ordinal);
@@ -75,6 +76,9 @@ public sealed class PreferenceStore
 
     /// <summary>The backing file, or null for an in-memory store.</summary>
     public string? FilePath => m_path;
+
+    /// <summary>Why the last write to disk failed, in plain words ("the disk is full"), or null when it succeeded or none was made.</summary>
+    public string? WriteProblem => m_writeProblem;
 
     public IReadOnlyCollection<string> Keys => m_values.Keys;
 
@@ -205,10 +209,12 @@ public sealed class PreferenceStore
             {
                 File.Move(temp, path, overwrite: true);
             }
+            m_writeProblem = null;
         }
         catch (Exception e)
         {
             m_writeFailed = true;
+            m_writeProblem = WriteFailure.Plain(e);
             Log.Error($"Could not save preferences to {path}: {e.Message}");
         }
     }

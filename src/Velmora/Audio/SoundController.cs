@@ -1,7 +1,7 @@
 using Velmora.Engine.Audio;
 using Velmora.Engine.Content;
+using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
-using Velmora.Flow;
 
 namespace Velmora.Audio;
 

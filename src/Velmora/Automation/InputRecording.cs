@@ -23,12 +23,15 @@ public static class InputRecording
     /// <summary>One recorded frame.</summary>
     public readonly record struct Frame(long Number, Vector2 Position, bool Down);
 
-    /// <summary>Reads a recording; a malformed line throws <see cref="FormatException"/> naming the file and line.</summary>
+    /// <summary>Longest line a recording may hold, in characters: a frame takes under a hundred.</summary>
+    public const int MaxLineLength = 1024;
+
+    /// <summary>Reads a recording; a malformed or overlong line throws <see cref="FormatException"/> naming the file and line.</summary>
     public static List<Frame> Read(string path)
     {
         var frames = new List<Frame>();
         var lineNo = 0;
-        foreach (var line in File.ReadLines(path))
+        foreach (var line in ReadLines(path))
         {
             lineNo++;
             if (string.IsNullOrWhiteSpace(line))
@@ -63,6 +66,35 @@ public static class InputRecording
             }
         }
         return frames;
+    }
+
+    // Lines are read no longer than the limit: a file of one endless line would otherwise be read whole into memory.
+    private static IEnumerable<string> ReadLines(string path)
+    {
+        using var reader = new StreamReader(path, Encoding.UTF8);
+        var line = new StringBuilder();
+        var lineNo = 1;
+        for (var c = reader.Read(); c >= 0; c = reader.Read())
+        {
+            if (c == '\n')
+            {
+                yield return line.ToString().TrimEnd('\r');
+                line.Clear();
+                lineNo++;
+            }
+            else if (line.Length == MaxLineLength)
+            {
+                throw new FormatException($"{path}:{lineNo}: the line is longer than {MaxLineLength} characters; a frame takes one short line");
+            }
+            else
+            {
+                line.Append((char)c);
+            }
+        }
+        if (line.Length > 0)
+        {
+            yield return line.ToString().TrimEnd('\r');
+        }
     }
 
     /// <summary>Formats one frame as its line.</summary>

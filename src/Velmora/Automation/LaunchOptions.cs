@@ -61,7 +61,7 @@ public sealed class LaunchOptions
 
           --seed N               seed of the level and every random draw (default: from the clock)
           --profile DIR          keep preferences and logs in DIR (a fresh folder is a fresh install)
-          --windowed WxH         window size in pixels (default 1280x720)
+          --windowed WxH         window size in pixels (default 1280x720); with --headless, the size framed
           --fullscreen           start in fullscreen (as does the stored setting, unless --windowed is given)
           --autopilot            let the computer draw the road, ride after ride, and spend its coins in the garage
           --no-spend             with --autopilot: keep the coins (buy no upgrades or vehicles)

@@ -14,10 +14,11 @@ public static class OptionPaths
         var profileSource = o.Profile is not null ? "option --profile"
             : !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(AppPaths.ProfileVariable)) ? $"environment variable {AppPaths.ProfileVariable}"
             : "the profile folder";
-        return Folder(profileSource, AppPaths.ProfileFolder(o.Profile))
-            ?? OutputFile("option --summary", o.Summary)
-            ?? OutputFile("option --record-input", o.RecordInput)
-            ?? OutputFile("option --screenshot", o.Screenshot)
+        var profile = AppPaths.ProfileFolder(o.Profile);
+        return Folder(profileSource, profile)
+            ?? OutputFile("option --summary", o.Summary, profile)
+            ?? OutputFile("option --record-input", o.RecordInput, profile)
+            ?? OutputFile("option --screenshot", o.Screenshot, profile)
             ?? InputFile("option --play-input", o.PlayInput);
     }
 
@@ -50,8 +51,8 @@ public static class OptionPaths
         return null;
     }
 
-    /// <summary>A file the game writes: not a folder, in a folder that exists, and writable.</summary>
-    public static string? OutputFile(string what, string? path)
+    /// <summary>A file the game writes: not a folder, not one of the profile's own files, in a folder that exists, and writable.</summary>
+    public static string? OutputFile(string what, string? path, string? profile = null)
     {
         if (path is null)
         {
@@ -69,6 +70,10 @@ public static class OptionPaths
         if (Directory.Exists(full))
         {
             return $"{what}: {path} is a folder; name a file";
+        }
+        if (profile is not null && ProfileFiles.IsOwnFile(profile, full))
+        {
+            return $"{what}: {path} is one of the profile's own files; writing there would destroy it. Name another file";
         }
         var folder = Path.GetDirectoryName(full)!;
         if (!Directory.Exists(folder))

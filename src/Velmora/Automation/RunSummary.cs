@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Flow;
 using Velmora.Level;
+using Velmora.Vehicle;
 
 namespace Velmora.Automation;
 
@@ -24,7 +25,7 @@ public static class RunSummary
         var (median, p99, max) = stats.FrameMs();
         var steps = scene.PhysicsStepSamples is { } s ? RunStats.Percentiles(s) : (0, 0, 0);
         var gcCounts = stats.GcCollections;
-        return new Dictionary<string, object>
+        var summary = new Dictionary<string, object>
         {
             ["frames"] = stats.Frames,
             ["simulatedSeconds"] = Math.Round(scene.Time.Time, 3),
@@ -68,6 +69,16 @@ public static class RunSummary
             ["patternObjects"] = PatternCount(scene),
             ["sceneObjects"] = scene.ObjectCount,
         };
+        // A ride still going when the run ends: how far it got (a stuck vehicle never ends its ride by itself).
+        if (gc.GameStarted && !gc.GameEnded && CarSpawner.Instance.CurrentCar is { } car)
+        {
+            summary["rideInProgress"] = new Dictionary<string, object>
+            {
+                ["distance"] = (int)car.DistanceFromStart,
+                ["speed"] = Math.Round(car.Rigidbody?.Velocity.Length() ?? 0f, 2),
+            };
+        }
+        return summary;
     }
 
     private static Dictionary<string, double> Rounded((double Median, double P99, double Max) p) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
+using Velmora.Roads;
 using Velmora.Vehicle;
 
 namespace Velmora.Cameras;
@@ -13,6 +14,7 @@ public class CameraDollyZoom : Component
     private float m_initFrustumHeight;
     private Car? m_targetCar;
     private float m_amount;
+    private RoadDrawer? m_drawer;
 
     public float Amount => m_amount;
 
@@ -51,6 +53,12 @@ public class CameraDollyZoom : Component
     {
         if (!m_camera.IsAlive())
         {
+            return;
+        }
+        m_drawer ??= Scene?.Find<RoadDrawer>();
+        if (m_drawer.IsAlive() && m_drawer.PenDown)
+        {
+            // The zoom would move the world under the pen: it waits until the stroke is lifted.
             return;
         }
         var local = Transform.LocalPosition;

@@ -5,6 +5,7 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Flow;
+using Velmora.Roads;
 using Velmora.Vehicle;
 
 namespace Velmora.Cameras;
@@ -13,8 +14,15 @@ namespace Velmora.Cameras;
 public class VirtualCameraController : Component
 {
     public PolygonCollider? CameraBorder;
-    public float GarageDistance = 12f;
+    /// <summary>
+    /// The garage's distance is the ride's at rest: the first stroke starts the ride, and a view that moved then would
+    /// carry the drawn road away from where the player put it.
+    /// </summary>
+    public float GarageDistance = 30f;
     private const float NarrowestFullAspect = 4f / 3f;
+    // A window narrower than 4:3 steps back at most this far: a tall window keeps the vehicle large and uses its height.
+    private const float MostStepBack = 1.25f;
+    private RoadDrawer? m_drawer;
     private VirtualCamera? m_virtualCamera;
     private FramingTransposer? m_transposer;
     // Set by a new vehicle until the next update has centred the border on it, whichever comes first in the frame.
@@ -76,6 +84,10 @@ public class VirtualCameraController : Component
             m_cutToX = null;
         }
         var gc = GameController.Instance;
+        m_drawer ??= Scene?.Find<RoadDrawer>();
+        // Under a held pen the view stays where it is; the framing below moves on meanwhile, and the view glides
+        // to it once the pen is lifted.
+        m_transposer.Hold = m_drawer.IsAlive() && m_drawer.PenDown;
         if (gc.GameStarted)
         {
             m_transposer.ScreenX = Toward(m_transposer.ScreenX, 0.185f, dt * 0.5f);
@@ -91,10 +103,9 @@ public class VirtualCameraController : Component
         var car = CarSpawner.Instance.CurrentCar;
         // The distance fixes the view's height: a window narrower than 4:3 steps back (up to a point) so the
         // vehicle, and in a ride the stretch of road to draw ahead, still fit across.
-        var narrow = Math.Clamp(NarrowestFullAspect / (camera?.Aspect ?? NarrowestFullAspect), 1f, 1.6f);
+        var narrow = Math.Clamp(NarrowestFullAspect / (camera?.Aspect ?? NarrowestFullAspect), 1f, MostStepBack);
         if (!gc.GameStarted)
         {
-            // The garage frames the vehicle close enough to admire; the ride pulls back to its view.
             m_transposer.CameraDistance = GarageDistance * narrow;
         }
         else if (car is null || gc.GameEnded || !car.Rigidbody.IsAlive())

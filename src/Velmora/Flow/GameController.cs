@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Events;
 using Velmora.Engine.Maths;
@@ -109,6 +110,12 @@ public partial class GameController : SceneSingleton<GameController>
         get => m_bestDistance;
         set => m_bestDistance = value;
     }
+
+    /// <summary>The record of the level this ride is on when that level keeps its own (today's ride); null races the overall best.</summary>
+    public int? LevelBestDistance { get; set; }
+
+    /// <summary>The distance the ride's cup and readout count towards.</summary>
+    public int RecordDistance => LevelBestDistance ?? m_bestDistance;
 
     public int BestScore
     {

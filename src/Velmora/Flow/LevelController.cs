@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Pickups;
 using Velmora.Vehicle;

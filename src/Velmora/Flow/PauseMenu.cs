@@ -23,6 +23,9 @@ public class PauseMenu : Component
 
     public bool IsOpen => Panel is not null && Panel.ActiveSelf;
 
+    /// <summary>A ride has begun and not yet ended: the only time the menu opens by itself or on Esc.</summary>
+    public static bool RideInProgress => GameController.Instance is { GameStarted: true, GameEnded: false };
+
     public void Open()
     {
         GameController.Instance.Paused = true;
@@ -61,8 +64,7 @@ public class PauseMenu : Component
     {
         if (PauseButton is not null)
         {
-            var gc = GameController.Instance;
-            var show = gc.GameStarted && !gc.GameEnded && !IsOpen;
+            var show = RideInProgress && !IsOpen;
             if (PauseButton.ActiveSelf != show)
             {
                 PauseButton.SetActive(show);
@@ -78,8 +80,9 @@ public class PauseMenu : Component
             {
                 Close();
             }
-            else
+            else if (RideInProgress)
             {
+                // Over the loss card or the results the menu's RESTART and END RIDE would have nothing to do.
                 Open();
             }
         }
@@ -88,8 +91,7 @@ public class PauseMenu : Component
     /// <summary>Losing focus during a ride opens the menu.</summary>
     protected override void OnAppPause(bool paused)
     {
-        var gc = GameController.Instance;
-        if (OpenOnFocusLoss && paused && gc.GameStarted && !gc.GameEnded && !IsOpen)
+        if (OpenOnFocusLoss && paused && RideInProgress && !IsOpen)
         {
             Open();
         }

@@ -17,7 +17,7 @@ public static class PlayerSettings
     {
         ClampFloat(prefs, SoundController.MusicVolumePref, 0f, 1f);
         ClampFloat(prefs, SoundController.SFXVolumePref, 0f, 1f);
-        ClampInt(prefs, LineEditor.LineTypePref, 0, Enum.GetValues<LineEditor.DrawLineType>().Length - 1);
+        KnownLineType(prefs);
     }
 
     public static bool ReducedMotion(PreferenceStore prefs) => prefs.GetBool(ReducedMotionPref);
@@ -37,18 +37,19 @@ public static class PlayerSettings
         }
     }
 
-    private static void ClampInt(PreferenceStore prefs, string key, int min, int max)
+    // A value that names no line type is the default look, the same rule the trail follows while drawing.
+    private static void KnownLineType(PreferenceStore prefs)
     {
-        if (!prefs.HasKey(key))
+        if (!prefs.HasKey(LineEditor.LineTypePref))
         {
             return;
         }
-        var v = prefs.GetInt(key, int.MinValue);
-        var fixedValue = v == int.MinValue ? min : Math.Clamp(v, min, max);
-        if (fixedValue != v)
+        var v = prefs.GetInt(LineEditor.LineTypePref, int.MinValue);
+        var known = (int)LineEditor.Known(v);
+        if (known != v)
         {
-            Warn(prefs, key, v == int.MinValue ? "not a whole number" : v.ToString(CultureInfo.InvariantCulture), fixedValue.ToString(CultureInfo.InvariantCulture));
-            prefs.SetInt(key, fixedValue);
+            Warn(prefs, LineEditor.LineTypePref, v == int.MinValue ? "not a whole number" : v.ToString(CultureInfo.InvariantCulture), known.ToString(CultureInfo.InvariantCulture));
+            prefs.SetInt(LineEditor.LineTypePref, known);
         }
     }
 

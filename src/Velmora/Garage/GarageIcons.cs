@@ -2,7 +2,8 @@ using System.Numerics;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 using Velmora.Hud;
-using static Velmora.Hud.Sdf;
+using Velmora.Ui;
+using static Velmora.Ui.Sdf;
 
 namespace Velmora.Garage;
 

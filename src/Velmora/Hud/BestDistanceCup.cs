@@ -31,11 +31,11 @@ public class BestDistanceCup : Component
     public void OnGameStartedValueChanged()
     {
         var gc = GameController.Instance;
-        if (gc.GameStarted && gc.BestDistance > MinRecord)
+        if (gc.GameStarted && gc.RecordDistance > MinRecord)
         {
             Cup?.SetActive(true);
             Glow?.Show();
-            Transform.Position = new Vector3(gc.BestDistance, 0f, 0f);
+            Transform.Position = new Vector3(gc.RecordDistance, 0f, 0f);
             m_cupAnimator?.SetBool("Drop", false);
         }
         else

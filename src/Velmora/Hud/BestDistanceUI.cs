@@ -19,12 +19,12 @@ public class BestDistanceUI : Component
     {
         var gc = GameController.Instance;
         var car = CarSpawner.Instance.CurrentCar;
-        if (car is null || !gc.GameStarted || gc.BestDistance < MinRecord)
+        if (car is null || !gc.GameStarted || gc.RecordDistance < MinRecord)
         {
             SetShown(false);
             return;
         }
-        var remaining = gc.BestDistance - car.DistanceFromStart;
+        var remaining = gc.RecordDistance - car.DistanceFromStart;
         if (remaining <= 0f)
         {
             SetShown(false);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
-using static Velmora.Hud.Sdf;
+using Velmora.Ui;
+using static Velmora.Ui.Sdf;
 
 namespace Velmora.Hud;
 

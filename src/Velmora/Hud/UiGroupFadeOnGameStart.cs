@@ -7,6 +7,9 @@ namespace Velmora.Hud;
 /// <summary>Fades the garage widgets out while a ride runs (letting the pointer through) and back in afterwards.</summary>
 public class UiGroupFadeOnGameStart : Component
 {
+    /// <summary>Seconds the garage takes to fade out once a ride starts.</summary>
+    public const float OutSeconds = 0.2f;
+
     private UiGroup? m_uiGroup;
 
     protected override void OnCreate() => m_uiGroup = GetComponent<UiGroup>();
@@ -19,8 +22,8 @@ public class UiGroupFadeOnGameStart : Component
         }
         if (GameController.Instance.GameStarted)
         {
-            // A fixed share per frame, whatever the frame time, so the garage clears out quickly.
-            m_uiGroup.Alpha += (0f - m_uiGroup.Alpha) * 0.09f;
+            // The first press is when the player most needs the track: the garage is gone within a fifth of a second.
+            m_uiGroup.Alpha = MathF.Max(0f, m_uiGroup.Alpha - Time.UnscaledDeltaTime / OutSeconds);
             m_uiGroup.BlocksPointer = false;
         }
         else

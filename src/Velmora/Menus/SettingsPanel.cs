@@ -96,7 +96,7 @@ public class SettingsPanel : Component
         Show(FullscreenState, FullscreenFace, Fullscreen);
         Show(ReducedMotionState, ReducedMotionFace, PlayerSettings.ReducedMotion(prefs));
         Show(GhostState, GhostFace, Replays.Ghost.IsOn(prefs));
-        var chosen = prefs.GetInt(LineEditor.LineTypePref);
+        var chosen = (int)LineEditor.Known(prefs.GetInt(LineEditor.LineTypePref));
         for (var i = 0; i < TrailRings.Count; i++)
         {
             TrailRings[i].SetActive(i == chosen);

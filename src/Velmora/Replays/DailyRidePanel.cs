@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Globalization;
 using Velmora.Engine.Core;
+using Velmora.Engine.Maths;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Ui;
@@ -19,13 +20,33 @@ public sealed class DailyRidePanel : Component
     public Button? Start;
     public Label? StartCaption;
 
+    /// <summary>The card's face, which lights up once today's level waits under the vehicle.</summary>
+    public Image? Face;
+
+    /// <summary>The ride HUD's badge that says the ride is today's.</summary>
+    public SceneObject? RideBadge;
+
+    /// <summary>The results card's tag that says the ride was today's.</summary>
+    public SceneObject? ResultsTag;
+
+    public static readonly Color IdleFace = new(0.07f, 0.09f, 0.16f, 0.72f);
+    public static readonly Color ReadyFace = new(0.13f, 0.42f, 0.3f, 0.9f);
+
     [NotCloned]
     private RideReplayRecorder? m_recorder;
     [NotCloned]
-    private bool? m_portrait;
+    private int m_shape = -1;
+    [NotCloned]
+    private string? m_syncedLevel;
 
-    /// <summary>Top of the card, below the settings and quit buttons; on a narrow screen it goes smaller, below the garage's top row.</summary>
-    public const float WideTop = 180f, TallTop = 380f, TallScale = 0.7f;
+    /// <summary>
+    /// Top of the card, below the settings and quit buttons; on a narrow screen it goes smaller, below the garage's
+    /// top row; on a tall (portrait) one it goes there larger, where the height leaves room.
+    /// </summary>
+    public const float WideTop = 180f, TallTop = 380f, NarrowScale = 0.7f, TallScale = 1.25f;
+
+    /// <summary>Reference pixels of height the canvas shows from which a window counts as tall.</summary>
+    public const float TallHeight = 1600f;
 
     /// <summary>The card's size, and the right margin it keeps.</summary>
     public static readonly Vector2 CardSize = new(560, 250);
@@ -51,20 +72,41 @@ public sealed class DailyRidePanel : Component
 
     protected override void OnUpdate()
     {
+        // The level can change under the panel (a reset picks a new one; a replay plays its own): the badge,
+        // the tag and the record the cup stands at follow whichever the vehicle is on.
+        if (!ReferenceEquals(m_recorder?.LevelKey, m_syncedLevel))
+        {
+            Sync();
+        }
         // Narrower than 3:2 the garage's vehicle arrows reach the top right corner: the card goes lower and smaller.
         var size = Scene!.Input.WindowSize;
-        var portrait = size.X < size.Y * 1.5f;
-        if (m_portrait == portrait)
+        var shownHeight = UiKit.ShownHeight(Object, size);
+        var shape = size.X >= size.Y * 1.5f ? 0 : shownHeight >= TallHeight ? 2 : 1;
+        if (m_shape == shape)
         {
             return;
         }
-        m_portrait = portrait;
-        var scale = portrait ? TallScale : 1f;
+        m_shape = shape;
         if (Object.GetComponent<UiRect>() is { } card)
         {
-            card.Position = card.Position with { Y = portrait ? TallTop : WideTop };
-            card.Scale = scale;
+            card.Position = card.Position with { Y = shape == 0 ? WideTop : TallTop };
+            card.Scale = shape switch { 0 => 1f, 1 => NarrowScale, _ => TallScale };
         }
+    }
+
+    /// <summary>The date of the daily ride the vehicle is on (or waits on in the garage), or null.</summary>
+    public string? DailyDate => DailyRide.DateOf(m_recorder?.LevelKey ?? "");
+
+    private void Sync()
+    {
+        m_syncedLevel = m_recorder?.LevelKey;
+        var date = DailyDate;
+        GameController.Instance.LevelBestDistance = date is null ? null : Scene!.Prefs.GetInt(BestDistanceKey(date));
+        if (RideBadge is not null && RideBadge.ActiveSelf != date is not null)
+        {
+            RideBadge.SetActive(date is not null);
+        }
+        Refresh(date ?? DailyRide.Today());
     }
 
     /// <summary>Puts today's level under the vehicle in the garage; the ride begins with the first stroke as always.</summary>
@@ -72,13 +114,15 @@ public sealed class DailyRidePanel : Component
     {
         var today = DailyRide.Today();
         m_recorder?.RestartOn(DailyRide.Seed(today), DailyRide.LevelKey(today));
-        Refresh(today);
+        Sync();
     }
 
     private void OnLose(Car.LoseReason reason)
     {
         var gc = GameController.Instance;
-        if (!gc.GameStarted || DailyRide.DateOf(m_recorder?.LevelKey ?? "") is not { } date)
+        var daily = gc.GameStarted ? DailyDate : null;
+        ResultsTag?.SetActive(daily is not null);
+        if (daily is not { } date)
         {
             return;
         }
@@ -104,7 +148,7 @@ public sealed class DailyRidePanel : Component
         Refresh(date);
     }
 
-    private void Refresh() => Refresh(DailyRide.Today());
+    private void Refresh() => Sync();
 
     private void Refresh(string today)
     {
@@ -125,6 +169,14 @@ public sealed class DailyRidePanel : Component
         if (StartCaption is not null)
         {
             StartCaption.Text = onToday ? "READY: DRAW!" : "RIDE TODAY";
+        }
+        if (Face is not null)
+        {
+            Face.Color = onToday ? ReadyFace : IdleFace;
+        }
+        if (Start?.GetComponent<Image>() is { } button)
+        {
+            button.Color = onToday ? UiKit.Positive : UiKit.Accent;
         }
     }
 }

@@ -2,7 +2,6 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
-using Velmora.Scenes;
 
 namespace Velmora.Replays;
 
@@ -39,8 +38,11 @@ public sealed class ReplayPlayback : IDisposable
 
     public bool Finished => Played >= File.Frames.Count;
 
-    /// <summary>Builds the replay's scene; the first <see cref="Step"/> makes its starting world.</summary>
-    public static ReplayPlayback Open(ReplayFile file, bool debug = false)
+    /// <summary>
+    /// Builds the replay's scene with the game's scene builder (given the recorded preferences and the seed); the
+    /// first <see cref="Step"/> makes its starting world.
+    /// </summary>
+    public static ReplayPlayback Open(ReplayFile file, Func<PreferenceStore, int, Scene> buildScene)
     {
         var prefs = PreferenceStore.InMemory();
         foreach (var p in file.Preferences)
@@ -61,7 +63,7 @@ public sealed class ReplayPlayback : IDisposable
                     break;
             }
         }
-        var scene = GameScene.Build(prefs, file.Seed, debug);
+        var scene = buildScene(prefs, file.Seed);
         var recorder = scene.Find<RideReplayRecorder>() ?? throw new InvalidOperationException("The game scene has no ride recorder");
         recorder.Play(file);
         return new ReplayPlayback(file, scene, recorder);

@@ -2,7 +2,6 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Events;
 using Velmora.Engine.Input;
 using Velmora.Engine.Randomness;
-using Velmora.Engine.Raylib;
 using Velmora.Flow;
 
 namespace Velmora.Replays;
@@ -20,12 +19,12 @@ public sealed class ReplayWatch
     private readonly object m_events;
     private readonly (uint, uint, uint, uint) m_random;
 
-    private ReplayWatch(Scene game, ReplayFile file, IInputSource? controls)
+    private ReplayWatch(Scene game, ReplayFile file, IInputSource? controls, Func<ReplayFile, ReplayPlayback> open)
     {
         m_game = game;
         m_events = GlobalEvents.Capture();
         m_random = GameRandom.State;
-        Playback = ReplayPlayback.Open(file);
+        Playback = open(file);
         Viewer = new ReplayViewer(Playback, controls);
     }
 
@@ -39,17 +38,19 @@ public sealed class ReplayWatch
     /// <summary>Asks to watch a replay from the next frame on (a button's click runs inside the game's frame).</summary>
     public static void Request(ReplayFile file) => s_requested = file;
 
-    /// <summary>The host's frame: the game's, or the replay's while one is watched.</summary>
-    public static Action<Scene, float> HostStep(IInputSource? input)
+    /// <summary>
+    /// The host's frame: the game's with its input, or while a replay is watched, the replay's (opened by
+    /// <paramref name="open"/>) with the viewer's controls.
+    /// </summary>
+    public static Action<Scene, float> HostStep(IInputSource? input, IInputSource? controls, Func<ReplayFile, ReplayPlayback> open)
     {
-        var controls = new MouseInput();
         var resumed = false;
         return (game, dt) =>
         {
             if (Current is null && s_requested is { } file)
             {
                 s_requested = null;
-                Current = new ReplayWatch(game, file, controls);
+                Current = new ReplayWatch(game, file, controls, open);
             }
             if (Current is { } w)
             {

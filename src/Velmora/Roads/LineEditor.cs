@@ -25,8 +25,8 @@ public class LineEditor : Component
 
     public const string LineTypePref = "lineType";
 
-    /// <summary>One emitter template per line type, indexed by the type's value.</summary>
-    public List<ParticleSystem> particlesTemplate = [];
+    /// <summary>One emitter template per line type, indexed by the type's value; null where the look is missing.</summary>
+    public List<ParticleSystem?> particlesTemplate = [];
 
     public DrawLineType drawLineType = DrawLineType.Default;
 
@@ -36,19 +36,30 @@ public class LineEditor : Component
     /// <summary>Where the trail is drawn over the menus; without one it shows in the world only.</summary>
     public ParticleView? View;
 
+    /// <summary>
+    /// The menu screens the trail runs on; with none, it runs whenever this component does. One trail serves all
+    /// of them, so a card opened over another still makes a single trail.
+    /// </summary>
+    public List<SceneObject> Screens = [];
+
     private RoadDrawer? m_roads;
     private bool m_warned;
 
-    /// <summary>The eight trail looks as templates: they run in unscaled time (menus pause the game) and remove themselves once faded.</summary>
-    public static List<ParticleSystem> LoadTemplates()
+    /// <summary>
+    /// The eight trail looks as templates, at their types' places (a missing look leaves its place empty, so the
+    /// later types keep theirs): they run in unscaled time (menus pause the game) and remove themselves once faded.
+    /// </summary>
+    public static List<ParticleSystem?> LoadTemplates(Func<string, SceneObject?>? load = null)
     {
-        var list = new List<ParticleSystem>();
+        load ??= Effects.ParticleTemplates.Load;
+        var list = new List<ParticleSystem?>();
         foreach (var type in Enum.GetValues<DrawLineType>())
         {
-            var root = Effects.ParticleTemplates.Load($"PS/Line_{type}PS")?.GetComponent<ParticleSystem>();
+            var root = load($"PS/Line_{type}PS")?.GetComponent<ParticleSystem>();
             if (root is null)
             {
-                Log.Warning($"No trail look PS/Line_{type}PS");
+                Log.Warning($"No trail look PS/Line_{type}PS; that line type draws the {DrawLineType.Default} trail");
+                list.Add(null);
                 continue;
             }
             root.DestroyWhenFinished = true;
@@ -63,14 +74,17 @@ public class LineEditor : Component
         return list;
     }
 
-    public DrawLineType GetLineType() => (DrawLineType)Scene!.Prefs.GetInt(LineTypePref, 0);
+    public DrawLineType GetLineType() => Known(Scene!.Prefs.GetInt(LineTypePref, 0));
+
+    /// <summary>The line type a stored value names; any value that names none is <see cref="DrawLineType.Default"/>, at load and while drawing alike.</summary>
+    public static DrawLineType Known(int stored) => Enum.IsDefined((DrawLineType)stored) ? (DrawLineType)stored : DrawLineType.Default;
 
     protected override void OnStart() => m_roads = Scene!.Find<RoadDrawer>();
 
     protected override void OnUpdate()
     {
         // A stroke that began on free space stays a road: the trail never runs over one being drawn.
-        if (Scene!.Input.PrimaryHeld && m_roads?.CurrentRoad is null)
+        if (Scene!.Input.PrimaryHeld && m_roads?.CurrentRoad is null && OnAScreen())
         {
             Line();
         }
@@ -81,6 +95,22 @@ public class LineEditor : Component
     }
 
     protected override void OnDisable() => StopTrail();
+
+    private bool OnAScreen()
+    {
+        if (Screens.Count == 0)
+        {
+            return true;
+        }
+        foreach (var screen in Screens)
+        {
+            if (screen.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     public void Line()
     {
@@ -110,20 +140,16 @@ public class LineEditor : Component
     private ParticleSystem? Template()
     {
         var i = (int)drawLineType;
-        if (particlesTemplate.Count == 0)
+        if (i >= 0 && i < particlesTemplate.Count && particlesTemplate[i] is { } look)
         {
-            return null;
+            return look;
         }
-        if (i < 0 || i >= particlesTemplate.Count)
+        if (!m_warned)
         {
-            if (!m_warned)
-            {
-                Log.Warning($"Line type {i} has no trail look; using {DrawLineType.Default}");
-                m_warned = true;
-            }
-            i = 0;
+            Log.Warning($"Line type {drawLineType} has no trail look; using {DrawLineType.Default}");
+            m_warned = true;
         }
-        return particlesTemplate[i];
+        return particlesTemplate.Count > 0 ? particlesTemplate[0] : null;
     }
 
     private void StopTrail()

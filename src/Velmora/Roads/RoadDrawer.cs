@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Events;
 using Velmora.Engine.Input;
@@ -38,7 +39,33 @@ public class RoadDrawer : Component
     [NotCloned]
     private float m_finishedEnd = float.NegativeInfinity;
 
+    /// <summary>How far above a surface the wheels can touch (ground, a wall's top, a road) a stroke may begin and still start on it.</summary>
+    public float SurfaceReach = 1.5f;
+
+    /// <summary>How near the end of an earlier road a stroke may begin and still carry it on.</summary>
+    public float EndReach = 2f;
+
+    /// <summary>Room kept between a drawn point and the vehicle's or the driver's shapes: the road's own thickness and a little more.</summary>
+    public float VehicleClearance = 0.35f;
+
+    // How far under a surface a stroke that starts on it begins, so a wheel rolling along it meets no lip.
+    private const float SurfaceSink = 0.05f;
+
+    // The stroke in progress; its road may be broken where it crossed the vehicle.
+    private bool m_stroke;
+    // A stroke that starts on a surface or an earlier road's end is moved there, then eases back under the pen.
+    private Vector2 m_joinOffset;
+    private Vector2 m_strokeStart;
+    private float m_joinEase = 1f;
+    private float m_joinWeight;
+
     public Road? CurrentRoad => m_currentRoad.IsAlive() ? m_currentRoad : null;
+
+    /// <summary>Whether the player is drawing: from the press that began a stroke until it is lifted.</summary>
+    public bool StrokeHeld => m_stroke;
+
+    /// <summary>Whether a stroke is held or begins this frame: the view must not move under it.</summary>
+    public bool PenDown => m_stroke || IsTouchOnFreeSpace();
 
     protected override void OnCreate() => GameController.OnGameReset.Subscribe(OnGameReset);
 
@@ -54,22 +81,51 @@ public class RoadDrawer : Component
         return touch.Phase == TouchPhase.Began && !UiSystem.Of(Scene).IsPointerOverWidget(touch.FingerId);
     }
 
+    /// <summary>Seconds around resuming from pause within which a press that the closing card took still begins a stroke.</summary>
+    public const float ResumeGrace = 0.25f;
+
+    private double m_pressedAt = double.NegativeInfinity;
+    private double m_pausedAt = double.NegativeInfinity;
+
     protected override void OnUpdate()
     {
-        var free = IsTouchOnFreeSpace();
+        var late = PressAfterResume();
+        var free = IsTouchOnFreeSpace() || late;
         var car = CarSpawner.Instance.CurrentCar;
-        var draw = (free || (CurrentRoad is not null && Scene!.Input.PrimaryHeld))
+        var draw = (free || (m_stroke && Scene!.Input.PrimaryHeld))
             && !GameController.Instance.GameEnded
             && car is not null && car.Unlocked;
         if (draw)
         {
             DrawRoad();
         }
-        else if (m_currentRoad is not null)
+        else if (m_stroke)
         {
             FinishCurrentRoad();
+            m_stroke = false;
         }
         RetireRoadsBehind();
+    }
+
+    /// <summary>
+    /// A press made as the pause card closed lands on the card, which is gone a frame later: the press then began on
+    /// no widget the player could still see, so once it is over free space it draws.
+    /// </summary>
+    private bool PressAfterResume()
+    {
+        var input = Scene!.Input;
+        var now = Scene.Time.UnscaledTime;
+        if (input.PrimaryPressed)
+        {
+            m_pressedAt = now;
+        }
+        if (GameController.Instance.Paused)
+        {
+            m_pausedAt = now;
+            return false;
+        }
+        return !m_stroke && input.PrimaryHeld && now - m_pausedAt <= ResumeGrace && m_pressedAt >= m_pausedAt - ResumeGrace
+            && !UiSystem.Of(Scene).IsPointerOverWidget();
     }
 
     /// <summary>The world x of the last point of the road that ends farthest right, or -infinity while there is none.</summary>
@@ -132,23 +188,32 @@ public class RoadDrawer : Component
 
     public void DrawRoad()
     {
-        if (CurrentRoad is null || RoadTemplate is null)
-        {
-            if (RoadTemplate is null)
-            {
-                return;
-            }
-            m_currentRoad = NewRoad();
-        }
         var camera = Camera.Main;
-        if (camera is null)
+        if (RoadTemplate is null || camera is null)
         {
             return;
         }
         var screen = Scene!.Input.PointerPosition;
         var world = camera.ScreenToWorld(new Vector3(screen, -camera.Transform.Position.Z));
-        var point = new Vector2(world.X, world.Y);
-        var road = m_currentRoad!;
+        var pen = new Vector2(world.X, world.Y);
+        if (!m_stroke)
+        {
+            m_stroke = true;
+            BeginJoin(pen);
+        }
+        var point = pen + m_joinOffset * JoinWeight(pen);
+        var road = CurrentRoad;
+        if (InsideVehicle(point, road is { Points.Count: > 0 } ? road.Points[^1] : null))
+        {
+            // Left out: the road would be drawn into the vehicle. The stroke goes on as a new road past it.
+            FinishCurrentRoad();
+            return;
+        }
+        if (road is null)
+        {
+            road = NewRoad();
+            m_currentRoad = road;
+        }
         road.AddPoint(point);
         if (road.Points.Count > MaxPointsPerRoad)
         {
@@ -161,6 +226,74 @@ public class RoadDrawer : Component
         {
             OnBeginDraw.Raise(road);
         }
+    }
+
+    /// <summary>Where a stroke begun at the pen starts: on an earlier road's end near it, on a surface just under it, or under the pen.</summary>
+    public Vector2 JoinStart(Vector2 pen)
+    {
+        Vector2? best = null;
+        var bestDistance = EndReach;
+        foreach (var r in m_liveRoads)
+        {
+            if (r.IsAlive() && r.Points.Count > 1 && Vector2.Distance(r.Points[^1], pen) is var d && d <= bestDistance)
+            {
+                best = r.Points[^1];
+                bestDistance = d;
+            }
+        }
+        if (best is { } end)
+        {
+            return end;
+        }
+        var mask = Layers.Mask(CollisionSetup.Wall, CollisionSetup.Road);
+        if (Scene!.Physics.OverlapPoint(pen, mask, hitTriggers: false) is null
+            && Scene.Physics.Raycast(pen, new Vector2(0f, -1f), SurfaceReach, mask, out var hit)
+            && hit.Normal.Y > 0.3f)
+        {
+            return hit.Point - new Vector2(0f, SurfaceSink);
+        }
+        return pen;
+    }
+
+    private void BeginJoin(Vector2 pen)
+    {
+        m_strokeStart = pen;
+        m_joinOffset = JoinStart(pen) - pen;
+        // The larger the move, the longer the stroke takes to come back to the pen, so the rise stays gentle.
+        m_joinEase = Math.Clamp(m_joinOffset.Length() * 4f, 1.5f, 5f);
+        m_joinWeight = m_joinOffset == Vector2.Zero ? 0f : 1f;
+    }
+
+    private float JoinWeight(Vector2 pen)
+    {
+        // Once eased out it stays out, even if the pen comes back to where it began.
+        m_joinWeight = MathF.Min(m_joinWeight, MathF.Max(0f, 1f - Vector2.Distance(pen, m_strokeStart) / m_joinEase));
+        return m_joinWeight;
+    }
+
+    /// <summary>Whether a point, or the line to it from the road's last point, lies within the clearance of the vehicle or its driver.</summary>
+    public bool InsideVehicle(Vector2 point, Vector2? from)
+    {
+        var physics = Scene!.Physics;
+        var mask = Layers.Mask(CollisionSetup.CarBase, CollisionSetup.CarWheel, CollisionSetup.Car, CollisionSetup.Body);
+        var c = VehicleClearance;
+        Span<Vector2> around = [Vector2.Zero, new(c, 0f), new(-c, 0f), new(0f, c), new(0f, -c), new(c * 0.7f, c * 0.7f), new(-c * 0.7f, c * 0.7f), new(c * 0.7f, -c * 0.7f), new(-c * 0.7f, -c * 0.7f)];
+        foreach (var o in around)
+        {
+            if (physics.OverlapPoint(point + o, mask, hitTriggers: false) is not null)
+            {
+                return true;
+            }
+        }
+        if (from is not { } a || Vector2.DistanceSquared(a, point) < 1e-8f)
+        {
+            return false;
+        }
+        var d = point - a;
+        var side = Vector2.Normalize(new Vector2(-d.Y, d.X)) * c;
+        return physics.Raycast(a, d, d.Length(), mask, out _)
+            || physics.Raycast(a + side, d, d.Length(), mask, out _)
+            || physics.Raycast(a - side, d, d.Length(), mask, out _);
     }
 
     private void FinishCurrentRoad()
@@ -196,6 +329,7 @@ public class RoadDrawer : Component
     public void OnGameReset()
     {
         FinishCurrentRoad();
+        m_stroke = false;
         foreach (var child in Transform.Children.ToArray())
         {
             child.Object.Destroy();

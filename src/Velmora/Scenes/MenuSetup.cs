@@ -42,8 +42,26 @@ public static class MenuSetup
         BuildStuckPrompt(canvas.Object, pause);
         settings = SettingsSetup.Build(canvas.Object);
         pause.Overlay = settings.Panel;
-        SettingsSetup.BuildGarageCorner(scene, settings);
-        BuildTrails(canvas.Object, [pause.Panel!, results, settings.Panel!]);
+        var quit = BuildQuit(canvas.Object);
+        SettingsSetup.BuildGarageCorner(scene, settings, quit);
+        BuildTrails(canvas.Object, [pause.Panel!, results, settings.Panel!, quit.Panel!]);
+    }
+
+    /// <summary>The card that asks before the garage's quit button closes the game; staying is the default.</summary>
+    private static QuitPrompt BuildQuit(SceneObject canvas)
+    {
+        var holder = UiKit.Rect(canvas, "QuitPrompt", r => r.Stretch()).Object;
+        QuitPrompt prompt = null!;
+        var (panel, card) = Overlay(holder, "QuitPanel", new Vector2(860, 470), "QUIT?", UiKit.Danger);
+        UiKit.Text(card, "Question", "Leave Velmora for now?", 54, UiKit.Ink, r => r.Place(new Vector2(0.5f, 0f), new Vector2(760, 90), new Vector2(0, 110)));
+        UiKit.Text(card, "Kept", "Your coins, vehicles and records are kept.", 36, UiKit.Muted, r => r.Place(new Vector2(0.5f, 0f), new Vector2(760, 60), new Vector2(0, 196)));
+        var size = new Vector2(330, 118);
+        UiKit.Button(card, "Stay", "STAY", UiKit.Positive, r => r.Place(new Vector2(0.5f, 1f), size, new Vector2(-185, -44)), () => prompt.Close(), ImageShape.Back)
+            .Object.AddComponent<DefaultButton>();
+        UiKit.Button(card, "QuitGame", "QUIT", UiKit.Danger, r => r.Place(new Vector2(0.5f, 1f), size, new Vector2(185, -44)), () => prompt.Quit(), ImageShape.Cross);
+        panel.SetActive(false);
+        prompt = holder.AddComponent<QuitPrompt>(q => q.Panel = panel);
+        return prompt;
     }
 
     /// <summary>A small card low in the window that offers END RIDE when the vehicle has been stuck a while.</summary>
@@ -73,15 +91,12 @@ public static class MenuSetup
     private static void BuildTrails(SceneObject canvas, SceneObject[] screens)
     {
         var view = UiKit.Rect(canvas, "Trail", r => r.Stretch()).Object.AddComponent<ParticleView>();
-        var templates = LineEditor.LoadTemplates();
-        foreach (var screen in screens)
+        view.Object.AddComponent<LineEditor>(l =>
         {
-            screen.AddComponent<LineEditor>(l =>
-            {
-                l.particlesTemplate = templates;
-                l.View = view;
-            });
-        }
+            l.particlesTemplate = LineEditor.LoadTemplates();
+            l.View = view;
+            l.Screens = [.. screens];
+        });
     }
 
     /// <summary>A full-window dimmed layer that catches the pointer, with a popping card in the middle.</summary>
@@ -133,13 +148,16 @@ public static class MenuSetup
         UiKit.Button(reasonCard, "Continue", "SEE RESULTS", UiKit.Accent, r => r.Place(new Vector2(0.5f, 1f), new Vector2(520, 112), new Vector2(0, -30)), () => ui.OpenResults(), ImageShape.Play, 50f)
             .Object.AddComponent<DefaultButton>();
 
-        var (resultsView, card) = Overlay(holder, "Results", new Vector2(1400, 900), "RESULTS", UiKit.Header, ResultsDim);
-        const float left = 50f, rowWidth = 740f, rowHeight = 104f, top = 150f;
+        var (resultsView, card) = Overlay(holder, "Results", ResultsLayout.WideCard, "RESULTS", UiKit.Header, ResultsDim);
+        // The table and the picture's column are laid out apart, side by side or (on a tall window) one above the other.
+        var table = UiKit.Rect(card, "Table", r => r.Place(Vector2.Zero, ResultsLayout.TableSize, new Vector2(50, 150)));
+        var side = UiKit.Rect(card, "Side", r => r.Place(Vector2.Zero, ResultsLayout.SideSize, new Vector2(830, 150)));
+        const float rowWidth = 740f, rowHeight = 104f;
         Label Row(int i, string name, Texture? icon, Color iconColor, ImageShape shape, out SceneObject row)
         {
-            var y = top + i * (rowHeight + 18f);
-            var rowImage = UiKit.Fill(card, name + "Row", i % 2 == 0 ? Color.FromHex("#f4ecda") : Color.FromHex("#efe5cf"),
-                r => r.Place(Vector2.Zero, new Vector2(rowWidth, rowHeight), new Vector2(left, y)), ImageShape.RoundedRectangle, 26f);
+            var y = i * (rowHeight + 18f);
+            var rowImage = UiKit.Fill(table.Object, name + "Row", i % 2 == 0 ? Color.FromHex("#f4ecda") : Color.FromHex("#efe5cf"),
+                r => r.Place(Vector2.Zero, new Vector2(rowWidth, rowHeight), new Vector2(0, y)), ImageShape.RoundedRectangle, 26f);
             row = rowImage.Object;
             if (icon is not null)
             {
@@ -157,46 +175,54 @@ public static class MenuSetup
         var coins = Row(1, "Coins", HudIcons.Coin, UiKit.Gold, ImageShape.Circle, out _);
         var canisters = Row(2, "Fuel canisters", HudIcons.Fuel, UiKit.Danger, ImageShape.RoundedRectangle, out _);
         var magnets = Row(3, "Magnets", HudIcons.Magnet, UiKit.Share, ImageShape.Star, out _);
-        var distanceRecord = Chip(distanceRow, "NewDistanceRecord", "NEW RECORD!", new Vector2(300f, -30f));
+        // Astride the row's top edge, above the gap between its name and its value.
+        var distanceRecord = Chip(distanceRow, "NewDistanceRecord", "NEW RECORD!", new Vector2(300f, -40f));
 
-        var scoreY = top + 4 * (rowHeight + 18f) + 10f;
-        UiKit.Fill(card, "Rule", UiKit.CardEdge, r => r.Place(Vector2.Zero, new Vector2(rowWidth, 6), new Vector2(left, scoreY)));
-        UiKit.Text(card, "ScoreName", "SCORE", 60, UiKit.Header, r => r.Place(Vector2.Zero, new Vector2(400, 130), new Vector2(left + 20, scoreY + 16)), TextAlignment.Left, 0f);
-        var total = UiKit.Text(card, "Score", "", 104, UiKit.Accent, r => r.Place(Vector2.Zero, new Vector2(440, 130), new Vector2(left + rowWidth - 460, scoreY + 12)), TextAlignment.Right, 6f, UiKit.Ink);
-        // Above the score's right end, clear of however long the number grows.
-        var highScore = Chip(card, "NewHighScore", "NEW BEST!", new Vector2(left + rowWidth - 280f, scoreY - 26f));
-
-        const float shotWidth = 520f;
-        var shotX = left + rowWidth + 40f;
-        const float shotTop = top + 20f;
-        var empty = UiKit.Fill(card, "NoPicture", Color.FromHex("#e9dfc8"), r => r.Place(Vector2.Zero, new Vector2(shotWidth, shotWidth * 9f / 16f), new Vector2(shotX, shotTop)), ImageShape.RoundedRectangle, 26f);
-        UiKit.Text(empty.Object, "Text", "No snapshot this ride", 40, UiKit.Muted, r => r.Stretch());
-        const float shotRoom = 390f;
-        var frame = UiKit.Fill(card, "ScreenshotContainer", Color.White, r =>
+        var scoreY = 4 * (rowHeight + 18f) + 10f;
+        UiKit.Fill(table.Object, "Rule", UiKit.CardEdge, r => r.Place(Vector2.Zero, new Vector2(rowWidth, 6), new Vector2(0, scoreY)));
+        UiKit.Text(table.Object, "ScoreName", "SCORE", 60, UiKit.Header, r => r.Place(Vector2.Zero, new Vector2(270, 100), new Vector2(20, scoreY + 20)), TextAlignment.Left, 0f);
+        var total = UiKit.Text(table.Object, "Score", "", 104, UiKit.Accent, r => r.Place(Vector2.Zero, new Vector2(440, 130), new Vector2(rowWidth - 440, scoreY + 12)), TextAlignment.Right, 6f, UiKit.Ink);
+        // Under the word SCORE: clear of however long the number grows.
+        var highScore = Chip(table.Object, "NewHighScore", "NEW BEST!", new Vector2(20f, scoreY + 126f));
+        // Top left of the card, clear of the ribbon: a daily ride's results say so.
+        var dailyTag = Chip(card, "DailyTag", "DAILY RIDE", new Vector2(50f, 76f));
+        dailyTag.Object.SetActive(false);
+        if (canvas.Scene?.Find<DailyRidePanel>() is { } daily)
         {
-            r.Place(Vector2.Zero, new Vector2(shotWidth, shotWidth * 9f / 16f), new Vector2(shotX + shotWidth * 0.5f, shotTop));
+            daily.ResultsTag = dailyTag.Object;
+        }
+
+        var shotWidth = ResultsLayout.SideSize.X;
+        var empty = UiKit.Fill(side.Object, "NoPicture", Color.FromHex("#e9dfc8"), r => r.Place(Vector2.Zero, new Vector2(shotWidth, shotWidth * 9f / 16f)), ImageShape.RoundedRectangle, 26f);
+        UiKit.Text(empty.Object, "Text", "No snapshot this ride", 40, UiKit.Muted, r => r.Place(new Vector2(0.5f, 0f), new Vector2(shotWidth - 40, 90), new Vector2(0, 24)));
+        var frame = UiKit.Fill(side.Object, "ScreenshotContainer", Color.White, r =>
+        {
+            r.Place(Vector2.Zero, new Vector2(shotWidth, shotWidth * 9f / 16f), new Vector2(shotWidth * 0.5f, 0));
             // Pivoted at its top middle: a narrower (portrait) picture stays centred in its slot.
             r.Pivot = new Vector2(0.5f, 0f);
         }, ImageShape.RoundedRectangle, 18f, 10f);
         var picture = UiKit.Rect(frame.Object, "Screenshot", r => r.Stretch(12f)).Object.AddComponent<RawImage>();
         // The picture doubles as the way into the ride's replay.
-        var shotHeight = MathF.Min(shotWidth * 9f / 16f, shotRoom);
-        UiKit.Button(card, "Replay", "REPLAY", UiKit.Header, r => r.Place(Vector2.Zero, new Vector2(300, 96), new Vector2(shotX + shotWidth / 2f - 150f, shotTop + shotHeight - 120f)), () =>
+        var replay = UiKit.Button(side.Object, "Replay", "REPLAY", UiKit.Header, r => r.Place(Vector2.Zero, ResultsLayout.ReplaySize), () =>
         {
             if (holder.Scene?.Find<RideReplayRecorder>()?.FinishRide() is { } ride)
             {
                 ReplayWatch.Request(ride);
             }
         }, ImageShape.Play, 44f);
-        var shareHint = UiKit.Text(card, "ShareHint", "", 32, UiKit.Muted, r => r.Place(Vector2.Zero, new Vector2(shotWidth, 50), new Vector2(shotX, shotTop + shotRoom + 16f)));
-        UiKit.Button(card, "Share", "SHARE", UiKit.Share, r => r.Place(new Vector2(1f, 1f), new Vector2(240, 124), new Vector2(-410, -64)), () =>
+        var shareHint = UiKit.Text(side.Object, "ShareHint", "", 34, UiKit.Muted, r => r.Place(new Vector2(0f, 1f), new Vector2(shotWidth, 48), new Vector2(0, -196)));
+        var shareFile = UiKit.Text(side.Object, "ShareFile", "", 30, UiKit.Muted, r => r.Place(new Vector2(0f, 1f), new Vector2(shotWidth, 44), new Vector2(0, -148)));
+        UiKit.Button(side.Object, "Share", "SHARE", UiKit.Share, r => r.Place(new Vector2(0f, 1f), new Vector2(200, 124), new Vector2(0, -10)), () =>
         {
             ui.ShareScreenshot();
-            shareHint.Text = ui.LastSharePath is null ? "Results text copied" : $"Picture saved to {ShortPath(ui.LastSharePath)}";
+            // Folder and file on lines of their own, so a long home folder does not shrink the text away.
+            shareHint.Text = ui.LastSharePath is null ? "Results text copied" : $"Picture saved in {ShortPath(Path.GetDirectoryName(ui.LastSharePath) ?? "")}";
+            shareFile.Text = ui.LastSharePath is null ? "" : Path.GetFileName(ui.LastSharePath);
         }, fontSize: 46f);
-        UiKit.Button(card, "Continue", "CONTINUE", UiKit.Accent, r => r.Place(new Vector2(1f, 1f), new Vector2(320, 124), new Vector2(-60, -64)), () =>
+        UiKit.Button(side.Object, "Continue", "CONTINUE", UiKit.Accent, r => r.Place(new Vector2(1f, 1f), new Vector2(300, 124), new Vector2(0, -10)), () =>
         {
             shareHint.Text = "";
+            shareFile.Text = "";
             ui.CloseAll();
         }, fontSize: 46f).Object.AddComponent<DefaultButton>();
 
@@ -213,10 +239,20 @@ public static class MenuSetup
             e.NewDistanceRecord = distanceRecord;
             e.NewHighScore = highScore;
             e.ScreenshotContainer = frame.Rect;
-            e.MaxScreenshotHeight = shotRoom;
+            e.MaxScreenshotHeight = ResultsLayout.SideSize.Y - ResultsLayout.BelowPicture;
             e.NoScreenshot = empty.Object;
             e.Screenshot = picture;
             e.StorePageLink = storeLink;
+        });
+        resultsView.AddComponent<ResultsLayout>(l =>
+        {
+            l.Card = card.GetComponent<UiRect>();
+            l.Table = table;
+            l.Side = side;
+            l.Frame = frame.Rect;
+            l.NoPicture = empty.Rect;
+            l.Replay = replay.GetComponent<UiRect>();
+            l.Results = ui;
         });
         return resultsView;
     }
@@ -246,18 +282,22 @@ public static class MenuSetup
         var holder = UiKit.Rect(canvas, "PauseMenu", r => r.Stretch()).Object;
         PauseMenu menu = null!;
         var button = UiKit.IconButton(holder, "Pause", ImageShape.Pause, UiKit.Header, r => r.Place(new Vector2(1f, 0f), new Vector2(116), new Vector2(-40, 40)), () => menu.Open());
-        var (panel, card) = Overlay(holder, "PausePanel", new Vector2(760, 760), "PAUSED", UiKit.Header);
-        var size = new Vector2(520, 124);
-        UiKit.Button(card, "Resume", "RESUME", UiKit.Positive, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(0, 150)), () => menu.Close(), ImageShape.Play)
+        // A low bar under a light dim, not a card in the middle: a paused player can study the track ahead.
+        var cardSize = new Vector2(1300, 330);
+        var (panel, card) = Overlay(holder, "PausePanel", cardSize, "PAUSED", UiKit.Header, new Color(0.05f, 0.07f, 0.12f, 0.22f));
+        card.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), cardSize + new Vector2(12), new Vector2(0, -36));
+        card.Transform.Children.First(c => c.Object.Name == "Ribbon").Object.GetComponent<UiRect>()!.Size = new Vector2(540, 112);
+        var size = new Vector2(380, 124);
+        UiKit.Button(card, "Resume", "RESUME", UiKit.Positive, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(-430, 136)), () => menu.Close(), ImageShape.Play)
             .Object.AddComponent<DefaultButton>();
         SettingsSetup.CornerButton(card, "Settings", MenuIcons.Gear, UiKit.Header, new Vector2(-28, 28), openSettings, 96f);
-        UiKit.Button(card, "Restart", "RESTART", UiKit.Accent, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(0, 310)), () => menu.RestartButtonClick(), ImageShape.Back);
-        UiKit.Button(card, "EndRide", "END RIDE", UiKit.Danger, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(0, 470)), () =>
+        UiKit.Button(card, "Restart", "RESTART", UiKit.Accent, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(0, 136)), () => menu.RestartButtonClick(), ImageShape.Back);
+        UiKit.Button(card, "EndRide", "END RIDE", UiKit.Danger, r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(430, 136)), () =>
         {
             menu.EndGame();
             menu.Close();
         }, ImageShape.Cross);
-        UiKit.Text(card, "Hint", "Esc or Enter to resume", 34, UiKit.Muted, r => r.Place(new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -40)));
+        UiKit.Text(card, "Hint", "Esc or Enter to resume", 30, UiKit.Muted, r => r.Place(new Vector2(0.5f, 1f), new Vector2(600, 44), new Vector2(0, -16)));
         panel.SetActive(false);
         button.Object.SetActive(false);
         menu = holder.AddComponent<PauseMenu>(p =>

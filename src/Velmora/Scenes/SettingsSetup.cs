@@ -59,7 +59,7 @@ public static class SettingsSetup
     }
 
     /// <summary>The garage's top-right corner: settings and quit, where the pause button sits during a ride.</summary>
-    public static void BuildGarageCorner(Scene scene, SettingsPanel settings)
+    public static void BuildGarageCorner(Scene scene, SettingsPanel settings, QuitPrompt quit)
     {
         var garage = scene.FindByName(HudSetup.GarageGroupName);
         if (garage is null)
@@ -68,7 +68,7 @@ public static class SettingsSetup
         }
         var corner = UiKit.Rect(garage, "GarageCorner", r => r.Place(new Vector2(1f, 0f), new Vector2(272, 116), new Vector2(-40, 40))).Object;
         CornerButton(corner, "Settings", MenuIcons.Gear, UiKit.Header, new Vector2(0f, 0f), settings.Open);
-        CornerButton(corner, "Quit", MenuIcons.Power, UiKit.Danger, new Vector2(-156f, 0f), () => scene.GetService<Engine.Hosting.IWindowControl>()?.RequestClose());
+        CornerButton(corner, "Quit", MenuIcons.Power, UiKit.Danger, new Vector2(-156f, 0f), quit.Open);
     }
 
     /// <summary>A round button with a painted glyph, placed from the parent's top-right corner.</summary>

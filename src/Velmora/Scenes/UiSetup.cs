@@ -11,5 +11,6 @@ public static class UiSetup
         HintSetup.Build(scene);
         DailyRideSetup.Build(scene);
         MenuSetup.Build(scene);
+        NoticeSetup.Build(scene);
     }
 }

@@ -9,7 +9,6 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Particles;
 using Velmora.Effects;
-using Velmora.Flow;
 using Velmora.Roads;
 
 namespace Velmora.Vehicle;
@@ -34,6 +33,12 @@ public partial class Car : Component
 
     public string CarName = "";
     public int Price;
+
+    /// <summary>The vehicle every new player owns.</summary>
+    public const string FreeVehicleName = "Scooter";
+
+    /// <summary>Owned without buying: set on the template standing in for the free vehicle when that one did not load.</summary>
+    public bool GivenFree;
     public RigidBody? Rigidbody;
     public Stickman? Stickman;
     public bool Air;
@@ -151,7 +156,7 @@ public partial class Car : Component
         m_engineLevel = prefs.GetInt(CarName + "_engine", 1);
         m_tiresLevel = prefs.GetInt(CarName + "_tire", 1);
         m_suspensionLevel = prefs.GetInt(CarName + "_suspension", 1);
-        m_unlocked = prefs.GetBool(CarName + "_unlocked", false) || CarName == "Scooter";
+        m_unlocked = prefs.GetBool(CarName + "_unlocked", false) || CarName == FreeVehicleName || GivenFree;
         InitAudio();
     }
 

@@ -9,6 +9,9 @@ public sealed class OptionPathsTests : IDisposable
     {
         File.WriteAllText(Path.Combine(m_dir, "a-file"), "x");
         Directory.CreateDirectory(Path.Combine(m_dir, "a-folder"));
+        // One endless line: read whole, a big enough one runs the game out of memory.
+        File.WriteAllText(Path.Combine(m_dir, "endless.jsonl"), "{\"frame\":0,\"x\":640,\"y\":360,\"down\":false}\n{\"frame\":1,\"x\":\"" + new string('9', 1 << 20));
+        File.CreateSymbolicLink(Path.Combine(m_dir, "link-to-save"), Path.Combine(m_dir, "profile", "preferences.json"));
         File.WriteAllText(Path.Combine(m_dir, "far.jsonl"), "{\"frame\":0,\"x\":640,\"y\":360,\"down\":false}\n{\"frame\":1,\"x\":1000000,\"y\":360,\"down\":true}\n");
     }
 
@@ -26,6 +29,11 @@ public sealed class OptionPathsTests : IDisposable
     [InlineData("--play-input {dir}/a-folder", "option --play-input: {dir}/a-folder is a folder; name a file")]
     [InlineData("--play-input {dir}/far.jsonl", "{dir}/far.jsonl:2: not a frame like {\"frame\":0,\"x\":640,\"y\":360,\"down\":false} (pointer (1000000, 360) is outside -20000 to 20000 pixels)")]
     [InlineData("--profile ''", "option --profile needs a path, not an empty value")]
+    [InlineData("--summary {dir}/profile/preferences.json", "option --summary: {dir}/profile/preferences.json is one of the profile's own files")]
+    [InlineData("--summary {dir}/link-to-save", "option --summary: {dir}/link-to-save is one of the profile's own files")]
+    [InlineData("--record-input {dir}/profile/replays/best.vmr", "option --record-input: {dir}/profile/replays/best.vmr is one of the profile's own files")]
+    [InlineData("--record-input {dir}/profile/velmora.log", "option --record-input: {dir}/profile/velmora.log is one of the profile's own files")]
+    [InlineData("--play-input {dir}/endless.jsonl", "{dir}/endless.jsonl:2: the line is longer than 1024 characters")]
     [InlineData("--seconds 1e30", "option --seconds: '1e30' is not a number of seconds above 0 and at most 86400")]
     [InlineData("--frames 2147483647", "option --frames: '2147483647' is not an integer from 1 to 5184000")]
     public void A_bad_path_or_number_exits_with_code_2_naming_the_option(string args, string message)

@@ -22,10 +22,12 @@ public sealed class PlayerSettingsTests
         Assert.Contains($"\"{key}\"", warning.Message);
     }
 
+    // One rule for a type that names no look, here and while drawing: the default trail.
     [Theory]
-    [InlineData(9, 7)]
+    [InlineData(9, 0)]
+    [InlineData(8, 0)]
     [InlineData(-2, 0)]
-    public void An_out_of_range_line_type_is_clamped(int stored, int clamped)
+    public void A_line_type_that_names_no_look_becomes_the_default(int stored, int clamped)
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt(LineEditor.LineTypePref, stored);

@@ -100,26 +100,44 @@ public sealed class RideLifecycleTests
         Assert.False(f.Game.GameStarted);
     }
 
-    [Fact]
-    public void Escape_toggles_the_menu_and_losing_focus_opens_it_only_during_a_ride()
+    [Theory]
+    [InlineData("garage", false)]
+    [InlineData("riding", true)]
+    [InlineData("ride over", false)]
+    [InlineData("results", false)]
+    public void Escape_and_losing_focus_pause_only_a_ride_in_progress(string state, bool pauses)
     {
         using var f = new StandInRideFixture();
         var menu = f.Scene.Find<PauseMenu>()!;
+        if (state != "garage")
+        {
+            f.StartRide();
+        }
+        if (state is "ride over" or "results")
+        {
+            f.Game.EndGame();
+            f.Host.RunSeconds(1f);
+            Assert.True(f.Game.GameEnded);
+        }
+        if (state == "results")
+        {
+            f.Scene.Find<EndGameUI>()!.OpenResults();
+        }
+
         f.Scene.RaiseAppPause(true);
-        Assert.False(menu.IsOpen);
+        Assert.Equal(pauses, menu.IsOpen);
         f.Scene.RaiseAppPause(false);
+        menu.Close();
 
         f.Input.NextKeys.Add(Key.Escape);
         f.Host.Step();
-        Assert.True(menu.IsOpen);
+        Assert.Equal(pauses, menu.IsOpen);
+        Assert.Equal(pauses ? 0f : 1f, f.Scene.Time.TimeScale);
+        // The menu, once open, closes on Esc whatever the ride does.
         f.Input.NextKeys.Add(Key.Escape);
         f.Host.Step();
         Assert.False(menu.IsOpen);
-
-        f.StartRide();
-        f.Scene.RaiseAppPause(true);
-        Assert.True(menu.IsOpen);
-        Assert.Equal(0f, f.Scene.Time.TimeScale);
+        Assert.Equal(1f, f.Scene.Time.TimeScale);
     }
 
     [Fact]

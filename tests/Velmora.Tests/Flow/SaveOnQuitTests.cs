@@ -38,6 +38,36 @@ public sealed class SaveOnQuitTests : IDisposable
         Assert.Equal(0, saved.GetInt(GameController.TotalDistancePref));
     }
 
+    [Fact]
+    public void A_save_that_cannot_be_written_is_told_to_the_player_once_in_plain_words()
+    {
+        using var f = new StandInRideFixture(PreferenceStore.OpenFolder(m_dir));
+        var notice = f.Scene.Find<SaveProblemNotice>()!;
+        using (new Unwritable(m_dir))
+        {
+            f.StartRide();
+            f.Game.Coins += 73;
+            Car.CarLose.Raise(Car.LoseReason.Die);
+            f.Game.ResetGame();
+            f.Prefs.WaitForWrites();
+            f.Host.Step(2);
+
+            Assert.True(notice.IsShowing, "the player was not told the save failed");
+            Assert.Equal("Your progress could not be saved: the folder may not be written.", notice.Reason!.Text);
+            notice.Dismiss();
+            f.StartRide();
+            Car.CarLose.Raise(Car.LoseReason.Die);
+            f.Game.ResetGame();
+            f.Prefs.WaitForWrites();
+            f.Host.Step(2);
+            Assert.False(notice.IsShowing, "the notice came back after it was read");
+        }
+        f.Game.SaveGame();
+        f.Prefs.WaitForWrites();
+        Assert.Null(f.Prefs.WriteProblem);
+        Assert.Equal(73, Reopen().GetInt(GameController.ConisPref));
+    }
+
     [VisualFact]
     public void Closing_the_window_mid_ride_keeps_the_coins_the_counter_shows()
     {

@@ -9,6 +9,7 @@ using Velmora.Level;
 using Velmora.Scenes;
 using Velmora.Services;
 using Velmora.Tests.Services;
+using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Garage;

@@ -1,5 +1,4 @@
 using Velmora.Engine.Storage;
-using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Tests.Flow;
 

@@ -1,6 +1,7 @@
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 using Velmora.Hud;
+using Velmora.Ui;
 
 namespace Velmora.Tests.Hud;
 

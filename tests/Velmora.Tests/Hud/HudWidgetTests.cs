@@ -149,20 +149,25 @@ public sealed class HudWidgetTests
         Assert.True(group.Alpha < 0.01f, $"ended alpha {group.Alpha}");
     }
 
-    [Fact]
-    public void Garage_widgets_fade_out_by_a_fixed_share_per_frame_and_stop_catching_the_pointer()
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(0.1f)]
+    public void Garage_widgets_are_gone_within_a_quarter_second_of_the_start_and_stop_catching_the_pointer(float frameTime)
     {
         using var f = new HudFixture();
         var group = f.Find("Garage").GetComponent<UiGroup>()!;
         f.Host.Step(120);
         Assert.True(group.Alpha > 0.99f);
         Assert.True(group.BlocksPointer);
-        var before = group.Alpha;
         f.Game.GameStarted = true;
-        f.Host.FrameTime = 0.1f;
+        f.Host.FrameTime = frameTime;
         f.Host.Step();
-        Assert.Equal(before * 0.91f, group.Alpha, 4);
         Assert.False(group.BlocksPointer);
+        Assert.True(group.Alpha < 1f);
+        // Every frame that ends within a quarter second of the start.
+        f.Host.Step((int)MathF.Floor(0.25f / frameTime + 1e-4f) - 1);
+        Assert.Equal(0f, group.Alpha, 3);
         f.Game.GameStarted = false;
         f.Host.Step();
         Assert.True(group.BlocksPointer);

@@ -4,7 +4,6 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Storage;
-using Velmora.Flow;
 using Velmora.Level;
 using Velmora.Level.Data;
 using Velmora.Scenes;

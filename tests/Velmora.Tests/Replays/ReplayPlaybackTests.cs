@@ -2,7 +2,6 @@ using Velmora.Engine.Core;
 using Velmora.Automation;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
-using Velmora.Flow;
 using Velmora.Replays;
 using Velmora.Scenes;
 using Velmora.Vehicle;
@@ -60,7 +59,7 @@ public sealed class ReplayPlaybackTests : IDisposable
         var states = liveStates[third];
 
         var replayStates = new List<string>();
-        using var playback = ReplayPlayback.Open(third);
+        using var playback = GameScene.Replay(third);
         while (playback.Step() && playback.Checker.Outcome is null)
         {
             if (playback.Recorder.Frame % 60 == 0)
@@ -102,7 +101,7 @@ public sealed class ReplayPlaybackTests : IDisposable
         var second = finished[1];
         // Nothing of the advertisement is in the recording: it starts in the garage the advertisement left.
         Assert.True(second.Frames.Count <= scene.Time.FrameCount - closedAt + 1, $"{second.Frames.Count} frames recorded, {scene.Time.FrameCount - closedAt} since the advertisement closed");
-        using var playback = ReplayPlayback.Open(second);
+        using var playback = GameScene.Replay(second);
         Assert.True(playback.RunToEnd(), playback.Problem);
     }
 
@@ -140,7 +139,7 @@ public sealed class ReplayPlaybackTests : IDisposable
         // A fresh scene draws its own hour and starts its clouds afresh; the replay's must follow the ride's.
         var replayHours = new List<float>();
         var replayRows = new List<string>();
-        using var playback = ReplayPlayback.Open(done!);
+        using var playback = GameScene.Replay(done!);
         var sky = playback.Scene.Find<Velmora.Sky.WeatherController>()!;
         while (playback.Step())
         {
@@ -167,7 +166,7 @@ public sealed class ReplayPlaybackTests : IDisposable
         var i = ride.StartFrame + 30;
         ride.Frames[i] = ride.Frames[i] with { Pointer = ride.Frames[i].Pointer + new System.Numerics.Vector2(0f, 60f) };
 
-        using var playback = ReplayPlayback.Open(ride);
+        using var playback = GameScene.Replay(ride);
         playback.RunToEnd();
 
         Assert.False(playback.Matches);
@@ -178,7 +177,7 @@ public sealed class ReplayPlaybackTests : IDisposable
     public void Watching_a_replay_leaves_the_profile_byte_for_byte_unchanged()
     {
         var profile = Path.Combine(m_dir, "profile");
-        Assert.Equal(0, GameRunner.Run(Options("--headless", "--autopilot", "--seed", "1", "--seconds", "40", "--profile", profile)));
+        Assert.Equal(0, GameRunner.Run(Options("--headless", "--autopilot", "--seed", "6", "--seconds", "60", "--profile", profile)));
         var replays = ReplayStore.InProfile(profile);
         Assert.True(File.Exists(replays.LastPath), "the ride was not kept");
         var before = Snapshot(profile);
@@ -209,13 +208,13 @@ public sealed class ReplayPlaybackTests : IDisposable
         Assert.Contains($"replay refused: {path}: is damaged: it ends early", err.ToString());
     }
 
-    /// <summary>The autopilot's first ride on seed 1 (about twenty seconds), recorded.</summary>
+    /// <summary>The autopilot's first ride on seed 6 (about fifty seconds), recorded.</summary>
     internal static ReplayFile RecordShortRide()
     {
-        using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 1);
+        using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 6);
         ReplayFile? done = null;
         RideReplayRecorder.OnRideRecorded.Subscribe(f => done ??= f);
-        var host = new HeadlessHost(scene, new Autopilot(scene, 1), 1f / GameRunner.HeadlessFps);
+        var host = new HeadlessHost(scene, new Autopilot(scene, 6), 1f / GameRunner.HeadlessFps);
         Assert.True(host.StepUntil(() => done is not null, 60 * 90), "the first ride did not end");
         return done!;
     }

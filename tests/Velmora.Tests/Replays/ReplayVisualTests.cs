@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
+using Velmora.Engine.Raylib;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Images;
 using Velmora.Engine.Storage;
@@ -20,7 +21,7 @@ public sealed class ReplayVisualTests
     public void A_replay_plays_in_the_window_under_its_speed_controls()
     {
         var ride = ReplayPlaybackTests.RecordShortRide();
-        using var playback = ReplayPlayback.Open(ride);
+        using var playback = GameScene.Replay(ride);
         playback.Scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;
         var viewer = new ReplayViewer(playback);
 
@@ -119,7 +120,7 @@ public sealed class ReplayVisualTests
             recorder.Store = ReplayStore.InProfile(profile);
             var autopilot = new Velmora.Automation.Autopilot(scene, 1);
             var options = VisualRun.Options(60 * 60);
-            options.Step = ReplayWatch.HostStep(autopilot);
+            options.Step = ReplayWatch.HostStep(autopilot, new MouseInput(), file => GameScene.Replay(file));
             options.ActiveScene = () => ReplayWatch.Current?.Playback.Scene ?? scene;
             string? prefsAtLoss = null;
             (int, int, int)? recordsAtLoss = null;

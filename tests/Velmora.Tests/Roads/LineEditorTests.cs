@@ -88,6 +88,48 @@ public sealed class LineEditorTests
     }
 
     [Fact]
+    public void Settings_opened_over_the_pause_menu_make_one_trail_not_two()
+    {
+        using var f = new StandInRideFixture();
+        f.StartRide();
+        f.Scene.Find<PauseMenu>()!.Open();
+        f.Scene.Find<SettingsPanel>()!.Open();
+        f.Host.Step();
+        Hold(f, new Vector2(300, 300), new Vector2(700, 420), 20);
+        Assert.True(Assert.Single(Trails(f)).IsPlaying);
+        Release(f);
+        f.Scene.Find<SettingsPanel>()!.Close();
+        Hold(f, new Vector2(300, 300), new Vector2(320, 300), 3);
+        Assert.Single(Trails(f), t => t.IsPlaying);
+    }
+
+    [Fact]
+    public void A_missing_look_leaves_its_place_so_every_later_type_keeps_its_own()
+    {
+        using var log = Velmora.Engine.Diagnostics.Log.Capture();
+        var templates = LineEditor.LoadTemplates(path => path == "PS/Line_RedPS" ? null : Effects.ParticleTemplates.Load(path));
+        Assert.Equal(Enum.GetValues<LineEditor.DrawLineType>().Length, templates.Count);
+        Assert.Null(templates[(int)LineEditor.DrawLineType.Red]);
+        foreach (var type in Enum.GetValues<LineEditor.DrawLineType>().Where(t => t != LineEditor.DrawLineType.Red))
+        {
+            Assert.Equal($"Line_{type}PS", templates[(int)type]!.Object.Name);
+        }
+        Assert.Contains(log.Entries, e => e.Message.Contains("PS/Line_RedPS"));
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(-1)]
+    public void A_stored_type_that_names_no_look_draws_the_default_trail(int stored)
+    {
+        using var f = new StandInRideFixture();
+        f.Prefs.SetInt(LineEditor.LineTypePref, stored);
+        f.Scene.Find<PauseMenu>()!.Open();
+        Hold(f, new Vector2(300, 300), new Vector2(320, 300), 3);
+        Assert.Equal("Line_DefaultPS", Assert.Single(Trails(f)).Object.Name);
+    }
+
+    [Fact]
     public void No_trail_in_the_garage_or_during_a_ride_and_none_over_a_road_being_drawn()
     {
         using var f = new StandInRideFixture();

@@ -8,6 +8,7 @@ using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Menus;
 using Velmora.Pickups;
+using Velmora.Replays;
 using Velmora.Tests.Flow;
 using Velmora.TestSupport;
 using Velmora.Vehicle;
@@ -63,6 +64,9 @@ public sealed class LayoutVisualTests
         return null;
     }
 
+    /// <summary>The smallest text a card may show, in window pixels.</summary>
+    private const float ReadablePixels = 12f;
+
     private static bool Inside(Vector2 min, Vector2 max, Vector2 boxMin, Vector2 boxMax, float slack = 1.5f) =>
         min.X >= boxMin.X - slack && min.Y >= boxMin.Y - slack && max.X <= boxMax.X + slack && max.Y <= boxMax.Y + slack;
 
@@ -83,10 +87,116 @@ public sealed class LayoutVisualTests
         return null;
     }
 
+    /// <summary>Where a label's text lands in its rect under its alignment, at the size it is drawn.</summary>
+    private static (Vector2 Min, Vector2 Max) TextExtent(Label label)
+    {
+        var r = label.Rect;
+        var size = new Vector2(label.DrawnWidth(), label.FittedScreenFontSize());
+        var col = (int)label.Alignment % 3;
+        var row = (int)label.Alignment / 3;
+        var min = r.ScreenMin + (r.ScreenSize - size) * new Vector2(col * 0.5f, row * 0.5f);
+        return (min, min + size);
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b, float slack = 1.5f) =>
+        MathF.Min(a.Max.X, b.Max.X) - MathF.Max(a.Min.X, b.Min.X) > slack && MathF.Min(a.Max.Y, b.Max.Y) - MathF.Max(a.Min.Y, b.Min.Y) > slack;
+
+    /// <summary>Every rect of every canvas in the order it is drawn: canvases by sort order, each depth first.</summary>
+    private static Dictionary<UiRect, (int Order, Canvas Canvas)> DrawOrder(Scene scene)
+    {
+        var order = new Dictionary<UiRect, (int, Canvas)>();
+        void Walk(Engine.Core.Transform t, Canvas canvas)
+        {
+            if (!t.Object.ActiveSelf)
+            {
+                return;
+            }
+            if (t.Object.GetComponent<UiRect>() is { } r)
+            {
+                order[r] = (order.Count, canvas);
+            }
+            foreach (var child in t.Children)
+            {
+                Walk(child, canvas);
+            }
+        }
+        foreach (var canvas in scene.FindAll<Canvas>().OrderBy(c => c.SortOrder))
+        {
+            Walk(canvas.Transform, canvas);
+        }
+        return order;
+    }
+
+    private static bool IsAncestorOf(Engine.Core.Transform maybe, Engine.Core.Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            if (p == maybe)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Text against every other widget of its canvas: nothing drawn after it may touch it, another text may not
+    /// cross it, and what lies behind it must hold it whole (a backdrop) or not reach it.
+    /// </summary>
+    private static IEnumerable<string> CheckTextClear(Scene scene, Vector2 window)
+    {
+        var order = DrawOrder(scene);
+        var shown = scene.FindAll<Widget>().Where(w => w.IsActiveAndEnabled && w is not ParticleView && w.Rect.EffectiveAlpha > 0.01f && order.ContainsKey(w.Rect)).ToList();
+        // A full-window layer (a modal card's dim) puts all drawn before it out of play for all drawn after it.
+        var layers = shown.Where(w => w is not Label && w.Rect.ScreenMin.X <= 0.5f && w.Rect.ScreenMin.Y <= 0.5f && w.Rect.ScreenSize.X >= window.X - 1f && w.Rect.ScreenSize.Y >= window.Y - 1f)
+            .Select(w => order[w.Rect].Order).ToList();
+        foreach (var label in shown.OfType<Label>().Where(l => !string.IsNullOrEmpty(l.Text)))
+        {
+            var text = TextExtent(label);
+            var (at, canvas) = order[label.Rect];
+            // The text's own box holds it whole (checked apart) and hides whatever was drawn before the box.
+            var boxAt = BoxOf(label) is { } box && order.TryGetValue(box, out var b) ? b.Order : -1;
+            foreach (var other in shown)
+            {
+                var (otherAt, otherCanvas) = order[other.Rect];
+                if (other == label || otherCanvas != canvas || otherAt < boxAt || IsAncestorOf(other.Transform, label.Transform) || IsAncestorOf(label.Transform, other.Transform)
+                    || layers.Any(l => l > Math.Min(at, otherAt) && l <= Math.Max(at, otherAt) && l != at))
+                {
+                    continue;
+                }
+                if (other is Label otherLabel)
+                {
+                    if (otherAt > at && !string.IsNullOrEmpty(otherLabel.Text) && Overlap(text, TextExtent(otherLabel)))
+                    {
+                        yield return $"text of '{label.Object.Name}' (\"{label.Text}\") and of '{other.Object.Name}' (\"{otherLabel.Text}\") cross";
+                    }
+                    continue;
+                }
+                var rect = (other.Rect.ScreenMin, other.Rect.ScreenMin + other.Rect.ScreenSize);
+                if (!Overlap(text, rect))
+                {
+                    continue;
+                }
+                if (otherAt > at)
+                {
+                    yield return $"text of '{label.Object.Name}' (\"{label.Text}\") at {text.Min}..{text.Max} is covered by '{other.Object.Name}' at {rect.Item1}..{rect.Item2}";
+                }
+                else if (!Inside(text.Min, text.Max, rect.Item1, rect.Item2))
+                {
+                    yield return $"text of '{label.Object.Name}' (\"{label.Text}\") at {text.Min}..{text.Max} runs over the edge of '{other.Object.Name}' at {rect.Item1}..{rect.Item2}";
+                }
+            }
+        }
+    }
+
     private static IEnumerable<string> CheckLayout(Scene scene, int width, int height)
     {
         UiSystem.Of(scene).Layout();
         var window = new Vector2(width, height);
+        foreach (var problem in CheckTextClear(scene, window))
+        {
+            yield return problem;
+        }
         foreach (var widget in scene.FindAll<Widget>())
         {
             var r = widget.Rect;
@@ -102,11 +212,8 @@ public sealed class LayoutVisualTests
                 {
                     continue;
                 }
-                // Where the text lands in its rect under its alignment, at the size it is drawn.
-                var size = new Vector2(label.DrawnWidth(), label.FittedScreenFontSize());
-                var col = (int)label.Alignment % 3;
-                var row = (int)label.Alignment / 3;
-                var textMin = min + (r.ScreenSize - size) * new Vector2(col * 0.5f, row * 0.5f);
+                var (textMin, textMax) = TextExtent(label);
+                var size = textMax - textMin;
                 var box = BoxOf(label);
                 var boxMin = box?.ScreenMin ?? Vector2.Zero;
                 var boxMax = box is null ? window : box.ScreenMin + box.ScreenSize;
@@ -114,7 +221,7 @@ public sealed class LayoutVisualTests
                 {
                     yield return $"label '{label.Object.Name}' (\"{label.Text}\") at {textMin}..{textMin + size} leaves its box '{box?.Object.Name ?? "window"}' {boxMin}..{boxMax}";
                 }
-                if (label.FittedScreenFontSize() < 9f)
+                if (label.FittedScreenFontSize() < ReadablePixels)
                 {
                     yield return $"label '{label.Object.Name}' (\"{label.Text}\") shrank to an unreadable {label.FittedScreenFontSize():0.0} px";
                 }
@@ -160,6 +267,8 @@ public sealed class LayoutVisualTests
         PauseMenu Pause() => f.Scene.Find<PauseMenu>()!;
         SettingsPanel Settings() => f.Scene.Find<SettingsPanel>()!;
         // Stuck after 4 s of standing still: the held stand-in vehicle never moves.
+        var pictures = Directory.CreateTempSubdirectory("velmora-layout-");
+        ScreenshotToShare.Instance.PicturesFolder = pictures.FullName;
         var actions = new Dictionary<int, Action>
         {
             [40] = () => Settings().Open(),
@@ -174,6 +283,14 @@ public sealed class LayoutVisualTests
             },
             [422] = LoseWithPickups,
             [520] = () => f.Scene.Find<EndGameUI>()!.OpenResults(),
+            [562] = () => f.Find<Button>("Share").Click(),
+            [602] = () => f.Scene.FindAll<Button>().Single(b => b.Object.Name == "Continue" && b.Object.ActiveInHierarchy).Click(),
+            [640] = () => f.Scene.Find<DailyRidePanel>()!.StartToday(),
+            [682] = StartRide,
+            [762] = LoseWithPickups,
+            [860] = () => f.Scene.Find<EndGameUI>()!.OpenResults(),
+            [902] = () => f.Scene.FindAll<Button>().Single(b => b.Object.Name == "Continue" && b.Object.ActiveInHierarchy).Click(),
+            [904] = () => f.Find<Button>("Quit").Click(),
         };
         var checks = new Dictionary<int, string>
         {
@@ -184,11 +301,23 @@ public sealed class LayoutVisualTests
             [418] = "settings-paused",
             [518] = "reason",
             [560] = "results",
+            [600] = "results-shared",
+            [680] = "garage-daily",
+            [760] = "daily-ride",
+            [900] = "daily-results",
+            [942] = "quit",
         };
         var director = new Director(width, height, actions, checks);
-        var options = VisualRun.Options(562, width, height);
+        var options = VisualRun.Options(944, width, height);
         options.Services.Add(director);
-        DesktopHost.Run(f.Scene, options);
+        try
+        {
+            DesktopHost.Run(f.Scene, options);
+        }
+        finally
+        {
+            pictures.Delete(recursive: true);
+        }
         Assert.Equal(checks.Values, director.Checked);
         Assert.True(director.Problems.Count == 0, string.Join("\n", director.Problems));
     }

@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
+using Velmora.Level;
 using Velmora.Sky;
 using Color32 = Velmora.Engine.Maths.Color32;
 

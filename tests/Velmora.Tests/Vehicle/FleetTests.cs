@@ -7,6 +7,7 @@ using Velmora.Garage;
 using Velmora.Level.Data;
 using Velmora.Tests.Level.Data;
 using Velmora.Vehicle;
+using Velmora.Vehicle.Content;
 
 namespace Velmora.Tests.Vehicle;
 

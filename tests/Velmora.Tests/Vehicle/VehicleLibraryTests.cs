@@ -7,6 +7,7 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Particles;
+using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Vehicle;

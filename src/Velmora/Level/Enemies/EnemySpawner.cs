@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Flow;
+using Velmora.Engine.Core;
 
 namespace Velmora.Level.Enemies;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velmora.Hud;
+namespace Velmora.Ui;
 
 /// <summary>Signed distance shapes (negative inside) and the ways to combine them, for painted icons.</summary>
 public static class Sdf

@@ -1,7 +1,6 @@
-using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 
-namespace Velmora.Flow;
+namespace Velmora.Engine.Core;
 
 /// <summary>A component class with exactly one instance in the loaded scene, found, repaired or created on demand.</summary>
 public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>, new()

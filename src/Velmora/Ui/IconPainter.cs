@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Hud;
+namespace Velmora.Ui;
 
 /// <summary>
 /// Paints small icons from signed distance fields into a texture: each layer is a shape (negative inside) in unit

@@ -1,13 +1,14 @@
-using Velmora.Automation;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Raylib;
+using Velmora.Replays;
+using Velmora.Scenes;
 
-namespace Velmora.Replays;
+namespace Velmora.Automation;
 
-/// <summary>The --replay option: plays a file headless (checking it against the recording) or in a window.</summary>
-public static class ReplayRunner
+public static partial class GameRunner
 {
-    public static int Run(LaunchOptions options, QuitSignals signals)
+    /// <summary>The --replay option: plays a file headless (checking it against the recording) or in a window.</summary>
+    private static int RunReplay(LaunchOptions options, QuitSignals signals)
     {
         ReplayFile file;
         try
@@ -16,11 +17,11 @@ public static class ReplayRunner
         }
         catch (ReplayException e)
         {
-            return GameRunner.Refuse($"replay refused: {e.Message}");
+            return Refuse($"replay refused: {e.Message}");
         }
         var warnings = Log.WarningCount;
         var errors = Log.ErrorCount;
-        using var playback = ReplayPlayback.Open(file, options.Debug);
+        using var playback = GameScene.Replay(file, options.Debug);
         var rides = playback.Scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
         var stats = new RunStats(file.Frames.Count);
         if (options.Headless)
@@ -36,7 +37,7 @@ public static class ReplayRunner
         else
         {
             var viewer = new ReplayViewer(playback, new MouseInput());
-            GameRunner.RunWindowed(playback.Scene, null, options, stats, signals, viewer.Step, () => viewer.Done);
+            RunWindowed(playback.Scene, null, options, stats, signals, viewer.Step, () => viewer.Done);
         }
         stats.Finish();
         if (options.Summary is not null)

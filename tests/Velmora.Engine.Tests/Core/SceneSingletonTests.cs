@@ -1,16 +1,15 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
-using Velmora.Flow;
 
-namespace Velmora.Tests.Flow;
+namespace Velmora.Engine.Tests.Core;
 
 public sealed class SceneSingletonTests
 {
     public sealed class Probe : SceneSingleton<Probe>
     {
-        public int Created;
+        public int Creations;
 
-        protected override void OnCreate() => Created++;
+        protected internal override void OnCreate() => Creations++;
     }
 
     [Fact]
@@ -19,7 +18,7 @@ public sealed class SceneSingletonTests
         using var scene = new Scene();
         var first = Probe.Instance;
         Assert.Equal("(Singleton) Probe", first.Object.Name);
-        Assert.Equal(1, first.Created);
+        Assert.Equal(1, first.Creations);
         Assert.Same(first, Probe.Instance);
         Assert.Single(scene.FindAll<Probe>());
     }

@@ -3,7 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Level;
+namespace Velmora.Level.Data;
 
 /// <summary>
 /// A wall's filled mesh stored as plain lists, parallel per vertex except the triangles. Content, never changed once

@@ -2,7 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Sky;
+namespace Velmora.Level;
 
 /// <summary>Gives one renderer its own tint ("_Color") through its per-renderer values, so decorations keep sharing one material.</summary>
 public class DecorationColor : Component
