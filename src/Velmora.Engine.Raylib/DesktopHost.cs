@@ -40,14 +40,21 @@ public static class DesktopHost
         {
             throw new InvalidOperationException("Could not open a window: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         }
-        if (WindowProbe.WhyNoWindow() is { } cannot)
-        {
-            throw new InvalidOperationException($"Could not open a window: {cannot}");
-        }
         RaylibLog.Install();
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         for (var attempt = 0; ; attempt++)
         {
+            // Asked first: Raylib crashes the process when it cannot make the window, rather than report it.
+            if (WindowProbe.WhyNoWindow() is { } cannot)
+            {
+                if (attempt == s_openRetryDelaysMs.Length)
+                {
+                    throw new InvalidOperationException($"Could not open a window: {cannot}");
+                }
+                Log.Warning($"Could not open a window, trying again: {cannot}");
+                Thread.Sleep(s_openRetryDelaysMs[attempt]);
+                continue;
+            }
             RaylibLog.Clear();
             Rl.SetConfigFlags(flags);
             Rl.InitWindow(options.Width, options.Height, options.Title);
