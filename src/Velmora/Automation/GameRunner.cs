@@ -120,7 +120,7 @@ public static partial class GameRunner
         ScreenshotToShare.Instance.PicturesFolder = AppPaths.PicturesFolder(options.Profile);
         var replays = ReplayStore.InProfile(profile);
         scene.Find<RideReplayRecorder>()!.Store = replays;
-        scene.Find<SaveProblemNotice>()?.Sources.Add(_ => replays.WriteProblem is { } p ? $"The ride's replay could not be kept: {p}." : null);
+        scene.Find<SaveProblemNotice>()?.Sources.Add(_ => replays.WriteProblem is { } p ? ("REPLAY NOT KEPT", p) : null);
         if (options.Hour is { } hour && scene.Find<Sky.WeatherController>() is { } weather)
         {
             weather.DayTime = hour;
@@ -207,7 +207,8 @@ public static partial class GameRunner
         {
             // A headless run given a size frames and lays out as a window of that size would.
             Engine.Rendering.RenderWorld.Of(scene).SetScreenSize(options.WindowWidth, options.WindowHeight);
-            input = new SizedInput(input, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight));
+            var size = new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight);
+            input = new SizedInput(input, () => size);
         }
         var host = new HeadlessHost(scene, input, 1f / HeadlessFps);
         var frames = FrameBudget(options) ?? 60 * HeadlessFps;
@@ -255,6 +256,12 @@ public static partial class GameRunner
     {
         var seconds = options.Seconds;
         var desktop = opened?.Options ?? WindowOptions(options, scene.Prefs);
+        // A recording gives reference pixels; the window's own size scales them (the mouse reports its size itself).
+        var world = Engine.Rendering.RenderWorld.Of(scene);
+        if (input is InputRecording.Player or InputRecording.Recorder { Inner: InputRecording.Player })
+        {
+            input = new SizedInput(input, () => new System.Numerics.Vector2(world.ScreenWidth, world.ScreenHeight));
+        }
         desktop.Input = input;
         desktop.ScreenshotFrame = options.Screenshot is null ? null : options.Frames;
         desktop.ScreenshotPath = options.Screenshot ?? "screenshot.png";
@@ -281,12 +288,12 @@ public static partial class GameRunner
         }
     }
 
-    /// <summary>Reports a fixed window size to the input it wraps (or none), as a window of that size would.</summary>
-    private sealed class SizedInput(IInputSource? inner, System.Numerics.Vector2 size) : IInputSource
+    /// <summary>Reports a window size to the input it wraps (or none), as a window of that size would.</summary>
+    private sealed class SizedInput(IInputSource? inner, Func<System.Numerics.Vector2> size) : IInputSource
     {
         public void Poll(ref InputSample sample)
         {
-            sample.WindowSize = size;
+            sample.WindowSize = size();
             inner?.Poll(ref sample);
         }
     }

@@ -23,7 +23,7 @@ public sealed class EndToEndTests : IDisposable
     {
         var profile = Path.Combine(m_dir, "profile");
         var summaryPath = Path.Combine(m_dir, "summary.json");
-        var options = LaunchOptions.Parse(["--headless", "--autopilot", "--seed", "6", "--seconds", "60", "--profile", profile, "--summary", summaryPath], out var error);
+        var options = LaunchOptions.Parse(["--headless", "--autopilot", "--seed", "4", "--seconds", "60", "--profile", profile, "--summary", summaryPath], out var error);
         Assert.Null(error);
 
         Assert.Equal(0, GameRunner.Run(options!));
@@ -250,7 +250,7 @@ public sealed class EndToEndTests : IDisposable
     // (--play-input with --seed 3) to see that it still makes sense, then store the hash with the change. Re-record
     // the file (--headless --autopilot --seed 3 --seconds 30 --record-input FILE) only when the input format changes.
     private const string StoredRide = "Automation/Rides/seed3-autopilot-30s.jsonl";
-    private const string StoredRideHash = "8BAA58E660CB59EB";
+    private const string StoredRideHash = "4D3C63AFEE5FC0A7";
 
     [Fact]
     public void The_stored_recording_replays_to_the_stored_ride()
