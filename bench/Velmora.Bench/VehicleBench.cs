@@ -28,6 +28,7 @@ internal static class VehicleBench
         Engine20,
         Suspension20,
         Tires20,
+        All20,
     }
 
     public static int Run(string[] args)
@@ -46,7 +47,7 @@ internal static class VehicleBench
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine($"vehicles: unknown option {args[i]} (options: --only NAME, --setup level1|engine20|suspension20|tires20)");
+                    Console.Error.WriteLine($"vehicles: unknown option {args[i]} (options: --only NAME, --setup level1|engine20|suspension20|tires20|all20)");
                     return 2;
             }
         }
@@ -61,13 +62,14 @@ internal static class VehicleBench
                 var speed = TopSpeed(name, setup);
                 var climb = Climb(name, setup);
                 var drop = Drop(name, setup);
-                var range = setup is Setup.Level1 or Setup.Engine20 ? Range(name, setup).ToString("0", CultureInfo.InvariantCulture) : "as level 1";
+                var range = setup is Setup.Level1 or Setup.Engine20 or Setup.All20 ? Range(name, setup).ToString("0", CultureInfo.InvariantCulture) : "as level 1";
                 var label = setup switch
                 {
                     Setup.Level1 => "all level 1",
                     Setup.Engine20 => "engine 20",
                     Setup.Suspension20 => "suspension 20",
-                    _ => "tires 20",
+                    Setup.Tires20 => "tires 20",
+                    _ => "all 20",
                 };
                 Console.WriteLine(FormattableString.Invariant($"| {name} | {label} | {speed:0.0} | {climb} | {drop} | {range} |"));
             }
@@ -83,9 +85,9 @@ internal static class VehicleBench
             var prefs = PreferenceStore.InMemory();
             prefs.SetString(VehicleSelectMenu.SelectedVehiclePref, name);
             prefs.SetBool(name + "_unlocked", true);
-            prefs.SetInt(name + "_engine", setup == Setup.Engine20 ? 20 : 1);
-            prefs.SetInt(name + "_suspension", setup == Setup.Suspension20 ? 20 : 1);
-            prefs.SetInt(name + "_tire", setup == Setup.Tires20 ? 20 : 1);
+            prefs.SetInt(name + "_engine", setup is Setup.Engine20 or Setup.All20 ? 20 : 1);
+            prefs.SetInt(name + "_suspension", setup is Setup.Suspension20 or Setup.All20 ? 20 : 1);
+            prefs.SetInt(name + "_tire", setup is Setup.Tires20 or Setup.All20 ? 20 : 1);
             Scene = GameScene.Build(prefs, seed: 1);
             Scene.FindAll<LevelGenerator>().Single().Object.SetActive(false);
             Host = new HeadlessHost(Scene, null, Step);

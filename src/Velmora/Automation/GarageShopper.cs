@@ -9,7 +9,7 @@ namespace Velmora.Automation;
 /// <summary>
 /// The autopilot's spending between rides, through the garage's own buttons: the next vehicle of the garage as soon
 /// as it is affordable (bought, so it stays selected), else the cheapest affordable upgrade of the current vehicle
-/// that costs no more than a quarter of the next vehicle (it saves for that one);
+/// that costs no more than a sixth of the next vehicle (it saves for that one);
 /// a locked vehicle left selected is stepped back from to the best one owned. An upgrade that carries the free offer
 /// is paid for in its dialog. Notes every purchase it sees go through.
 /// </summary>
@@ -72,7 +72,7 @@ public sealed class GarageShopper(Scene scene)
     }
 
     /// <summary>
-    /// Dearest upgrade bought while a vehicle is still to be had: a quarter of the next one's price, so the coins
+    /// Dearest upgrade bought while a vehicle is still to be had: a sixth of the next one's price, so the coins
     /// add up to it instead of all going on ever dearer levels of the vehicle at hand.
     /// </summary>
     private int UpgradeLimit(List<Car> all)
@@ -81,7 +81,7 @@ public sealed class GarageShopper(Scene scene)
         return next < 0 ? int.MaxValue : all[next].Price / SavingShare;
     }
 
-    private const int SavingShare = 4;
+    private const int SavingShare = 6;
 
     private bool Owned(Car template) => scene.Prefs.GetBool(template.CarName + "_unlocked") || template.CarName == Car.FreeVehicleName || template.GivenFree;
 

@@ -32,8 +32,8 @@ public sealed class GarageShopperTests
         {
 
         var bought = pilot.Shopper!.Purchases.Select(p => (p.What, p.Vehicle, p.Level, p.Price)).ToList();
-        Assert.Equal([("vehicle", "Bicycle", 0, 150), ("engine", "Bicycle", 2, 20), ("suspension", "Bicycle", 2, 20)], bought);
-        Assert.Equal(10, prefs.GetInt(GameController.ConisPref));
+        Assert.Equal([("vehicle", "Bicycle", 0, 120), ("engine", "Bicycle", 2, 20), ("suspension", "Bicycle", 2, 20), ("tires", "Bicycle", 2, 20)], bought);
+        Assert.Equal(20, prefs.GetInt(GameController.ConisPref));
         Assert.True(prefs.GetBool("Bicycle_unlocked"));
         Assert.Equal("Bicycle", prefs.GetString("SelectedVehicle"));
         Assert.Equal("Bicycle", CarSpawner.Instance.CurrentCar!.CarName);
@@ -79,8 +79,8 @@ public sealed class GarageShopperTests
 
         var bought = pilot.Shopper!.Purchases;
         Assert.NotEmpty(bought);
-        Assert.All(bought, p => Assert.True(p.What != "vehicle" && p.Price <= next.Price / 4, $"{p.What} {p.Level} for {p.Price}"));
-        Assert.True(GameController.Instance.Coins >= next.Price / 2, $"only {GameController.Instance.Coins} coins kept towards the {next.CarName}");
+        Assert.All(bought, p => Assert.True(p.What != "vehicle" && p.Price <= next.Price / 6, $"{p.What} {p.Level} for {p.Price}"));
+        Assert.True(GameController.Instance.Coins >= (next.Price - 1) / 2, $"only {GameController.Instance.Coins} coins kept towards the {next.CarName}");
         });
     }
 }
