@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Ui;
+using Velmora.Ui;
 
 namespace Velmora.Hud;
 
@@ -46,7 +47,7 @@ public sealed class ResultsLayout : Component
             return;
         }
         var window = Scene!.Input.WindowSize;
-        var reference = Scenes.HudSetup.ReferenceResolution;
+        var reference = UiKit.ReferenceResolution;
         var shownHeight = window.Y / MathF.Max(1e-3f, MathF.Min(window.X / reference.X, window.Y / reference.Y));
         var tall = shownHeight >= TallHeight ? 1 : 0;
         if (tall != m_tall)

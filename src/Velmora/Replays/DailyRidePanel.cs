@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Ui;
 using Velmora.Vehicle;
 
@@ -60,7 +61,7 @@ public sealed class DailyRidePanel : Component
     protected override void OnCreate()
     {
         Car.CarLose.Subscribe(OnLose);
-        GameController.OnGameReset.Subscribe(Refresh);
+        RideState.OnGameReset.Subscribe(Refresh);
     }
 
     protected override void OnStart()
@@ -80,7 +81,7 @@ public sealed class DailyRidePanel : Component
         }
         // Narrower than 3:2 the garage's vehicle arrows reach the top right corner: the card goes lower and smaller.
         var size = Scene!.Input.WindowSize;
-        var shownHeight = size.Y / MathF.Max(1e-3f, MathF.Min(size.X / Scenes.HudSetup.ReferenceResolution.X, size.Y / Scenes.HudSetup.ReferenceResolution.Y));
+        var shownHeight = size.Y / MathF.Max(1e-3f, MathF.Min(size.X / UiKit.ReferenceResolution.X, size.Y / UiKit.ReferenceResolution.Y));
         var shape = size.X >= size.Y * 1.5f ? 0 : shownHeight >= TallHeight ? 2 : 1;
         if (m_shape == shape)
         {
@@ -119,8 +120,8 @@ public sealed class DailyRidePanel : Component
 
     private void OnLose(Car.LoseReason reason)
     {
-        var gc = GameController.Instance;
-        var daily = gc.GameStarted ? DailyDate : null;
+        var ride = RideState.Instance;
+        var daily = ride.GameStarted ? DailyDate : null;
         ResultsTag?.SetActive(daily is not null);
         if (daily is not { } date)
         {

@@ -3,7 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Replays;
@@ -43,13 +43,13 @@ public sealed class Ghost : Component
 
     protected override void OnCreate()
     {
-        GameController.OnGameStartedValueChanged.Subscribe(OnStartedChanged);
-        GameController.OnGameReset.Subscribe(Clear);
+        RideState.OnGameStartedValueChanged.Subscribe(OnStartedChanged);
+        RideState.OnGameReset.Subscribe(Clear);
     }
 
     private void OnStartedChanged()
     {
-        if (!GameController.Instance.GameStarted)
+        if (!RideState.Instance.GameStarted)
         {
             Clear();
             return;

@@ -6,6 +6,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Images;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.Sky;
 using Velmora.TestSupport;
@@ -55,7 +56,7 @@ public sealed class SkyShotTests
         options.Services.Add(capture);
         Assert.Equal(Frame, DesktopHost.Run(scene, options));
         Assert.True(File.Exists(options.ScreenshotPath));
-        Assert.True(GameController.Instance.GameStarted);
+        Assert.True(RideState.Instance.GameStarted);
         return capture;
     }
 
