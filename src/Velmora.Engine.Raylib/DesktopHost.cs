@@ -40,6 +40,10 @@ public static class DesktopHost
         {
             throw new InvalidOperationException("Could not open a window: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         }
+        if (WindowProbe.WhyNoWindow() is { } cannot)
+        {
+            throw new InvalidOperationException($"Could not open a window: {cannot}");
+        }
         RaylibLog.Install();
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         for (var attempt = 0; ; attempt++)
@@ -90,6 +94,7 @@ public static class DesktopHost
             Rl.ClearWindowState(stale);
         }
         NativeLibraryPins.PinLoaded();
+        SetIcon(options.IconPath);
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
         var window = new DesktopWindow();
@@ -98,6 +103,34 @@ public static class DesktopHost
             window.SetFullscreen(true);
         }
         return new OpenedWindow(window, new Presenter(options.FontPath));
+    }
+
+    /// <summary>The largest window icon, in pixels a side.</summary>
+    public const int MaxIconSize = 128;
+
+    // A missing or unreadable icon leaves the desktop's default one: the game runs the same without it.
+    private static void SetIcon(string? path)
+    {
+        if (path is null)
+        {
+            return;
+        }
+        var image = File.Exists(path) ? Rl.LoadImage(path) : default;
+        if (!Rl.IsImageValid(image))
+        {
+            Log.Warning($"The window icon {path} is missing or not a readable PNG; the window keeps the desktop's default icon");
+            return;
+        }
+        // GLFW wants 8-bit RGBA and copies the pixels. X refuses a property past 256 KB without saying so (a
+        // 256-pixel icon is just over): a larger icon is scaled down to what every window manager still shows sharp.
+        Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        if (image.Width > MaxIconSize || image.Height > MaxIconSize)
+        {
+            var scale = (float)MaxIconSize / Math.Max(image.Width, image.Height);
+            Rl.ImageResize(ref image, Math.Max(1, (int)(image.Width * scale)), Math.Max(1, (int)(image.Height * scale)));
+        }
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
     }
 
     /// <summary>

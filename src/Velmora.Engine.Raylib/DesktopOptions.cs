@@ -8,6 +8,9 @@ public sealed class DesktopOptions
 {
     public string Title { get; set; } = "Velmora";
 
+    /// <summary>A PNG shown as the window's icon (title bar, task bar, window switcher); null keeps the desktop's default.</summary>
+    public string? IconPath { get; set; }
+
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;

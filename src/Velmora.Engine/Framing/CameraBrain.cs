@@ -17,8 +17,15 @@ public sealed class CameraBrain : Component
     /// <summary>The output camera's local z at rest (its distance is added to the rig's).</summary>
     public float RestLocalZ = -30f;
 
+    /// <summary>Share of the screen per second a held view that must follow its target anyway brings it back into the hold area.</summary>
+    public const float HoldRecovery = 0.6f;
+
     [NotCloned]
     private bool m_snapped;
+    [NotCloned]
+    private bool m_holding;
+    [NotCloned]
+    private float m_holdMaxX;
 
     /// <summary>Jumps straight to the framing on the next update instead of gliding.</summary>
     public void Snap() => m_snapped = false;
@@ -60,11 +67,26 @@ public sealed class CameraBrain : Component
         if (framing.Hold && m_snapped)
         {
             var (minX, minY, maxX, maxY) = framing.HoldArea;
+            if (!m_holding)
+            {
+                // A target held right of the area may still come a little way on before the view must follow.
+                var at = 0.5f + (target.X - rig.X) / (2f * halfW);
+                m_holdMaxX = at > maxX ? at + framing.HoldSlack : maxX;
+                m_holding = true;
+            }
+            var now = 0.5f + (target.X - rig.X) / (2f * halfW);
+            if (now >= m_holdMaxX && m_holdMaxX > maxX)
+            {
+                // Following already, the view may as well win back the room ahead the slack gave away.
+                m_holdMaxX = MathF.Max(maxX, m_holdMaxX - HoldRecovery * dt);
+            }
+            maxX = m_holdMaxX;
             x = Math.Clamp(rig.X, target.X - (maxX - 0.5f) * 2f * halfW, target.X - (minX - 0.5f) * 2f * halfW);
             y = Math.Clamp(rig.Y, target.Y + (minY - 0.5f) * 2f * halfH, target.Y + (maxY - 0.5f) * 2f * halfH);
         }
         else
         {
+            m_holding = false;
             x = Follow1D(rig.X, target.X - (framing.ScreenX - 0.5f) * 2f * halfW, halfW, framing.DeadZoneWidth, framing.XDamping, dt);
             y = Follow1D(rig.Y, target.Y + (framing.ScreenY - 0.5f) * 2f * halfH, halfH, framing.DeadZoneHeight, framing.YDamping, dt);
         }

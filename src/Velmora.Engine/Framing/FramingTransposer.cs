@@ -35,4 +35,7 @@ public sealed class FramingTransposer : Component
 
     /// <summary>Screen area (x, y from the top-left, fractions of the screen) the target is kept in while held.</summary>
     public (float MinX, float MinY, float MaxX, float MaxY) HoldArea = (0.05f, 0.15f, 0.4f, 0.9f);
+
+    /// <summary>For a target already right of the area when the hold began: how much further (a share of the screen) it may come before the view follows.</summary>
+    public float HoldSlack = 0.12f;
 }

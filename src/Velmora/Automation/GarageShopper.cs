@@ -71,7 +71,7 @@ public sealed class GarageShopper(Scene scene)
         return cheapest.Card.Object.Name;
     }
 
-    private bool Owned(Car template) => scene.Prefs.GetBool(template.CarName + "_unlocked") || template.CarName == "Scooter";
+    private bool Owned(Car template) => scene.Prefs.GetBool(template.CarName + "_unlocked") || template.CarName == Car.FreeVehicleName || template.GivenFree;
 
     /// <summary>The first vehicle in garage order not owned yet, when its price is within reach; else -1.</summary>
     private int NextVehicleToBuy(List<Car> all, int coins)

@@ -85,13 +85,9 @@ public class VirtualCameraController : Component
         }
         var ride = RideState.Instance;
         m_drawer ??= Scene?.Find<RoadDrawer>();
-        // Under a held pen the view keeps its framing; it glides on once the pen is lifted.
-        var held = m_drawer.IsAlive() && m_drawer.PenDown;
-        m_transposer.Hold = held;
-        if (held)
-        {
-            return;
-        }
+        // Under a held pen the view stays where it is; the framing below moves on meanwhile, and the view glides
+        // to it once the pen is lifted.
+        m_transposer.Hold = m_drawer.IsAlive() && m_drawer.PenDown;
         if (ride.GameStarted)
         {
             m_transposer.ScreenX = Toward(m_transposer.ScreenX, 0.185f, dt * 0.5f);

@@ -137,11 +137,14 @@ public sealed class VehicleTuning
     {
         file ??= VehicleLibrary.FileOf(car.CarName) ?? throw new InvalidOperationException($"No file is known for the vehicle '{car.CarName}'");
         var values = ValuesOf(car);
+        // A value the loader would refuse must not reach the file: the next start would skip the vehicle.
+        VehicleLibrary.CheckText(JsonTextEdit.Apply(File.ReadAllText(file), values));
         var written = new List<string>();
         foreach (var target in TargetsOf(file))
         {
             var text = File.ReadAllText(target);
             var edited = JsonTextEdit.Apply(text, values);
+            VehicleLibrary.CheckText(edited);
             var temp = target + ".tmp";
             File.WriteAllText(temp, edited);
             File.Move(temp, target, overwrite: true);

@@ -5,6 +5,13 @@ namespace Velmora.Flow;
 public partial class GameController
 {
     private readonly MainThreadQueue m_mainThread = new();
+    private DesktopAdNetwork? m_standIn;
+
+    /// <summary>
+    /// The desktop stand-in for the ad network counts the game's time rather than the real clock (seeded and headless
+    /// runs): the same seed then gives the same run however busy the machine is. A player's window keeps the clock.
+    /// </summary>
+    public bool AdsCountGameTime { get; set; }
 
     /// <summary>Work the outside services hand back to the main thread; run at the start of every frame, paused or not.</summary>
     public MainThreadQueue MainThread => m_mainThread;
@@ -32,9 +39,10 @@ public partial class GameController
         var network = Scene!.GetService<IAdNetwork>();
         if (network is null)
         {
-            network = new DesktopAdNetwork(Scene, settings);
+            network = new DesktopAdNetwork(Scene, settings) { CountsGameTime = AdsCountGameTime };
             Scene.SetService(network);
         }
+        m_standIn = network as DesktopAdNetwork;
         AdController.Configure(settings);
         AdController.Attach(network, m_mainThread, Scene.Prefs);
         AdController.Init();
@@ -45,5 +53,9 @@ public partial class GameController
 
     private void ShowInterstitial() => AdController.ShowInterstitial();
 
-    protected override void OnUpdate() => m_mainThread.RunPending();
+    protected override void OnUpdate()
+    {
+        m_standIn?.Advance(Time.UnscaledDeltaTime);
+        m_mainThread.RunPending();
+    }
 }

@@ -15,8 +15,9 @@ public class SaveProblemNotice : Component
     /// <summary>The line that says why.</summary>
     public Label? Reason;
 
-    /// <summary>What can fail to be written, each giving its plain reason or null.</summary>
-    public List<Func<Scene, string?>> Sources { get; } = [scene => scene.Prefs.WriteProblem];
+    /// <summary>What can fail to be written, each saying so in a plain sentence, or null while all is well.</summary>
+    public List<Func<Scene, string?>> Sources { get; } =
+        [scene => scene.Prefs.WriteProblem is { } p ? $"Your progress could not be saved: {p}." : null];
 
     private bool m_shown;
 
@@ -37,7 +38,7 @@ public class SaveProblemNotice : Component
             if (source(Scene!) is { } problem)
             {
                 m_shown = true;
-                Reason?.Text = char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
+                Reason?.Text = problem;
                 Card?.SetActive(true);
                 return;
             }

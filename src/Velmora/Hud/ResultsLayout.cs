@@ -46,9 +46,7 @@ public sealed class ResultsLayout : Component
         {
             return;
         }
-        var window = Scene!.Input.WindowSize;
-        var reference = UiKit.ReferenceResolution;
-        var shownHeight = window.Y / MathF.Max(1e-3f, MathF.Min(window.X / reference.X, window.Y / reference.Y));
+        var shownHeight = Ui.UiKit.ShownHeight(Object, Scene!.Input.WindowSize);
         var tall = shownHeight >= TallHeight ? 1 : 0;
         if (tall != m_tall)
         {

@@ -4,6 +4,7 @@ using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Randomness;
 using Velmora.Engine.Rendering;
 using Velmora.Level.Data;
+using Velmora.Pickups;
 using Velmora.Ride;
 using Velmora.Vehicle;
 
@@ -20,6 +21,13 @@ public class LevelGenerator : Component
     private Vector3[] m_frustumCorners = new Vector3[4];
     [NotCloned]
     private bool m_warnedNoTemplate;
+    // What the choice remembers of the ride's level beyond the patterns still in view.
+    [NotCloned]
+    private readonly List<string> m_recentNames = [];
+    [NotCloned]
+    private readonly List<int> m_recentDifficulties = [];
+    [NotCloned]
+    private float m_lastCanisterX = float.NegativeInfinity;
 
     /// <summary>The patterns of the current level, left to right.</summary>
     public IReadOnlyList<LevelPattern> CurrentLevelPatterns => m_currentLevelPatterns;
@@ -101,6 +109,13 @@ public class LevelGenerator : Component
         pattern.Object.Name = template.Name;
 
         var x0 = m_currentLevelPatterns.Count == 0 ? FirstPatternPosX : RightEnd(m_currentLevelPatterns[^1]);
+        var distance = x0 - FirstPatternPosX;
+        // A group is one rock: its patterns stay joined.
+        PatternKey? lastKey = m_currentLevelPatterns.Count > 0 ? m_currentLevelPatterns[^1].Key : null;
+        if (m_currentLevelPatterns.Count > 0 && !PatternSelection.IsContinuingGroup(lastKey) && LevelPacing.MaxGap(distance) > 0f)
+        {
+            x0 += GameRandom.Range(0f, LevelPacing.MaxGap(distance));
+        }
         // From the template's height, not from where the last random shift left a reused pattern: shifts
         // piling up over a long ride would walk the pattern out of the playable band.
         var y = Transform.TransformPoint(template.Transform.LocalPosition).Y;
@@ -116,13 +131,53 @@ public class LevelGenerator : Component
         // frame where they join it, and one that rejoined at its last place and was then moved would carry that
         // place's rounding into every contact, so the same level would ride differently after other earlier rides.
         pattern.Transform.Position = new Vector3(x0 + pattern.Bounds.Extents.X - 0.1f, y, 0f);
+        // Before a reused pattern rejoins, so that its pickups join the world in the same order as a new one's.
+        KeepCanisters(pattern, distance);
         if (reused)
         {
             pattern.Object.SetActive(true);
             pattern.ResetPattern();
         }
         m_currentLevelPatterns.Add(pattern);
-        pattern.OnPlaced();
+        Remember(pattern);
+        pattern.OnPlaced(distance);
+    }
+
+    // Further out the level shows fewer of the authored canisters, so that the tank becomes a limit.
+    private void KeepCanisters(LevelPattern pattern, float distance)
+    {
+        var spacing = LevelPacing.CanisterSpacing(distance);
+        foreach (var c in pattern.Collectables)
+        {
+            if (c is FuelCanister && c.IsAlive())
+            {
+                var x = c.Transform.Position.X;
+                var keep = x - m_lastCanisterX >= spacing;
+                c.Object.SetActive(keep);
+                if (keep)
+                {
+                    m_lastCanisterX = x;
+                }
+            }
+        }
+    }
+
+    private void Remember(LevelPattern pattern)
+    {
+        m_recentNames.Add(pattern.Name);
+        m_recentDifficulties.Add(pattern.Difficulty);
+        if (m_recentNames.Count > LevelPacing.RecentPlacements)
+        {
+            m_recentNames.RemoveAt(0);
+            m_recentDifficulties.RemoveAt(0);
+        }
+    }
+
+    private void ForgetRide()
+    {
+        m_recentNames.Clear();
+        m_recentDifficulties.Clear();
+        m_lastCanisterX = float.NegativeInfinity;
     }
 
     /// <summary>Template names of the pool in order of making, so another scene can make the same pool.</summary>
@@ -155,6 +210,7 @@ public class LevelGenerator : Component
             }
         }
         m_currentLevelPatterns.Clear();
+        ForgetRide();
     }
 
     /// <summary>Makes patterns of the named templates for the pool, as earlier rides would have left it; <see cref="RetireAll"/> retires them.</summary>
@@ -174,16 +230,13 @@ public class LevelGenerator : Component
         }
     }
 
-    /// <summary>The template to place next, keeping groups together; null when none qualifies.</summary>
+    /// <summary>The template to place next, keeping groups together and paced by distance; null when none qualifies.</summary>
     public LevelPattern? GetNextLevelPatternTemplate()
     {
         PatternKey? last = m_currentLevelPatterns.Count > 0 ? m_currentLevelPatterns[^1].Key : null;
-        var candidates = PatternSelection.Candidates(LevelPatternTemplates, t => t.Key, last);
-        if (candidates.Count == 0)
-        {
-            return null;
-        }
-        return candidates[GameRandom.Range(0, candidates.Count)];
+        var distance = m_currentLevelPatterns.Count == 0 ? 0f : RightEnd(m_currentLevelPatterns[^1]) - FirstPatternPosX;
+        return LevelPacing.Choose(LevelPatternTemplates, t => t.Key, t => t.Difficulty, last, m_recentNames, m_recentDifficulties,
+            distance, GameRandom.Value);
     }
 
     /// <summary>Retires the patterns that have fallen out of view on the left.</summary>
@@ -213,6 +266,7 @@ public class LevelGenerator : Component
             p.Object.SetActive(false);
         }
         m_currentLevelPatterns.Clear();
+        ForgetRide();
     }
 
     private float ViewRight(Camera camera) => camera.Transform.Position.X + m_frustumCorners[3].X;

@@ -69,12 +69,12 @@ public class LevelPattern : Component
         }
     }
 
-    /// <summary>Called by the generator once the pattern sits at its place in the level.</summary>
-    public void OnPlaced()
+    /// <summary>Called by the generator once the pattern sits at its place in the level, <paramref name="distance"/> metres from its start.</summary>
+    public void OnPlaced(float distance = 0f)
     {
         if (PlaceEnemies)
         {
-            CreateEnemies();
+            CreateEnemies(LevelPacing.MaxEnemies(distance));
         }
     }
 
@@ -124,9 +124,9 @@ public class LevelPattern : Component
         }
     }
 
-    private void CreateEnemies()
+    private void CreateEnemies(int most)
     {
-        var n = GameRandom.Range(0, 4);
+        var n = GameRandom.Range(0, most + 1);
         if (n == 0)
         {
             return;

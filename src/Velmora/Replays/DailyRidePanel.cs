@@ -81,7 +81,7 @@ public sealed class DailyRidePanel : Component
         }
         // Narrower than 3:2 the garage's vehicle arrows reach the top right corner: the card goes lower and smaller.
         var size = Scene!.Input.WindowSize;
-        var shownHeight = size.Y / MathF.Max(1e-3f, MathF.Min(size.X / UiKit.ReferenceResolution.X, size.Y / UiKit.ReferenceResolution.Y));
+        var shownHeight = UiKit.ShownHeight(Object, size);
         var shape = size.X >= size.Y * 1.5f ? 0 : shownHeight >= TallHeight ? 2 : 1;
         if (m_shape == shape)
         {

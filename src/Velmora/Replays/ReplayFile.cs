@@ -22,7 +22,8 @@ public sealed class ReplayFile
     private static readonly byte[] s_magic = "VMRP"u8.ToArray();
 
     /// <summary>One frame of input, as the scene applied it (16 bytes: a long ride holds a few hundred thousand).</summary>
-    public readonly record struct Frame(float DeltaTime, Vector2 Pointer, bool Down, byte Keys);
+    /// <summary>One recorded frame; <paramref name="Paused"/> when it ended with the game paused (a replay leaves it out of view).</summary>
+    public readonly record struct Frame(float DeltaTime, Vector2 Pointer, bool Down, byte Keys, bool Paused = false);
 
     /// <summary>The window's size from a frame on: its pixels for the cameras and its size for the pointer.</summary>
     public readonly record struct Screen(int FromFrame, int Width, int Height, Vector2 WindowSize);
@@ -225,7 +226,12 @@ public sealed class ReplayFile
             var headerLevel = file.LevelKey;
             r.ReadInt32();
             var length = r.ReadInt32();
-            var bytes = r.ReadBytes(Math.Max(0, length));
+            // The length is checked against what the file holds before anything that size is made.
+            if (input.CanSeek && length > input.Length - input.Position)
+            {
+                throw new ReplayException(name, $"is damaged: it ends early (its ride is said to take {length} bytes, but only {input.Length - input.Position} remain)");
+            }
+            var bytes = input.CanSeek ? r.ReadBytes(Math.Max(0, length)) : ReadUpTo(input, length);
             var sum = r.ReadBytes(8);
             if (length < 0 || bytes.Length != length || sum.Length != 8)
             {
@@ -252,6 +258,23 @@ public sealed class ReplayFile
         {
             throw new ReplayException(name, $"is damaged ({e.Message})");
         }
+    }
+
+    // From a stream of unknown length the bytes are taken as they come, so a false length costs only what is there.
+    private static byte[] ReadUpTo(Stream input, int length)
+    {
+        using var kept = new MemoryStream();
+        var chunk = new byte[Math.Clamp(length, 0, 1 << 20)];
+        while (kept.Length < length)
+        {
+            var n = input.Read(chunk, 0, (int)Math.Min(chunk.Length, length - kept.Length));
+            if (n == 0)
+            {
+                break;
+            }
+            kept.Write(chunk, 0, n);
+        }
+        return kept.ToArray();
     }
 
     private void WriteBody(BinaryWriter w)
@@ -398,7 +421,7 @@ public sealed class ReplayFile
     }
 
     // Per frame one flag byte, then only what changed: most frames repeat the last frame's length and screen.
-    private const byte DownFlag = 1, NewDeltaFlag = 2, NewPointerFlag = 4, KeysFlag = 8, NewScreenFlag = 16;
+    private const byte DownFlag = 1, NewDeltaFlag = 2, NewPointerFlag = 4, KeysFlag = 8, NewScreenFlag = 16, PausedFlag = 32;
 
     private void WriteFrames(BinaryWriter w)
     {
@@ -412,6 +435,10 @@ public sealed class ReplayFile
             if (f.Down)
             {
                 flags |= DownFlag;
+            }
+            if (f.Paused)
+            {
+                flags |= PausedFlag;
             }
             var newDelta = BitConverter.SingleToInt32Bits(f.DeltaTime) != BitConverter.SingleToInt32Bits(last.DeltaTime);
             var newPointer = !f.Pointer.Equals(last.Pointer);
@@ -473,7 +500,7 @@ public sealed class ReplayFile
             {
                 throw new FormatException($"frame {i} holds values out of range");
             }
-            last = new Frame(dt, pointer, (flags & DownFlag) != 0, keys);
+            last = new Frame(dt, pointer, (flags & DownFlag) != 0, keys, (flags & PausedFlag) != 0);
             Frames.Add(last);
         }
     }

@@ -24,7 +24,15 @@ public sealed class ReplayViewer
 
     // At most this many recorded frames per shown frame while jumping ahead, so the window keeps drawing.
     private const int JumpFramesPerShownFrame = 40;
+
+    // The garage before the ride and paused time are run out of view; with no physics stepping (garage frames step
+    // one waiting vehicle) they are cheap, so many go by per shown frame.
+    private const int HiddenFramesPerShownFrame = 600;
     private const float EndHold = 1.5f;
+
+    // Frames of the ride as it is shown (from its first touch, paused ones left out), before each recorded frame.
+    private readonly int[] m_shownBefore;
+    private bool m_starting;
 
     private readonly ReplayPlayback m_playback;
     private readonly IInputSource? m_controls;
@@ -40,8 +48,43 @@ public sealed class ReplayViewer
     {
         m_playback = playback;
         m_controls = controls;
+        var frames = playback.File.Frames;
+        m_shownBefore = new int[frames.Count + 1];
+        for (var i = 0; i < frames.Count; i++)
+        {
+            m_shownBefore[i + 1] = m_shownBefore[i] + (IsShown(i) ? 1 : 0);
+        }
+        m_starting = playback.File.StartFrame > 0;
+        HideRideCards(playback.Scene);
         m_overlay = Overlay.Build(playback.Scene, playback.File.Outcome is not null);
     }
+
+    /// <summary>
+    /// A replay shows the ride, not the menus met on the way: the pause menu, the settings, the stuck offer and the
+    /// quit card are drawn invisible there, though they still take the recorded clicks the ride went through.
+    /// </summary>
+    private static void HideRideCards(Scene scene)
+    {
+        SceneObject?[] cards = [scene.Find<Flow.PauseMenu>()?.Object, scene.Find<Menus.SettingsPanel>()?.Object, scene.Find<Hud.StuckPrompt>()?.Object, scene.Find<Menus.QuitPrompt>()?.Object];
+        foreach (var card in cards)
+        {
+            if (card is not null)
+            {
+                (card.GetComponent<UiGroup>() ?? card.AddComponent<UiGroup>()).Alpha = 0f;
+            }
+        }
+    }
+
+    /// <summary>A recorded frame is shown when it belongs to the ride (from its first touch) and the game was not paused.</summary>
+    private bool IsShown(int frame) => frame >= Math.Max(0, m_playback.File.StartFrame) && !m_playback.File.Frames[frame].Paused;
+
+    /// <summary>Frames of the ride shown so far, and in all: paused time and the garage before it count for nothing.</summary>
+    public int ShownPlayed => m_shownBefore[Math.Min(m_playback.Played, m_shownBefore.Length - 1)];
+
+    public int ShownTotal => m_shownBefore[^1];
+
+    /// <summary>Still running the garage before the ride, out of view.</summary>
+    public bool Starting => m_starting;
 
     /// <summary>Recorded frames per shown frame: 1, <see cref="FastSpeed"/> or <see cref="SlowSpeed"/>.</summary>
     public float Speed => m_speed;
@@ -73,7 +116,16 @@ public sealed class ReplayViewer
         {
             return;
         }
-        var target = Math.Max(0, o.LossFrame - (int)(LastSeconds * 60f));
+        // Counted in shown frames: a pause just before the loss must not take the place of the crash.
+        var target = Math.Min(o.LossFrame, m_shownBefore.Length - 1);
+        for (var left = (int)(LastSeconds * 60f); target > 0 && left > 0; target--)
+        {
+            if (IsShown(target - 1))
+            {
+                left--;
+            }
+        }
+        target = Math.Max(target, Math.Max(0, m_playback.File.StartFrame));
         if (m_playback.Played < target)
         {
             m_jumpTo = target;
@@ -91,7 +143,19 @@ public sealed class ReplayViewer
         {
             return;
         }
-        if (m_jumpTo >= 0)
+        if (m_starting)
+        {
+            // Up to the frame whose touch began the ride.
+            for (var i = 0; i < HiddenFramesPerShownFrame && m_playback.Recorder.RideSteps < 0 && m_playback.Step(); i++)
+            {
+            }
+            if (m_playback.Recorder.RideSteps >= 0 || m_playback.Finished)
+            {
+                m_starting = false;
+                ShowRideScreen(m_playback.Scene);
+            }
+        }
+        else if (m_jumpTo >= 0)
         {
             for (var i = 0; i < JumpFramesPerShownFrame && m_playback.Played < m_jumpTo && m_playback.Step(); i++)
             {
@@ -110,12 +174,29 @@ public sealed class ReplayViewer
                 m_owed -= 1f;
             }
         }
+        // Paused time goes by out of view: the frame shown is the next one the ride moved on.
+        for (var i = 0; i < HiddenFramesPerShownFrame && !m_starting && m_playback.Played > 0 && m_playback.File.Frames[m_playback.Played - 1].Paused && m_playback.Step(); i++)
+        {
+        }
         if (m_playback.Finished)
         {
             m_held += realDelta;
             Done |= m_held >= EndHold;
         }
         m_overlay.Show(this);
+    }
+
+    /// <summary>The ride's first frame shown as the ride: the garage's widgets already gone, the ride's HUD in.</summary>
+    private static void ShowRideScreen(Scene scene)
+    {
+        if (scene.Find<Hud.UiGroupFadeOnGameStart>()?.GetComponent<UiGroup>() is { } garage)
+        {
+            garage.Alpha = 0f;
+        }
+        if (scene.Find<Hud.PlayTimeHUD>()?.GetComponent<UiGroup>() is { } ride)
+        {
+            ride.Alpha = 1f;
+        }
     }
 
     private void ReadControls(Scene host)
@@ -198,8 +279,9 @@ public sealed class ReplayViewer
             });
             var root = canvas.Object;
 
-            // Top right beside the pause button: the ride's own gauges keep the top left and the distance the middle.
-            var badge = UiKit.Fill(root, "Badge", Bar, r => r.Place(new Vector2(1f, 0f), new Vector2(440, 86), new Vector2(-200, 44)), ImageShape.RoundedRectangle, 43f, 6f);
+            // Just above the controls' left end: the ride's gauges keep the top left, the distance the middle and the
+            // loss card the top, which a badge up there would run into.
+            var badge = UiKit.Fill(root, "Badge", Bar, r => r.Place(new Vector2(0.5f, 1f), new Vector2(440, 86), new Vector2(-400, -36 - 176 - 18)), ImageShape.RoundedRectangle, 43f, 6f);
             o.m_dot = UiKit.Fill(badge.Object, "Dot", UiKit.Danger, r => r.Place(new Vector2(0f, 0.5f), new Vector2(34), new Vector2(30, 0)), ImageShape.Circle);
             o.m_badgeText = UiKit.Text(badge.Object, "Text", "REPLAY", 46, Color.White, r => r.Place(new Vector2(0f, 0.5f), new Vector2(350, 86), new Vector2(80, -2)), TextAlignment.Left, 2f);
 
@@ -252,14 +334,14 @@ public sealed class ReplayViewer
         public void Show(ReplayViewer v)
         {
             var p = v.m_playback;
-            var total = Math.Max(1, p.File.Frames.Count);
-            m_progress.FillAmount = p.Played / (float)total;
+            var total = Math.Max(1, v.ShownTotal);
+            m_progress.FillAmount = v.ShownPlayed / (float)total;
             if (p.File.Outcome is { } o)
             {
                 var trackWidth = m_lossMark.Rect.Object.Transform.Parent!.Object.GetComponent<UiRect>()!.Size.X;
-                m_lossMark.Rect.Position = new Vector2(trackWidth * o.LossFrame / total - 5f, 0f);
+                m_lossMark.Rect.Position = new Vector2(trackWidth * v.m_shownBefore[Math.Clamp(o.LossFrame, 0, v.m_shownBefore.Length - 1)] / total - 5f, 0f);
             }
-            m_time.Text = $"{Clock(p.Played)} / {Clock(total)}";
+            m_time.Text = $"{Clock(v.ShownPlayed)} / {Clock(total)}";
             m_badgeText.Text = v.Jumping ? "SKIPPING" : v.Speed == SlowSpeed ? "SLOW MOTION" : v.Speed == FastSpeed ? "REPLAY 4x" : "REPLAY";
             // The recording light blinks once a second, as a camera's does.
             m_dot.Color = p.Played / 30 % 2 == 0 ? UiKit.Danger : UiKit.Danger.WithAlpha(0.25f);

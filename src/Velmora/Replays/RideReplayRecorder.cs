@@ -155,8 +155,15 @@ public sealed class RideReplayRecorder : Component
         m_originPending = true;
     }
 
-    // A ride kept just before the quit is written before the game goes.
-    protected override void OnAppQuit() => Store?.WaitForWrites();
+    // A lost ride still recording its aftermath is kept as it stands, and every ride kept is written before the game goes.
+    protected override void OnAppQuit()
+    {
+        if (m_recording?.Outcome is not null)
+        {
+            Finish();
+        }
+        Store?.WaitForWrites();
+    }
 
     protected override void OnDestroy()
     {
@@ -181,6 +188,11 @@ public sealed class RideReplayRecorder : Component
 
     private void OnFrameCompleted()
     {
+        // A frame that ends paused showed the pause menu: marked, so a replay can leave it out of view.
+        if (m_recording is { Frames.Count: > 0 } recording && RideState.Instance.Paused && !recording.Frames[^1].Paused)
+        {
+            recording.Frames[^1] = recording.Frames[^1] with { Paused = true };
+        }
         if (!m_originPending)
         {
             return;

@@ -45,6 +45,11 @@ public class RoadDrawer : Component
     /// <summary>How near the end of an earlier road a stroke may begin and still carry it on.</summary>
     public float EndReach = 2f;
 
+    /// <summary>The reaches in window pixels, where a view shows the world larger: a fingertip misses by pixels, not metres.</summary>
+    public float SurfaceReachPixels = 48f;
+
+    public float EndReachPixels = 64f;
+
     /// <summary>Room kept between a drawn point and the vehicle's or the driver's shapes: the road's own thickness and a little more.</summary>
     public float VehicleClearance = 0.35f;
 
@@ -231,8 +236,9 @@ public class RoadDrawer : Component
     /// <summary>Where a stroke begun at the pen starts: on an earlier road's end near it, on a surface just under it, or under the pen.</summary>
     public Vector2 JoinStart(Vector2 pen)
     {
+        var perPixel = Camera.Main is { } camera ? UnitsPerPixel(camera) : 0f;
         Vector2? best = null;
-        var bestDistance = EndReach;
+        var bestDistance = MathF.Max(EndReach, EndReachPixels * perPixel);
         foreach (var r in m_liveRoads)
         {
             if (r.IsAlive() && r.Points.Count > 1 && Vector2.Distance(r.Points[^1], pen) is var d && d <= bestDistance)
@@ -247,12 +253,20 @@ public class RoadDrawer : Component
         }
         var mask = Layers.Mask(CollisionSetup.Wall, CollisionSetup.Road);
         if (Scene!.Physics.OverlapPoint(pen, mask, hitTriggers: false) is null
-            && Scene.Physics.Raycast(pen, new Vector2(0f, -1f), SurfaceReach, mask, out var hit)
+            && Scene.Physics.Raycast(pen, new Vector2(0f, -1f), MathF.Max(SurfaceReach, SurfaceReachPixels * perPixel), mask, out var hit)
             && hit.Normal.Y > 0.3f)
         {
             return hit.Point - new Vector2(0f, SurfaceSink);
         }
         return pen;
+    }
+
+    private static float UnitsPerPixel(Camera camera)
+    {
+        var y = camera.PixelHeight * 0.5f;
+        var a = camera.ScreenToWorldOnPlane(new Vector2(0f, y));
+        var b = camera.ScreenToWorldOnPlane(new Vector2(camera.PixelWidth, y));
+        return MathF.Abs(b.X - a.X) / MathF.Max(camera.PixelWidth, 1);
     }
 
     private void BeginJoin(Vector2 pen)

@@ -64,8 +64,11 @@ public static class GameScene
     /// <summary>Opens a replay in a game scene of its own, built from what the recording kept.</summary>
     public static ReplayPlayback Replay(ReplayFile file, bool debug = false) => ReplayPlayback.Open(file, (prefs, seed) => Build(prefs, seed, debug));
 
-    /// <summary>Builds the whole game into a new scene using the given preference store; debug adds the frame counter and the debug view.</summary>
-    public static Scene Build(PreferenceStore prefs, int? seed = null, bool debug = false)
+    /// <summary>
+    /// Builds the whole game into a new scene using the given preference store; debug adds the frame counter and the
+    /// debug view. A seeded or headless scene runs every timer that can change a ride on the game's clock.
+    /// </summary>
+    public static Scene Build(PreferenceStore prefs, int? seed = null, bool debug = false, bool headless = false)
     {
         // The templates are read and built on pool threads while the controllers and the world are made: the start
         // costs little more than the longest of them.
@@ -77,7 +80,7 @@ public static class GameScene
 
         var controllers = scene.CreateObject("Controllers");
         controllers.AddComponent<RideState>(r => r.Settings = settings);
-        controllers.AddComponent<GameController>();
+        controllers.AddComponent<GameController>(g => g.AdsCountGameTime = seed is not null || headless);
         // Before everything else that hears a reset: the ride's recording closes while the old world still stands.
         scene.CreateObject("RideReplayRecorder", controllers).AddComponent<RideReplayRecorder>();
         scene.CreateObject("Ghost", controllers).AddComponent<Ghost>();

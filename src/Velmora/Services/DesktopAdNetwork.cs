@@ -6,7 +6,8 @@ namespace Velmora.Services;
 /// <summary>
 /// The ad network on the desktop: loads complete on a timer thread after a short delay (or fail, as many times as the
 /// settings say), and showing an ad puts up a labelled placeholder over the whole window. Like a real SDK it reports
-/// from its own threads.
+/// from its own threads; on the game's clock (<see cref="CountsGameTime"/>) it reports on the main thread instead, as
+/// the game's frames reach the moment.
 /// </summary>
 public sealed class DesktopAdNetwork : IAdNetwork
 {
@@ -27,6 +28,15 @@ public sealed class DesktopAdNetwork : IAdNetwork
 
     public AdSettings Settings { get; }
 
+    /// <summary>
+    /// Loads take the delay in the game's unscaled time and every report comes at a frame (<see cref="Advance"/>):
+    /// whether an ad is ready at a reset then depends on the run alone, not on how fast the machine is.
+    /// </summary>
+    public bool CountsGameTime { get; init; }
+
+    // Reports due on the game's clock, in the order they were made, with the seconds left for each.
+    private readonly List<(object Owner, float Left, Action Report)> m_due = [];
+
     public IRewardedVideoAd RewardedVideo { get; }
 
     public string? AppId { get; private set; }
@@ -46,6 +56,42 @@ public sealed class DesktopAdNetwork : IAdNetwork
     }
 
     public IInterstitialAd CreateInterstitial(string unitId) => new DesktopInterstitial(this, unitId);
+
+    /// <summary>Runs a report after a delay: on a timer thread, or on the game's clock at the frame that reaches it.</summary>
+    internal Timer? After(object owner, float seconds, Action report)
+    {
+        if (!CountsGameTime)
+        {
+            return new Timer(_ => report(), null, (int)MathF.Round(seconds * 1000f), Timeout.Infinite);
+        }
+        Cancel(owner);
+        m_due.Add((owner, seconds, report));
+        return null;
+    }
+
+    /// <summary>Drops the reports an owner has pending on the game's clock.</summary>
+    internal void Cancel(object owner) => m_due.RemoveAll(d => ReferenceEquals(d.Owner, owner));
+
+    /// <summary>Moves the game's clock on by one frame and makes the reports that came due, in order.</summary>
+    public void Advance(float unscaledSeconds)
+    {
+        var any = false;
+        for (var i = 0; i < m_due.Count; i++)
+        {
+            m_due[i] = m_due[i] with { Left = m_due[i].Left - unscaledSeconds };
+            any |= m_due[i].Left <= 0f;
+        }
+        if (!any)
+        {
+            return;
+        }
+        var due = m_due.FindAll(d => d.Left <= 0f);
+        m_due.RemoveAll(d => d.Left <= 0f);
+        foreach (var d in due)
+        {
+            d.Report();
+        }
+    }
 
     internal void CountLoad(bool rewarded) => Interlocked.Increment(ref rewarded ? ref m_rewardLoads : ref m_interstitialLoads);
 

@@ -8,6 +8,7 @@ internal abstract class StandInAd
     private volatile bool m_loaded;
     private volatile bool m_destroyed;
     private AdOverlay? m_overlay;
+    private readonly object m_outcomeKey = new();
 
     protected StandInAd(DesktopAdNetwork network, bool rewarded)
     {
@@ -34,11 +35,10 @@ internal abstract class StandInAd
         }
         Network.CountLoad(Rewarded);
         m_loaded = false;
-        var delay = (int)MathF.Round(Network.Settings.LoadDelaySeconds * 1000f);
         lock (m_lock)
         {
             m_timer?.Dispose();
-            m_timer = new Timer(_ => CompleteLoad(), null, delay, Timeout.Infinite);
+            m_timer = Network.After(this, Network.Settings.LoadDelaySeconds, CompleteLoad);
         }
     }
 
@@ -69,7 +69,16 @@ internal abstract class StandInAd
         m_overlay = AdOverlay.Open(Network.Scene, Rewarded, Rewarded ? s.RewardVideoSeconds : s.InterstitialSeconds, s.AutoCloseSeconds, outcome =>
         {
             m_overlay = null;
-            if (!m_destroyed)
+            if (m_destroyed)
+            {
+                return;
+            }
+            if (Network.CountsGameTime)
+            {
+                // At the next frame, as a report from the SDK's thread would come, but at the same frame every run.
+                Network.After(m_outcomeKey, 0f, () => RaiseOutcome(outcome));
+            }
+            else
             {
                 ThreadPool.QueueUserWorkItem(_ => RaiseOutcome(outcome));
             }
@@ -85,6 +94,7 @@ internal abstract class StandInAd
             m_timer?.Dispose();
             m_timer = null;
         }
+        Network.Cancel(this);
         m_overlay?.Close();
         m_overlay = null;
     }

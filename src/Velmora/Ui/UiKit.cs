@@ -150,4 +150,17 @@ public static class UiKit
         Fill(r.Object, "Icon", Color.White, x => x.Place(new Vector2(0.5f), r.Size * 0.5f), icon).BlocksPointer = false;
         return b;
     }
+
+    /// <summary>Reference pixels of height the canvas an object is on shows in a window of the given size.</summary>
+    public static float ShownHeight(SceneObject o, Vector2 window)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Object.GetComponent<Canvas>() is { } canvas)
+            {
+                return window.Y / MathF.Max(1e-6f, canvas.ScaleFor(window));
+            }
+        }
+        return window.Y;
+    }
 }

@@ -32,6 +32,12 @@ public partial class Car : Component
 
     public string CarName = "";
     public int Price;
+
+    /// <summary>The vehicle every new player owns.</summary>
+    public const string FreeVehicleName = "Scooter";
+
+    /// <summary>Owned without buying: set on the template standing in for the free vehicle when that one did not load.</summary>
+    public bool GivenFree;
     public RigidBody? Rigidbody;
     public Stickman? Stickman;
     public bool Air;
@@ -149,7 +155,7 @@ public partial class Car : Component
         m_engineLevel = prefs.GetInt(CarName + "_engine", 1);
         m_tiresLevel = prefs.GetInt(CarName + "_tire", 1);
         m_suspensionLevel = prefs.GetInt(CarName + "_suspension", 1);
-        m_unlocked = prefs.GetBool(CarName + "_unlocked", false) || CarName == "Scooter";
+        m_unlocked = prefs.GetBool(CarName + "_unlocked", false) || CarName == FreeVehicleName || GivenFree;
         InitAudio();
     }
 

@@ -7,6 +7,7 @@ using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Ride;
 using Velmora.Scenes;
+using Velmora.TestSupport;
 using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 
@@ -23,7 +24,7 @@ public sealed class EndToEndTests : IDisposable
     {
         var profile = Path.Combine(m_dir, "profile");
         var summaryPath = Path.Combine(m_dir, "summary.json");
-        var options = LaunchOptions.Parse(["--headless", "--autopilot", "--seed", "1", "--seconds", "60", "--profile", profile, "--summary", summaryPath], out var error);
+        var options = LaunchOptions.Parse(["--headless", "--autopilot", "--seed", "4", "--seconds", "60", "--profile", profile, "--summary", summaryPath], out var error);
         Assert.Null(error);
 
         Assert.Equal(0, GameRunner.Run(options!));
@@ -153,6 +154,63 @@ public sealed class EndToEndTests : IDisposable
         Assert.Contains("--headless", game.StandardError);
     }
 
+    public enum BadDisplay
+    {
+        Unreachable,
+        WithoutGlx,
+        OldOpenGl,
+    }
+
+    [VisualTheory]
+    [InlineData(BadDisplay.Unreachable, "Could not open a window: the display :{n} could not be opened")]
+    [InlineData(BadDisplay.WithoutGlx, "Could not open a window: the display :")]
+    [InlineData(BadDisplay.OldOpenGl, "Could not open a window: OpenGL 3.3 is needed, but the display :")]
+    public void A_window_that_cannot_be_made_ends_with_code_2_and_the_reason_rather_than_a_crash(BadDisplay display, string message)
+    {
+        var free = Enumerable.Range(5000 + Environment.ProcessId % 1000, 1000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        var (environment, wrapper, expect) = display switch
+        {
+            BadDisplay.Unreachable => (new Dictionary<string, string?> { ["DISPLAY"] = $":{free}" }, Array.Empty<string>(), message.Replace("{n}", free.ToString(System.Globalization.CultureInfo.InvariantCulture))),
+            BadDisplay.WithoutGlx => (new Dictionary<string, string?>(), ["xvfb-run", "-a", "-s", "-screen 0 800x600x24 -extension GLX"], message),
+            _ => (new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, Array.Empty<string>(), message),
+        };
+
+        using var game = GameProcess.Start(environment, wrapper, "--frames", "2", "--profile", Path.Combine(m_dir, "profile"));
+
+        Assert.Equal(2, game.WaitForExit());
+        Assert.Contains(expect, game.StandardError);
+        Assert.Contains(display switch
+        {
+            BadDisplay.WithoutGlx => "has no OpenGL (the GLX extension is missing)",
+            BadDisplay.OldOpenGl => "offers OpenGL 2.1",
+            _ => "",
+        }, game.StandardError);
+        Assert.Contains("--headless", game.StandardError);
+    }
+
+    [Fact]
+    public void When_the_free_vehicle_does_not_load_a_new_player_is_given_the_next_one_and_rides()
+    {
+        using var content = new ContentCopy(m_dir, VehicleLibrary.Folder);
+        var vehicles = content.PathOf(VehicleLibrary.Folder);
+        foreach (var file in Directory.GetFiles(content.Original(VehicleLibrary.Folder)))
+        {
+            File.Copy(file, Path.Combine(vehicles, Path.GetFileName(file)));
+        }
+        var scooter = Path.Combine(vehicles, "Scooter.json");
+        File.WriteAllText(scooter, File.ReadAllText(scooter).Replace("\"mass\": 0,", "\"mass\": 1e30,"));
+        var summaryPath = Path.Combine(m_dir, "summary.json");
+
+        var (code, error) = OptionPathsTests.Run(["--headless", "--autopilot", "--seed", "6", "--seconds", "180", "--profile", Path.Combine(m_dir, "profile"), "--summary", summaryPath]);
+
+        Assert.True(code == 0, error);
+        using var summary = JsonDocument.Parse(File.ReadAllText(summaryPath));
+        var rides = summary.RootElement.GetProperty("rides");
+        Assert.True(rides.GetArrayLength() > 0, "no ride in three minutes: " + File.ReadAllText(Path.Combine(m_dir, "profile", "velmora.log")));
+        Assert.All(rides.EnumerateArray(), r => Assert.Equal("Bicycle", r.GetProperty("vehicle").GetString()));
+        Assert.True(summary.RootElement.GetProperty("coinsBalance").GetInt32() > 0);
+    }
+
     [Fact]
     public void Without_a_usable_vehicle_the_game_says_why_and_exits_with_code_2()
     {
@@ -193,7 +251,7 @@ public sealed class EndToEndTests : IDisposable
     // (--play-input with --seed 3) to see that it still makes sense, then store the hash with the change. Re-record
     // the file (--headless --autopilot --seed 3 --seconds 30 --record-input FILE) only when the input format changes.
     private const string StoredRide = "Automation/Rides/seed3-autopilot-30s.jsonl";
-    private const string StoredRideHash = "699470C2DBEA9CF7";
+    private const string StoredRideHash = "4D3C63AFEE5FC0A7";
 
     [Fact]
     public void The_stored_recording_replays_to_the_stored_ride()

@@ -7,6 +7,7 @@ internal sealed class GameProcess : IDisposable
 {
     private readonly Process m_process;
     private readonly System.Text.StringBuilder m_error = new();
+    private readonly System.Text.StringBuilder m_output = new();
 
     private GameProcess(Process process) => m_process = process;
 
@@ -15,12 +16,31 @@ internal sealed class GameProcess : IDisposable
     /// <summary>The game where no display can be reached.</summary>
     public static GameProcess StartWithoutDisplay(params string[] args) => Start(["DISPLAY", "WAYLAND_DISPLAY"], args);
 
-    private static GameProcess Start(string[]? unset, string[] args)
+    private static GameProcess Start(string[]? unset, string[] args) =>
+        Start(unset?.ToDictionary(n => n, _ => (string?)null), [], args);
+
+    /// <summary>The game with environment variables set (or removed, given null), started through a wrapper command when one is given.</summary>
+    public static GameProcess Start(IReadOnlyDictionary<string, string?>? environment, IReadOnlyList<string> wrapper, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var name in unset ?? [])
+        var info = new ProcessStartInfo(wrapper.Count > 0 ? wrapper[0] : "dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            info.Environment.Remove(name);
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
+        }
+        foreach (var w in wrapper.Skip(1))
+        {
+            info.ArgumentList.Add(w);
+        }
+        if (wrapper.Count > 0)
+        {
+            info.ArgumentList.Add("dotnet");
         }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmora.dll"));
         foreach (var a in args)
@@ -36,7 +56,13 @@ internal sealed class GameProcess : IDisposable
                 game.m_error.AppendLine(e.Data);
             }
         };
-        game.m_process.OutputDataReceived += (_, _) => { };
+        game.m_process.OutputDataReceived += (_, e) =>
+        {
+            lock (game.m_output)
+            {
+                game.m_output.AppendLine(e.Data);
+            }
+        };
         game.m_process.BeginErrorReadLine();
         game.m_process.BeginOutputReadLine();
         return game;
@@ -51,6 +77,17 @@ internal sealed class GameProcess : IDisposable
             lock (m_error)
             {
                 return m_error.ToString();
+            }
+        }
+    }
+
+    public string StandardOutput
+    {
+        get
+        {
+            lock (m_output)
+            {
+                return m_output.ToString();
             }
         }
     }

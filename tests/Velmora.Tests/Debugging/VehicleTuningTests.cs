@@ -73,4 +73,23 @@ public sealed class VehicleTuningTests : IDisposable
         var joints = loaded.GetComponentsInChildren<Engine.Physics.WheelJoint>();
         Assert.All(joints, j => Assert.Equal(6f, j.Frequency, 3));
     }
+
+    [Theory]
+    [InlineData(Parameter.SuspensionFrequency, 40.5f, "wheels[0].frequency is 40.5; it must be from")]
+    [InlineData(Parameter.Mass, 1e30f, "chassis.mass is 1E+30; use 0 (from the density) or")]
+    public void A_value_the_loader_would_refuse_is_not_written_and_the_file_stays_as_it_was(Parameter p, float value, string reason)
+    {
+        var file = Path.Combine(m_dir, "Scooter.json");
+        File.Copy(Resources.PathOf("vehicles/Scooter.json"), file);
+        var before = File.ReadAllText(file);
+        using var f = new RideFixture();
+        var tuning = new VehicleTuning();
+        tuning.Set(f.Car, p, value, CarSpawner.Instance.SelectedVehicle);
+
+        var refused = Assert.Throws<InvalidDataException>(() => tuning.WriteBack(f.Car, file));
+
+        Assert.Contains(reason, refused.Message);
+        Assert.Equal(before, File.ReadAllText(file));
+        Assert.Contains(p, tuning.Touched);
+    }
 }

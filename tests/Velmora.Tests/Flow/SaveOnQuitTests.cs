@@ -53,7 +53,7 @@ public sealed class SaveOnQuitTests : IDisposable
             f.Host.Step(2);
 
             Assert.True(notice.IsShowing, "the player was not told the save failed");
-            Assert.Equal("The folder may not be written.", notice.Reason!.Text);
+            Assert.Equal("Your progress could not be saved: the folder may not be written.", notice.Reason!.Text);
             notice.Dismiss();
             f.StartRide();
             Car.CarLose.Raise(Car.LoseReason.Die);

@@ -51,11 +51,13 @@ public sealed class LevelGeneratorTests
             gen.CreateNextPattern();
             last = gen.CurrentLevelPatterns[^1].Name;
         }
-        Assert.Equal(["E", "M1", "M2"], seen["S"].Order());
-        Assert.Equal(["E", "M2"], seen["M1"].Order());
-        Assert.Equal(["E", "M1"], seen["M2"].Order());
-        Assert.Equal(["S", "alone"], seen["E"].Order());
-        Assert.Equal(["S", "alone"], seen["alone"].Order());
+        // The group rules bound what may follow; which of those comes is the pacing's choice.
+        Assert.Subset(new HashSet<string> { "E", "M1", "M2" }, seen["S"]);
+        Assert.Subset(new HashSet<string> { "E", "M2" }, seen["M1"]);
+        Assert.Subset(new HashSet<string> { "E", "M1" }, seen["M2"]);
+        Assert.Subset(new HashSet<string> { "S", "alone" }, seen["E"]);
+        Assert.Subset(new HashSet<string> { "S", "alone" }, seen["alone"]);
+        Assert.True(seen.Keys.Count == 5, "every pattern was laid");
     }
 
     [Fact]
@@ -104,6 +106,35 @@ public sealed class LevelGeneratorTests
         }
         Assert.Same(made.First(p => p.Name == gen.CurrentLevelPatterns[0].Name), gen.CurrentLevelPatterns[0]);
         Assert.Equal(10f + gen.CurrentLevelPatterns[0].Bounds.Extents.X - 0.1f, gen.CurrentLevelPatterns[0].Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void Far_out_the_gaps_open_and_the_canisters_thin_out()
+    {
+        using var scene = new Scene();
+        var data = LevelFixture.Data("fuel", 50f);
+        data.Pickups = [new PickupData { Type = PickupType.FuelCanister, Position = new Vector2(0f, 3f) }];
+        var gen = LevelFixture.Generator(scene, PatternLibrary.Build(data));
+        while (gen.LevelEnd is not { } end || end < 5000f)
+        {
+            gen.CreateNextPattern();
+        }
+
+        var placed = gen.CurrentLevelPatterns;
+        var gaps = placed.Zip(placed.Skip(1), (a, b) => (At: a.Transform.Position.X, Gap: b.Transform.Position.X - a.Transform.Position.X - 50f + 0.1f)).ToList();
+        Assert.All(gaps.Where(g => g.At < 1000f), g => Assert.Equal(0f, g.Gap, 3));
+        Assert.All(gaps, g => Assert.InRange(g.Gap, -0.001f, 8.001f));
+        Assert.Contains(gaps, g => g.Gap > 4f);
+
+        var shown = placed.SelectMany(p => p.Collectables).Where(c => c.Object.ActiveInHierarchy).Select(c => c.Transform.Position.X).ToList();
+        Assert.Equal(placed.Count(p => p.Transform.Position.X < 800f), shown.Count(x => x < 800f));
+        var far = shown.Where(x => x > 2000f).ToList();
+        Assert.All(far.Zip(far.Skip(1), (a, b) => b - a), d => Assert.InRange(d, 450f, 560f));
+
+        // A new ride starts with the canisters as authored again.
+        RideState.OnGameReset.Raise();
+        gen.CreateNextPattern();
+        Assert.True(gen.CurrentLevelPatterns[0].Collectables.Single().Object.ActiveInHierarchy);
     }
 
     [Fact]

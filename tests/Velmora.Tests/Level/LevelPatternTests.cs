@@ -109,8 +109,9 @@ public sealed class LevelPatternTests
             gen.CreateNextPattern();
             placed += gen.CurrentLevelPatterns[^1].Enemies.Count;
         }
-        Assert.InRange(placed, 1, 36);
-        Assert.Equal(12, log.Messages(LogLevel.Information).Count(m => m == "ASD 1"));
+        // Near the start of the level a pattern places at most one.
+        Assert.InRange(placed, 1, 12);
+        Assert.Equal(placed, log.Messages(LogLevel.Information).Count(m => m == "ASD 1"));
         var enemies = gen.CurrentLevelPatterns.SelectMany(p => p.Enemies).ToList();
         Assert.All(enemies, e => Assert.Same(EnemySpawner.Instance.Object, e.Object.Parent));
         host.RunSeconds(2f);

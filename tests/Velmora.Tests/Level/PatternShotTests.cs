@@ -52,6 +52,18 @@ public sealed class PatternShotTests
     [InlineData("start_block", new[] { "block_step", "zigzag" }, 0.3f)]
     [InlineData("start_tower", new[] { "tower_single", "castle_gate" }, 0.3f)]
     [InlineData("closeup", new[] { "castle_gate", "castle_walls" }, 0.36f, 18f, 2f)]
+    [InlineData("coin_ridge", new[] { "coin_ridge" }, 0.6f)]
+    [InlineData("meadow_magnet", new[] { "meadow_magnet" }, 0.6f)]
+    [InlineData("speed_straight", new[] { "speed_straight" }, 0.57f)]
+    [InlineData("stepping_stones", new[] { "stepping_stones" }, 0.6f)]
+    [InlineData("pond_dip", new[] { "pond_dip" }, 0.6f)]
+    [InlineData("terraces", new[] { "terraces" }, 0.6f)]
+    [InlineData("fuel_detour", new[] { "fuel_detour" }, 0.6f)]
+    [InlineData("steep_steps", new[] { "steep_steps" }, 0.6f)]
+    [InlineData("magnet_tunnel", new[] { "magnet_tunnel" }, 0.6f)]
+    [InlineData("coin_chasm", new[] { "coin_chasm" }, 0.6f)]
+    [InlineData("sky_ledges", new[] { "sky_ledges" }, 0.6f)]
+    [InlineData("long_haul", new[] { "long_haul" }, 0.565f)]
     public void Stretch_of_level(string shot, string[] names, float lookAt, float closer = 0f, float camY = -1f)
     {
         using var scene = GameScene.Build(PreferenceStore.InMemory(), 3);

@@ -60,7 +60,7 @@ public sealed class SettingsPanelTests
         // The ghost is on until switched off.
         Assert.Equal("ON", settings.GhostState!.Text);
         f.Find<Button>("GhostSwitch").Click();
-        Assert.False(Velmora.Replays.Ghost.IsOn(f.Prefs));
+        Assert.False(PlayerSettings.GhostOn(f.Prefs));
         Assert.Equal("OFF", settings.GhostState.Text);
 
         var pink = f.Scene.FindByName("TrailPink")!.Transform.Children.Select(t => t.Object.GetComponent<Button>()).Single(b => b is not null)!;

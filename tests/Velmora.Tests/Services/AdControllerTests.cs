@@ -222,6 +222,26 @@ public sealed class AdControllerTests
     }
 
     [Fact]
+    public void In_a_seeded_game_an_ad_loads_after_its_delay_in_game_time_however_long_the_frames_take()
+    {
+        using var f = new Tests.Flow.StandInRideFixture();
+        var delay = AdSettings.FromJson(ContentSettings.Load(out _), "settings.json").LoadDelaySeconds;
+        var frames = (int)MathF.Floor(delay * 60f) - 2;
+
+        // A machine so busy that the real clock runs far past the delay while the game makes a few frames.
+        for (var i = 0; i < frames; i++)
+        {
+            Thread.Sleep(i < 3 ? 1000 : 0);
+            f.Host.Step();
+        }
+        Assert.False(AdController.Interstitial!.IsLoaded(), "the load went by the real clock");
+        Assert.False(AdController.RewardVideo!.IsLoaded(), "the load went by the real clock");
+
+        f.Host.Step(4);
+        Assert.True(AdController.Interstitial!.IsLoaded() && AdController.RewardVideo!.IsLoaded(), "the load did not come at its game time");
+    }
+
+    [Fact]
     public void The_stand_in_interstitial_cannot_be_closed_before_its_countdown()
     {
         using var s = new AdScene(settings: new AdSettings { LoadDelaySeconds = 0f, InterstitialSeconds = 2f });

@@ -54,8 +54,28 @@ public static class VehicleLibrary
     }
 
     /// <summary>One vehicle file as read, without building it (for content tools); throws on a malformed file.</summary>
-    public static VehicleData ReadData(string file) =>
-        JsonSerializer.Deserialize<VehicleData>(File.ReadAllText(file), s_json) ?? throw new InvalidDataException("the file is empty");
+    public static VehicleData ReadData(string file) => Parse(File.ReadAllText(file));
+
+    private static VehicleData Parse(string json) =>
+        JsonSerializer.Deserialize<VehicleData>(json, s_json) ?? throw new InvalidDataException("the file is empty");
+
+    /// <summary>Whether the text of a vehicle file would load: throws <see cref="InvalidDataException"/> saying why not.</summary>
+    public static void CheckText(string json)
+    {
+        try
+        {
+            VehicleBuilder.Build(Parse(json));
+        }
+        catch (JsonException e)
+        {
+            var line = e.LineNumber is { } l ? $" at line {l + 1}" : "";
+            throw new InvalidDataException($"the file would be malformed{line}: {FirstSentence(e.Message)}");
+        }
+        catch (Exception e) when (e is NullReferenceException or ArgumentException or InvalidOperationException)
+        {
+            throw new InvalidDataException(e.Message);
+        }
+    }
 
     /// <summary>The vehicle files of a folder in garage order.</summary>
     public static IEnumerable<string> Files(string folder) => Directory.Exists(folder) ? Ordered(folder) : [];

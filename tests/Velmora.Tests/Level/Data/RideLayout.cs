@@ -3,7 +3,7 @@ using Velmora.Level.Data;
 
 namespace Velmora.Tests.Level.Data;
 
-/// <summary>A seeded ride laid out the way the level generator chooses and places patterns.</summary>
+/// <summary>A seeded ride laid out the way the level generator chooses, spaces and places patterns.</summary>
 internal static class RideLayout
 {
     public const float FirstPatternPosX = 10f;
@@ -13,12 +13,18 @@ internal static class RideLayout
     public static List<(PatternData Pattern, Vector2 Origin)> Ride(List<PatternData> pool, Random rng, float length)
     {
         var placed = new List<(PatternData, Vector2)>();
+        var names = new List<string>();
+        var ratings = new List<int>();
         PatternKey? last = null;
         var right = FirstPatternPosX;
         while (right < length)
         {
-            var candidates = PatternSelection.Candidates(pool, p => p.Key, last);
-            var next = candidates[rng.Next(candidates.Count)];
+            var distance = right - FirstPatternPosX;
+            var next = LevelPacing.Choose(pool, p => p.Key, p => p.Difficulty, last, names, ratings, distance, (float)rng.NextDouble())!;
+            if (last is not null && !PatternSelection.IsContinuingGroup(last))
+            {
+                right += (float)rng.NextDouble() * LevelPacing.MaxGap(distance);
+            }
             var half = next.Bounds.Extents.X;
             var y = 0f;
             var room = WorldHeight - 2 * next.Bounds.Extents.Y;
@@ -28,6 +34,8 @@ internal static class RideLayout
             }
             var x = right + half - 0.1f;
             placed.Add((next, new Vector2(x, y)));
+            names.Add(next.Name);
+            ratings.Add(next.Difficulty);
             right = x + half;
             last = next.Key;
         }
