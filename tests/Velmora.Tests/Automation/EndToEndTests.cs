@@ -66,6 +66,15 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal(0, root.GetProperty("nonFiniteBodies").GetInt32());
     }
 
+    // A headless run far longer than any test, once it has loaded the profile.
+    private static GameProcess StartedDayLongRun(string profile)
+    {
+        var log = Path.Combine(profile, "velmora.log");
+        var game = GameProcess.Start("--headless", "--autopilot", "--seed", "2", "--seconds", "86400", "--profile", profile);
+        Assert.True(game.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Total distance:")), game.StandardError);
+        return game;
+    }
+
     [Fact]
     public void An_interrupted_run_quits_through_the_save_and_says_why_it_stopped()
     {
@@ -75,8 +84,7 @@ public sealed class EndToEndTests : IDisposable
         }
         var profile = Path.Combine(m_dir, "profile");
         var log = Path.Combine(profile, "velmora.log");
-        using var game = GameProcess.Start("--headless", "--autopilot", "--seed", "2", "--seconds", "86400", "--profile", profile);
-        Assert.True(game.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Total distance:")), game.StandardError);
+        using var game = StartedDayLongRun(profile);
 
         // TERM rather than INT: a suite started in the background inherits INT ignored, as shells do for background jobs.
         game.Signal("TERM");
@@ -95,9 +103,7 @@ public sealed class EndToEndTests : IDisposable
             return;
         }
         var profile = Path.Combine(m_dir, "profile");
-        var log = Path.Combine(profile, "velmora.log");
-        using var game = GameProcess.Start("--headless", "--autopilot", "--seed", "2", "--seconds", "86400", "--profile", profile);
-        Assert.True(game.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Total distance:")), game.StandardError);
+        using var game = StartedDayLongRun(profile);
 
         using (new Unwritable(profile))
         {
