@@ -81,7 +81,7 @@ public sealed class GarageShopperTests
         var bought = pilot.Shopper!.Purchases;
         Assert.NotEmpty(bought);
         Assert.All(bought, p => Assert.True(p.What != "vehicle" && p.Price <= next.Price / 4, $"{p.What} {p.Level} for {p.Price}"));
-        Assert.True(GameController.Instance.Ride.Coins >= next.Price / 2, $"only {GameController.Instance.Ride.Coins} coins kept towards the {next.CarName}");
+        Assert.True(RideState.Instance.Coins >= next.Price / 2, $"only {RideState.Instance.Coins} coins kept towards the {next.CarName}");
         });
     }
 }
