@@ -19,8 +19,10 @@ internal static class Program
                 return RoadBench.Run(rest);
             case "vehicles":
                 return VehicleBench.Run(rest);
+            case "level":
+                return LevelBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Velmora.Bench <physics|render|replays|ride|road|vehicles> [--json FILE]");
+                Console.Error.WriteLine("usage: Velmora.Bench <physics|render|replays|ride|road|vehicles|level> [--json FILE]");
                 return 2;
         }
     }
