@@ -59,6 +59,9 @@ public sealed class Autopilot : IInputSource
     private int m_stuckFrames;
     private int m_clickFrames;
     private bool m_startOver;
+    private float m_noviceStop = float.MaxValue;
+    private int m_noviceFrames;
+    private const int NoviceRunOnFrames = 90;
     private float m_speed;
 
     /// <summary>Plays with the given seed; with <paramref name="spend"/> it also shops in the garage between rides.</summary>
@@ -71,6 +74,12 @@ public sealed class Autopilot : IInputSource
         m_nextLift = NextLift();
         GameController.OnGameReset.Subscribe(OnGameReset);
     }
+
+    /// <summary>
+    /// A new player's rides instead of a skilled one's: each ride the hand stops drawing at a distance drawn between
+    /// these bounds (metres) and the ride is ended soon after, as a beginner's rides end early. Null rides on.
+    /// </summary>
+    public (int Min, int Max)? NoviceRides { get; init; }
 
     /// <summary>Ends a ride whose vehicle is wedged, as a person would; off, it keeps trying (benchmarks of one long ride).</summary>
     public bool GivesUpWhenStuck { get; set; } = true;
@@ -124,6 +133,16 @@ public sealed class Autopilot : IInputSource
             Release(ref sample);
             return;
         }
+        if (gc.GameStarted && m_drawing && car.DistanceFromStart >= m_noviceStop)
+        {
+            // The beginner's stroke falters: the finger stays off and, once the vehicle has run on a moment, the ride ends.
+            Release(ref sample);
+            if (++m_noviceFrames > NoviceRunOnFrames)
+            {
+                Click(s_giveUpButtonNames, ref sample);
+            }
+            return;
+        }
         if (gc.GameStarted && IsStuck(car))
         {
             sample.PrimaryDown = false;
@@ -145,6 +164,8 @@ public sealed class Autopilot : IInputSource
             }
             StartStroke(car);
             RidesStarted++;
+            m_noviceFrames = 0;
+            m_noviceStop = NoviceRides is var (min, max) ? m_random.Next(min, max + 1) : float.MaxValue;
         }
         Draw(car, camera, ref sample);
     }

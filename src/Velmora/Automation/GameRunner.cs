@@ -120,7 +120,7 @@ public static partial class GameRunner
         ScreenshotToShare.Instance.PicturesFolder = AppPaths.PicturesFolder(options.Profile);
         var replays = ReplayStore.InProfile(profile);
         scene.Find<RideReplayRecorder>()!.Store = replays;
-        scene.Find<SaveProblemNotice>()?.Sources.Add(_ => replays.WriteProblem is { } p ? $"The ride's replay could not be kept: {p}." : null);
+        scene.Find<SaveProblemNotice>()?.Sources.Add(_ => replays.WriteProblem is { } p ? ("REPLAY NOT KEPT", p) : null);
         if (options.Hour is { } hour && scene.Find<Sky.WeatherController>() is { } weather)
         {
             weather.DayTime = hour;

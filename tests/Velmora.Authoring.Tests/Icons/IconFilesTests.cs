@@ -104,6 +104,7 @@ public sealed class IconFilesTests
         var project = Repository.GameProject;
 
         Assert.Equal(Decode(IconFiles.Png(IconCommand.ContentSize)).Rgba, Decode(File.ReadAllBytes(Path.Combine(project, "content", IconCommand.ContentFile))).Rgba);
+        Assert.Equal(Decode(IconFiles.Png(IconCommand.DesktopSize)).Rgba, Decode(File.ReadAllBytes(Path.Combine(project, "Packaging", IconCommand.DesktopFile))).Rgba);
         Assert.Equal(IcoImages(IconFiles.Ico()).Select(i => Decode(i.Png).Rgba), IcoImages(File.ReadAllBytes(Path.Combine(project, "Packaging", "Velmora.ico"))).Select(i => Decode(i.Png).Rgba));
         Assert.Equal(IcnsImages(IconFiles.Icns()).Select(i => Decode(i.Png).Rgba), IcnsImages(File.ReadAllBytes(Path.Combine(project, "Packaging", "Velmora.icns"))).Select(i => Decode(i.Png).Rgba));
     }

@@ -48,20 +48,23 @@ public sealed class WindowIconTests : IDisposable
         return (probe.Property!, log.Messages(LogLevel.Warning).ToArray());
     }
 
-    [VisualFact]
-    public void A_window_shows_the_png_it_is_given_as_its_icon()
+    /// <summary>X drops an icon property past 256 KB without a word; a 256-pixel icon is just over.</summary>
+    [VisualTheory]
+    [InlineData(48, 48)]
+    [InlineData(256, DesktopHost.MaxIconSize)]
+    public void A_window_shows_the_png_it_is_given_as_its_icon_scaled_down_to_what_x_accepts(int size, int shown)
     {
         var png = Path.Combine(m_dir, "icon.png");
-        var rgba = new byte[48 * 48 * 4];
+        var rgba = new byte[size * size * 4];
         Array.Fill(rgba, (byte)200);
         using (var file = File.Create(png))
         {
-            PngWriter.WriteRgba(48, 48, rgba, file);
+            PngWriter.WriteRgba(size, size, rgba, file);
         }
 
         var (property, warnings) = Open(png);
 
-        Assert.Contains("Icon (48 x 48)", property);
+        Assert.Contains($"Icon ({shown} x {shown})", property);
         Assert.Empty(warnings);
     }
 

@@ -55,12 +55,20 @@ public sealed class AutopilotTests
         public void Dispose() => Scene.Dispose();
     }
 
+    // The second vehicle's motor is wound up well past the fleet's fastest, so the hand has something to outrun.
     [Theory]
     [InlineData("Scooter", 1)]
     [InlineData("Roadster", 20)]
     public void On_open_ground_the_road_end_keeps_ahead_of_the_vehicle_whatever_its_speed(string vehicle, int engine)
     {
         using var r = new Run(vehicle, engine, level: false);
+        if (engine == 20)
+        {
+            r.Host.Step();
+            r.Car.MaxLevelMotorSpeed = -4500f;
+            r.Car.MaxLevelMotorForce = 40f;
+            r.Car.UpdateCarParameters();
+        }
         r.Host.StepUntil(() => GameController.Instance.GameStarted, 600);
         var tightest = float.MaxValue;
         var top = 0f;
@@ -93,5 +101,20 @@ public sealed class AutopilotTests
         }
 
         Assert.Equal(Ride(), Ride());
+    }
+
+    [Fact]
+    public void As_a_new_player_its_rides_end_soon_after_the_distance_drawn_for_each()
+    {
+        using var r = new Run("Scooter", 1, level: true, seed: 5);
+        var rides = r.Scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
+        var novice = new Autopilot(r.Scene, 5, spend: false) { NoviceRides = (20, 130) };
+        var host = new HeadlessHost(r.Scene, novice, 1f / 60f);
+
+        host.Step(60 * 180);
+
+        Assert.True(rides.Rides.Count >= 6, $"only {rides.Rides.Count} rides in three minutes");
+        Assert.All(rides.Rides, ride => Assert.InRange(ride.Distance, 0, 170));
+        Assert.True(rides.Rides.Count(ride => ride.Distance >= 20) * 2 > rides.Rides.Count, "most rides should reach the distance drawn");
     }
 }

@@ -5,6 +5,7 @@ using Velmora.Flow;
 using Velmora.Level;
 using Velmora.Scenes;
 using Velmora.Vehicle;
+using Velmora.Vehicle.Content;
 
 namespace Velmora.Tests.Automation;
 
@@ -66,6 +67,20 @@ public sealed class GarageShopperTests
         Assert.Equal(5000, GameController.Instance.Coins);
         Assert.Equal("Scooter", CarSpawner.Instance.CurrentCar!.CarName);
         Assert.False(prefs.HasKey("Scooter_engine"));
+        });
+    }
+
+    [Fact]
+    public void Short_of_the_next_vehicle_it_buys_only_cheap_upgrades_and_saves_the_rest()
+    {
+        var next = VehicleLibrary.LoadAll()[1];
+        ShopThenRide(coins: next.Price - 1, spend: true, (pilot, prefs) =>
+        {
+
+        var bought = pilot.Shopper!.Purchases;
+        Assert.NotEmpty(bought);
+        Assert.All(bought, p => Assert.True(p.What != "vehicle" && p.Price <= next.Price / 4, $"{p.What} {p.Level} for {p.Price}"));
+        Assert.True(GameController.Instance.Coins >= next.Price / 2, $"only {GameController.Instance.Coins} coins kept towards the {next.CarName}");
         });
     }
 }

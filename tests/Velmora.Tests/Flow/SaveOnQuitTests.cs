@@ -53,8 +53,9 @@ public sealed class SaveOnQuitTests : IDisposable
             f.Host.Step(2);
 
             Assert.True(notice.IsShowing, "the player was not told the save failed");
-            Assert.Equal("Your progress could not be saved: the folder may not be written.", notice.Reason!.Text);
-            notice.Dismiss();
+            Assert.Equal(("PROGRESS NOT SAVED", "The folder may not be written."), (notice.Title!.Text, notice.Reason!.Text));
+            f.Scene.FindByName("SaveProblemOk")!.GetComponent<Engine.Ui.Button>()!.Click();
+            Assert.False(notice.IsShowing, "OK did not close the notice");
             f.StartRide();
             Car.CarLose.Raise(Car.LoseReason.Die);
             f.Game.ResetGame();

@@ -6,9 +6,15 @@ internal static class IconCommand
     /// <summary>The window's icon, in the content folder.</summary>
     public const string ContentFile = "Icon/Velmora.png";
 
-    public const int ContentSize = 256;
+    /// <summary>The largest icon a window is given (X takes no more).</summary>
+    public const int ContentSize = Engine.Raylib.DesktopHost.MaxIconSize;
 
-    /// <summary>icon [--project folder]: writes content/Icon/Velmora.png, Packaging/Velmora.ico and Packaging/Velmora.icns.</summary>
+    /// <summary>The Linux desktop entry's icon, beside the executable in the archive.</summary>
+    public const string DesktopFile = "velmora.png";
+
+    public const int DesktopSize = 256;
+
+    /// <summary>icon [--project folder]: writes content/Icon/Velmora.png and, in Packaging/, velmora.png, Velmora.ico and Velmora.icns.</summary>
     public static int Run(string[] args)
     {
         var i = Array.IndexOf(args, "--project");
@@ -19,6 +25,7 @@ internal static class IconCommand
             return 2;
         }
         Write(Path.Combine(project, "content", ContentFile), IconFiles.Png(ContentSize));
+        Write(Path.Combine(project, "Packaging", DesktopFile), IconFiles.Png(DesktopSize));
         Write(Path.Combine(project, "Packaging", "Velmora.ico"), IconFiles.Ico());
         Write(Path.Combine(project, "Packaging", "Velmora.icns"), IconFiles.Icns());
         return 0;
