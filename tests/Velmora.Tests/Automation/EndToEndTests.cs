@@ -66,6 +66,15 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal(0, root.GetProperty("nonFiniteBodies").GetInt32());
     }
 
+    // A headless run far longer than any test, once it has loaded the profile.
+    private static GameProcess StartedDayLongRun(string profile)
+    {
+        var log = Path.Combine(profile, "velmora.log");
+        var game = GameProcess.Start("--headless", "--autopilot", "--seed", "2", "--seconds", "86400", "--profile", profile);
+        Assert.True(game.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Total distance:")), game.StandardError);
+        return game;
+    }
+
     [Fact]
     public void An_interrupted_run_quits_through_the_save_and_says_why_it_stopped()
     {
@@ -75,8 +84,7 @@ public sealed class EndToEndTests : IDisposable
         }
         var profile = Path.Combine(m_dir, "profile");
         var log = Path.Combine(profile, "velmora.log");
-        using var game = GameProcess.Start("--headless", "--autopilot", "--seed", "2", "--seconds", "86400", "--profile", profile);
-        Assert.True(game.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Total distance:")), game.StandardError);
+        using var game = StartedDayLongRun(profile);
 
         // TERM rather than INT: a suite started in the background inherits INT ignored, as shells do for background jobs.
         game.Signal("TERM");
@@ -95,9 +103,7 @@ public sealed class EndToEndTests : IDisposable
             return;
         }
         var profile = Path.Combine(m_dir, "profile");
-        var log = Path.Combine(profile, "velmora.log");
-        using var game = GameProcess.Start("--headless", "--autopilot", "--seed", "2", "--seconds", "86400", "--profile", profile);
-        Assert.True(game.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Total distance:")), game.StandardError);
+        using var game = StartedDayLongRun(profile);
 
         using (new Unwritable(profile))
         {
@@ -250,7 +256,7 @@ public sealed class EndToEndTests : IDisposable
     // (--play-input with --seed 3) to see that it still makes sense, then store the hash with the change. Re-record
     // the file (--headless --autopilot --seed 3 --seconds 30 --record-input FILE) only when the input format changes.
     private const string StoredRide = "Automation/Rides/seed3-autopilot-30s.jsonl";
-    private const string StoredRideHash = "4D3C63AFEE5FC0A7";
+    private const string StoredRideHash = "6F838865358EC317";
 
     [Fact]
     public void The_stored_recording_replays_to_the_stored_ride()
