@@ -21,8 +21,10 @@ internal static class Program
                 return BalanceBench.Run(rest);
             case "vehicles":
                 return VehicleBench.Run(rest);
+            case "level":
+                return LevelBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Velmora.Bench <balance|physics|render|replays|ride|road|vehicles> [--json FILE]");
+                Console.Error.WriteLine("usage: Velmora.Bench <balance|physics|render|replays|ride|road|vehicles|level> [--json FILE]");
                 return 2;
         }
     }

@@ -5,7 +5,7 @@ using Velmora.Engine.Events;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Ui;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Roads;
@@ -83,7 +83,7 @@ public class RoadDrawer : Component
 
     protected override void OnCreate()
     {
-        GameController.OnGameReset.Subscribe(OnGameReset);
+        RideState.OnGameReset.Subscribe(OnGameReset);
         m_vehicleMask = Layers.Mask(CollisionSetup.CarBase, CollisionSetup.CarWheel, CollisionSetup.Car, CollisionSetup.Body);
         m_driverMask = Layers.Mask(CollisionSetup.Body);
         m_surfaceMask = Layers.Mask(CollisionSetup.Wall, CollisionSetup.Road);
@@ -113,7 +113,7 @@ public class RoadDrawer : Component
         var free = IsTouchOnFreeSpace() || late;
         var car = CarSpawner.Instance.CurrentCar;
         var draw = (free || (m_stroke && Scene!.Input.PrimaryHeld))
-            && !GameController.Instance.GameEnded
+            && !RideState.Instance.GameEnded
             && car is not null && car.Unlocked;
         if (draw)
         {
@@ -139,7 +139,7 @@ public class RoadDrawer : Component
         {
             m_pressedAt = now;
         }
-        if (GameController.Instance.Paused)
+        if (RideState.Instance.Paused)
         {
             m_pausedAt = now;
             return false;
