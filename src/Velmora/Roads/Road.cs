@@ -196,7 +196,8 @@ public class Road : Component
 
     /// <summary>
     /// Paints the stretches of the curve that lie inside the ground or a wall in front of them, in the blocked tint:
-    /// the solid would otherwise cover them and the road look as if it lay on its surface.
+    /// the solid would otherwise cover them and the road look as if it lay on its surface. Solids are stepped in long
+    /// before a road reaches them, so the look leaves the world's pending changes to the step.
     /// </summary>
     private void MarkBlocked(List<Vector2> points)
     {
@@ -210,7 +211,7 @@ public class Road : Component
         var start = -1;
         for (var i = 0; i <= points.Count; i++)
         {
-            var inside = i < points.Count && physics.OverlapPoint(points[i] + DrawOffset * 0.5f, solid, hitTriggers: false) is not null;
+            var inside = i < points.Count && physics.OverlapPoint(points[i] + DrawOffset * 0.5f, solid, hitTriggers: false, pending: false) is not null;
             if (inside && start < 0)
             {
                 start = i;
