@@ -6,6 +6,7 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Garage;
+using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.Vehicle;
 using Velmora.Vehicle.Content;
@@ -126,13 +127,13 @@ internal static class BalanceBench
             var host = new HeadlessHost(scene, new Autopilot(scene, seed, spend: false), 1f / GameRunner.HeadlessFps);
             host.Step((int)(seconds * GameRunner.HeadlessFps));
             rides.AddRange(recorder.Rides);
-            var gc = GameController.Instance;
-            if (gc is { GameStarted: true, GameEnded: false } && CarSpawner.Instance.CurrentCar is { } car)
+            var ride = RideState.Instance;
+            if (ride is { GameStarted: true, GameEnded: false } && CarSpawner.Instance.CurrentCar is { } car)
             {
                 unfinished += MathF.Max(0f, car.DistanceFromStart);
             }
             time += scene.Time.Time;
-            coins += gc.Coins;
+            coins += ride.Coins;
         }
         return new Result(vehicle, set, rides, unfinished, time, coins);
     }

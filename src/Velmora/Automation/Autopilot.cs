@@ -3,7 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Ui;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Automation;
@@ -72,7 +72,7 @@ public sealed class Autopilot : IInputSource
         m_terrain = new TerrainProbe(scene);
         m_random = new Random(seed);
         m_nextLift = NextLift();
-        GameController.OnGameReset.Subscribe(OnGameReset);
+        RideState.OnGameReset.Subscribe(OnGameReset);
     }
 
     /// <summary>
@@ -104,7 +104,7 @@ public sealed class Autopilot : IInputSource
     public void Poll(ref InputSample sample)
     {
         sample.PointerPresent = true;
-        var gc = GameController.Instance;
+        var ride = RideState.Instance;
         var car = CarSpawner.Instance.CurrentCar;
         var camera = Camera.Main;
         if (car?.Rigidbody is null || camera is null)
@@ -112,7 +112,7 @@ public sealed class Autopilot : IInputSource
             Release(ref sample);
             return;
         }
-        if (gc.GameEnded)
+        if (ride.GameEnded)
         {
             m_drawing = false;
             sample.PrimaryDown = false;
@@ -123,7 +123,7 @@ public sealed class Autopilot : IInputSource
             }
             return;
         }
-        if (gc.GameStarted && m_startOver)
+        if (ride.GameStarted && m_startOver)
         {
             m_startOver = false;
             StartStroke(car);
@@ -133,7 +133,7 @@ public sealed class Autopilot : IInputSource
             Release(ref sample);
             return;
         }
-        if (gc.GameStarted && m_drawing && car.DistanceFromStart >= m_noviceStop)
+        if (ride.GameStarted && m_drawing && car.DistanceFromStart >= m_noviceStop)
         {
             // The beginner's stroke falters: the finger stays off and, once the vehicle has run on a moment, the ride ends.
             Release(ref sample);
@@ -143,14 +143,14 @@ public sealed class Autopilot : IInputSource
             }
             return;
         }
-        if (gc.GameStarted && IsStuck(car))
+        if (ride.GameStarted && IsStuck(car))
         {
             sample.PrimaryDown = false;
             m_down = false;
             Click(s_giveUpButtonNames, ref sample);
             return;
         }
-        if (!gc.GameStarted && !m_drawing)
+        if (!ride.GameStarted && !m_drawing)
         {
             if (++m_wait < 45)
             {
@@ -300,7 +300,7 @@ public sealed class Autopilot : IInputSource
     }
 
     /// <summary>Lowest a road may go: well above the line under the world where a ride counts as flown off.</summary>
-    private static float LowestRoad() => -GameController.Instance.Settings.WorldHeight * 0.5f + 1f;
+    private static float LowestRoad() => -RideState.Instance.Settings.WorldHeight * 0.5f + 1f;
 
     private void Emit(Camera camera, ref InputSample sample)
     {

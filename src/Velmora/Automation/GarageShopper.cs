@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Garage;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Automation;
@@ -39,7 +40,7 @@ public sealed class GarageShopper(Scene scene)
             return UpgradeChooseInfo.Instance.UpgradeWithPayButton is { Interactable: true } ? "Pay" : "Close";
         }
         var all = spawner.AllVehicles;
-        var coins = GameController.Instance.Coins;
+        var coins = RideState.Instance.Coins;
         var index = all.FindIndex(t => t.CarName == car.CarName);
         var target = NextVehicleToBuy(all, coins);
         if (target >= 0)
@@ -125,7 +126,7 @@ public sealed class GarageShopper(Scene scene)
         {
             return;
         }
-        if (GameController.Instance.Coins == p.CoinsAfter)
+        if (RideState.Instance.Coins == p.CoinsAfter)
         {
             Purchases.Add(new Purchase(p.What, p.Vehicle, p.Level, p.Price, ride, Math.Round(scene.Time.Time, 2)));
             m_pending = null;

@@ -5,7 +5,7 @@ using Velmora.Engine.Events;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Ui;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Roads;
@@ -77,7 +77,7 @@ public class RoadDrawer : Component
     /// <summary>Whether a stroke is held or begins this frame: the view must not move under it.</summary>
     public bool PenDown => m_stroke || IsTouchOnFreeSpace();
 
-    protected override void OnCreate() => GameController.OnGameReset.Subscribe(OnGameReset);
+    protected override void OnCreate() => RideState.OnGameReset.Subscribe(OnGameReset);
 
     /// <summary>A touch exists, began this frame, and is not over a widget.</summary>
     public bool IsTouchOnFreeSpace()
@@ -103,7 +103,7 @@ public class RoadDrawer : Component
         var free = IsTouchOnFreeSpace() || late;
         var car = CarSpawner.Instance.CurrentCar;
         var draw = (free || (m_stroke && Scene!.Input.PrimaryHeld))
-            && !GameController.Instance.GameEnded
+            && !RideState.Instance.GameEnded
             && car is not null && car.Unlocked;
         if (draw)
         {
@@ -129,7 +129,7 @@ public class RoadDrawer : Component
         {
             m_pressedAt = now;
         }
-        if (GameController.Instance.Paused)
+        if (RideState.Instance.Paused)
         {
             m_pausedAt = now;
             return false;

@@ -1,9 +1,9 @@
 using Velmora.Automation;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
-using Velmora.Flow;
 using Velmora.Garage;
 using Velmora.Level;
+using Velmora.Ride;
 using Velmora.Roads;
 using Velmora.Scenes;
 using Velmora.Vehicle;
@@ -69,11 +69,11 @@ public sealed class AutopilotTests
             r.Car.MaxLevelMotorForce = 40f;
             r.Car.UpdateCarParameters();
         }
-        r.Host.StepUntil(() => GameController.Instance.GameStarted, 600);
+        r.Host.StepUntil(() => RideState.Instance.GameStarted, 600);
         var tightest = float.MaxValue;
         var top = 0f;
 
-        for (var i = 0; i < 60 * 25 && !GameController.Instance.GameEnded; i++)
+        for (var i = 0; i < 60 * 25 && !RideState.Instance.GameEnded; i++)
         {
             r.Host.Step();
             var speed = r.Car.Rigidbody!.Velocity.X;
@@ -84,7 +84,7 @@ public sealed class AutopilotTests
             }
         }
 
-        Assert.False(GameController.Instance.GameEnded, $"{vehicle} lost its ride at {r.Car.DistanceFromStart:0} m");
+        Assert.False(RideState.Instance.GameEnded, $"{vehicle} lost its ride at {r.Car.DistanceFromStart:0} m");
         Assert.True(top > (engine == 20 ? 29f : 8f), $"{vehicle} reached only {top:0.0} m/s");
         Assert.True(tightest > 0.35f, $"the road's end came within {tightest:0.00} s of {vehicle}");
     }
@@ -97,7 +97,7 @@ public sealed class AutopilotTests
             using var r = new Run("Jeep", 10, level: true, seed: 7);
             r.Host.Step(60 * 40);
             var p = r.Car.Rigidbody!.Position;
-            return [p.X, p.Y, r.Autopilot.RidesStarted, GameController.Instance.Coins];
+            return [p.X, p.Y, r.Autopilot.RidesStarted, RideState.Instance.Coins];
         }
 
         Assert.Equal(Ride(), Ride());

@@ -5,6 +5,7 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.TestSupport;
 using Velmora.Vehicle.Content;
@@ -264,7 +265,7 @@ public sealed class EndToEndTests : IDisposable
         using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 3);
         var states = Ride(scene, new InputRecording.Player(InputRecording.Read(Path.Combine(AppContext.BaseDirectory, StoredRide))), 1800);
         Assert.Contains(states, s => s != states[0]);
-        states.Add(FormattableString.Invariant($"coins {GameController.Instance.Coins} games {GameController.Instance.TotalGames}"));
+        states.Add(FormattableString.Invariant($"coins {RideState.Instance.Coins} games {GameController.Instance.TotalGames}"));
 
         var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(string.Join('\n', states))))[..16];
         Assert.True(hash == StoredRideHash, $"the stored ride now plays back to hash \"{hash}\" (stored \"{StoredRideHash}\"); if intended, store it");

@@ -3,8 +3,8 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
-using Velmora.Flow;
 using Velmora.Level;
+using Velmora.Ride;
 using Velmora.Scenes;
 
 namespace Velmora.Tests.Level;
@@ -33,7 +33,7 @@ public sealed class PatternShotTests
         var (scene, _) = LevelFixture.Game(seed: 21, kinematic: true);
         using var owned = scene;
         Velmora.Vehicle.CarSpawner.Instance.CurrentCar!.Rigidbody!.Object.AddComponent<Carrier>();
-        GameController.Instance.GameStarted = true;
+        RideState.Instance.GameStarted = true;
         var walls = Shoot(scene, "level_ride", 1500);
 
         Assert.True(scene.FindAll<LevelGenerator>().Single().CurrentLevelPatterns.Count >= 2);
@@ -88,7 +88,7 @@ public sealed class PatternShotTests
         var rig = scene.FindByName("CameraRig")!;
         rig.GetComponent<Velmora.Engine.Framing.CameraBrain>()!.Enabled = false;
         rig.Transform.Position = new Vector3(camX, camY, closer);
-        GameController.Instance.GameStarted = true;
+        RideState.Instance.GameStarted = true;
 
         var walls = Shoot(scene, "level_" + shot, 90);
 

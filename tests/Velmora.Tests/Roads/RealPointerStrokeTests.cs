@@ -8,6 +8,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Level;
+using Velmora.Ride;
 using Velmora.Roads;
 using Velmora.Scenes;
 using Velmora.TestSupport;
@@ -80,7 +81,7 @@ public sealed class RealPointerStrokeTests
             configure?.Invoke(d);
         });
         var clock = Stopwatch.StartNew();
-        options.StopWhen = _ => clock.Elapsed > TimeSpan.FromMinutes(2) || GameController.Instance.GameEnded;
+        options.StopWhen = _ => clock.Elapsed > TimeSpan.FromMinutes(2) || RideState.Instance.GameEnded;
         options.Services.Add(new StopWhen(options, () => driver.Done && until()));
         DesktopHost.Run(scene, options);
         return driver;
@@ -201,7 +202,7 @@ public sealed class RealPointerStrokeTests
         });
 
         Assert.True(driver.Done, driver.State);
-        Assert.False(GameController.Instance.GameEnded, $"the ride ended at {Car.DistanceFromStart:0.0} m");
+        Assert.False(RideState.Instance.GameEnded, $"the ride ended at {Car.DistanceFromStart:0.0} m");
         Assert.True(Car.Rigidbody!.Position.X > secondFrom.X + 8f, $"the scooter stopped at {Car.Rigidbody.Position.X:0.0}, the second stroke began at {secondFrom.X:0.0}");
         Assert.True(slowest > 2f, $"over the join the scooter slowed to {slowest:0.0} m/s");
     }
@@ -238,7 +239,7 @@ public sealed class RealPointerStrokeTests
         });
 
         Assert.True(driver.Done, driver.State);
-        Assert.True(GameController.Instance.GameStarted);
-        Assert.False(GameController.Instance.GameEnded, $"the ride ended {scene.Time.Time - settledAt:0.00} s after the stroke");
+        Assert.True(RideState.Instance.GameStarted);
+        Assert.False(RideState.Instance.GameEnded, $"the ride ended {scene.Time.Time - settledAt:0.00} s after the stroke");
     }
 }

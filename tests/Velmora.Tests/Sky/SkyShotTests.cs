@@ -7,6 +7,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Images;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.Sky;
 using Velmora.TestSupport;
@@ -100,7 +101,7 @@ public sealed class SkyShotTests
         options.ScreenshotPath = VisualRun.PathOf(name);
         options.Services.Add(capture);
         Assert.Equal(Frame, DesktopHost.Run(scene, options));
-        Assert.True(GameController.Instance.GameStarted);
+        Assert.True(RideState.Instance.GameStarted);
         VisualRun.Save(capture.Sky!, name + "_sky_alone");
         Assert.True(capture.SkyError <= 3, $"{name}: the sky is {capture.SkyError} off its gradient");
         return capture;
