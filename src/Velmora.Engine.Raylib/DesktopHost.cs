@@ -186,6 +186,20 @@ public static class DesktopHost
                 frames++;
                 var drawStart = clock.Elapsed;
                 var shown = options.ActiveScene?.Invoke() ?? scene;
+                var shoot = options.ScreenshotFrame == frames;
+                if (frames < options.DrawFromFrame && !shoot)
+                {
+                    // What ending a drawn frame does for input, without the drawing, the swap and the frame cap's wait.
+                    Rl.PollInputEvents();
+                    LastSceneMilliseconds = LastWorkMilliseconds = (drawStart - frameStart).TotalMilliseconds;
+                    LastDrawMilliseconds = 0;
+                    LastTriangleCount = 0;
+                    if (EndFrame(scene, shown, options, frames, shoot))
+                    {
+                        break;
+                    }
+                    continue;
+                }
                 Rl.BeginDrawing();
                 presenter.DrawCameras(shown);
                 presenter.DrawUi(shown);
@@ -194,18 +208,13 @@ public static class DesktopHost
                 LastDrawMilliseconds = (drawEnd - drawStart).TotalMilliseconds;
                 LastWorkMilliseconds = (drawEnd - frameStart).TotalMilliseconds;
                 LastTriangleCount = presenter.LastTriangleCount;
-                var shoot = options.ScreenshotFrame == frames;
                 if (shoot)
                 {
                     ScreenCapture.ReadScreen().SavePng(options.ScreenshotPath);
                     Log.Info($"Saved frame {frames} to {options.ScreenshotPath}");
                 }
                 Rl.EndDrawing();
-                foreach (var s in options.Services)
-                {
-                    s.AfterFrame(shown);
-                }
-                if (shoot || frames >= options.FrameLimit || (options.StopWhen?.Invoke(scene) ?? false))
+                if (EndFrame(scene, shown, options, frames, shoot))
                 {
                     break;
                 }
@@ -241,6 +250,16 @@ public static class DesktopHost
             Rl.CloseWindow();
         }
         return frames;
+    }
+
+    /// <summary>Runs the services' end of a frame; true when the run ends with it.</summary>
+    private static bool EndFrame(Scene scene, Scene shown, DesktopOptions options, int frames, bool shoot)
+    {
+        foreach (var s in options.Services)
+        {
+            s.AfterFrame(shown);
+        }
+        return shoot || frames >= options.FrameLimit || (options.StopWhen?.Invoke(scene) ?? false);
     }
 
     private static void TrackFocus(Scene scene, ref bool focusSeen, ref bool paused)

@@ -8,6 +8,7 @@ using Velmora.Engine.Raylib.Audio;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Replays;
+using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.Vehicle.Content;
 using Velmora.Vehicle;

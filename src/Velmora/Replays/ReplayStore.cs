@@ -188,8 +188,16 @@ public sealed class ReplayStore(string folder)
         {
             return true;
         }
-        // A best ride this build cannot play is no best to keep.
-        return Summary(path) is not { } kept || (ride.Outcome?.Distance ?? 0) > kept.Distance;
+        try
+        {
+            return (ride.Outcome?.Distance ?? 0) > ReplayFile.ReadSummary(path).Distance;
+        }
+        catch (ReplayException e)
+        {
+            // A best ride this build cannot play is no best to keep, but its going is said.
+            Log.Warning($"Replacing the kept ride: {e.Message}");
+            return true;
+        }
     }
 
     private static (string LevelKey, int Distance)? Summary(string path)

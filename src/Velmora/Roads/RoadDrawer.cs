@@ -5,7 +5,7 @@ using Velmora.Engine.Events;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Ui;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Roads;
@@ -53,6 +53,11 @@ public class RoadDrawer : Component
     /// <summary>Room kept between a drawn point and the vehicle's or the driver's shapes: the road's own thickness and a little more.</summary>
     public float VehicleClearance = 0.35f;
 
+    /// <summary>The berth kept from the driver by the rest of a stroke that has touched him.</summary>
+    public float TouchedClearance = 1.1f;
+
+    private bool m_touchedDriver;
+
     // How far under a surface a stroke that starts on it begins, so a wheel rolling along it meets no lip.
     private const float SurfaceSink = 0.05f;
 
@@ -72,7 +77,17 @@ public class RoadDrawer : Component
     /// <summary>Whether a stroke is held or begins this frame: the view must not move under it.</summary>
     public bool PenDown => m_stroke || IsTouchOnFreeSpace();
 
-    protected override void OnCreate() => GameController.OnGameReset.Subscribe(OnGameReset);
+    private uint m_vehicleMask;
+    private uint m_driverMask;
+    private uint m_surfaceMask;
+
+    protected override void OnCreate()
+    {
+        RideState.OnGameReset.Subscribe(OnGameReset);
+        m_vehicleMask = Layers.Mask(CollisionSetup.CarBase, CollisionSetup.CarWheel, CollisionSetup.Car, CollisionSetup.Body);
+        m_driverMask = Layers.Mask(CollisionSetup.Body);
+        m_surfaceMask = Layers.Mask(CollisionSetup.Wall, CollisionSetup.Road);
+    }
 
     /// <summary>A touch exists, began this frame, and is not over a widget.</summary>
     public bool IsTouchOnFreeSpace()
@@ -98,7 +113,7 @@ public class RoadDrawer : Component
         var free = IsTouchOnFreeSpace() || late;
         var car = CarSpawner.Instance.CurrentCar;
         var draw = (free || (m_stroke && Scene!.Input.PrimaryHeld))
-            && !GameController.Instance.GameEnded
+            && !RideState.Instance.GameEnded
             && car is not null && car.Unlocked;
         if (draw)
         {
@@ -124,7 +139,7 @@ public class RoadDrawer : Component
         {
             m_pressedAt = now;
         }
-        if (GameController.Instance.Paused)
+        if (RideState.Instance.Paused)
         {
             m_pausedAt = now;
             return false;
@@ -204,12 +219,16 @@ public class RoadDrawer : Component
         if (!m_stroke)
         {
             m_stroke = true;
+            m_touchedDriver = false;
             BeginJoin(pen);
         }
         var point = pen + m_joinOffset * JoinWeight(pen);
         var road = CurrentRoad;
-        if (InsideVehicle(point, road is { Points.Count: > 0 } ? road.Points[^1] : null))
+        var last = road is { Points.Count: > 0 } ? road.Points[^1] : (Vector2?)null;
+        // A stroke that touched the driver keeps a wider berth from him: the ride starting under it moves him on.
+        if (InsideVehicle(point, last, VehicleClearance, m_vehicleMask) || (m_touchedDriver && InsideVehicle(point, last, TouchedClearance, m_driverMask)))
         {
+            m_touchedDriver |= InsideVehicle(point, null, VehicleClearance, m_driverMask);
             // Left out: the road would be drawn into the vehicle. The stroke goes on as a new road past it.
             FinishCurrentRoad();
             return;
@@ -251,7 +270,7 @@ public class RoadDrawer : Component
         {
             return end;
         }
-        var mask = Layers.Mask(CollisionSetup.Wall, CollisionSetup.Road);
+        var mask = m_surfaceMask;
         if (Scene!.Physics.OverlapPoint(pen, mask, hitTriggers: false) is null
             && Scene.Physics.Raycast(pen, new Vector2(0f, -1f), MathF.Max(SurfaceReach, SurfaceReachPixels * perPixel), mask, out var hit)
             && hit.Normal.Y > 0.3f)
@@ -274,7 +293,7 @@ public class RoadDrawer : Component
         m_strokeStart = pen;
         m_joinOffset = JoinStart(pen) - pen;
         // The larger the move, the longer the stroke takes to come back to the pen, so the rise stays gentle.
-        m_joinEase = Math.Clamp(m_joinOffset.Length() * 4f, 1.5f, 5f);
+        m_joinEase = Math.Clamp(m_joinOffset.Length() * 6f, 2f, 6f);
         m_joinWeight = m_joinOffset == Vector2.Zero ? 0f : 1f;
     }
 
@@ -286,11 +305,11 @@ public class RoadDrawer : Component
     }
 
     /// <summary>Whether a point, or the line to it from the road's last point, lies within the clearance of the vehicle or its driver.</summary>
-    public bool InsideVehicle(Vector2 point, Vector2? from)
+    public bool InsideVehicle(Vector2 point, Vector2? from) => InsideVehicle(point, from, VehicleClearance, m_vehicleMask);
+
+    private bool InsideVehicle(Vector2 point, Vector2? from, float c, uint mask)
     {
         var physics = Scene!.Physics;
-        var mask = Layers.Mask(CollisionSetup.CarBase, CollisionSetup.CarWheel, CollisionSetup.Car, CollisionSetup.Body);
-        var c = VehicleClearance;
         Span<Vector2> around = [Vector2.Zero, new(c, 0f), new(-c, 0f), new(0f, c), new(0f, -c), new(c * 0.7f, c * 0.7f), new(-c * 0.7f, c * 0.7f), new(c * 0.7f, -c * 0.7f), new(-c * 0.7f, -c * 0.7f)];
         foreach (var o in around)
         {

@@ -16,7 +16,7 @@ public static class NoticeSetup
     public static void Build(Scene scene)
     {
         var canvas = UiKit.Canvas(scene, "Notices", SortOrder);
-        canvas.ReferenceResolution = HudSetup.ReferenceResolution;
+        canvas.ReferenceResolution = UiKit.ReferenceResolution;
         canvas.KeepInside = true;
         var size = new Vector2(1200, 330);
         var card = UiKit.Panel(UiKit.Rect(canvas.Object, "SaveProblem", r => r.Place(new Vector2(0.5f, 0f), size, new Vector2(0, 24))).Object, "Card", size);

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Storage;
@@ -42,5 +44,42 @@ public sealed class SaveProblemNoticeVisualTests : IDisposable
         Assert.True(reason.FittedScreenFontSize() >= 14f, $"the reason is drawn {reason.FittedScreenFontSize()} px tall");
         Assert.True(reason.DrawnWidth() <= reason.Rect.ScreenSize.X + 1f);
         Assert.Equal((width, height), (shot.Width, shot.Height));
+    }
+
+    [VisualFact]
+    public void The_real_pointer_closes_the_notice_with_its_ok_button()
+    {
+        if (!File.Exists("/usr/bin/xdotool"))
+        {
+            return;
+        }
+        using var pointer = PointerLock.Acquire();
+        using var f = new StandInRideFixture(PreferenceStore.OpenFolder(m_dir));
+        var notice = f.Scene.Find<SaveProblemNotice>()!;
+        using (new Unwritable(m_dir))
+        {
+            f.StartRide();
+            Car.CarLose.Raise(Car.LoseReason.Die);
+            f.Game.ResetGame();
+            f.Prefs.WaitForWrites();
+        }
+        f.Host.Step(2);
+        Assert.True(notice.IsShowing);
+        var ok = f.Scene.FindByName("SaveProblemOk")!.GetComponent<UiRect>()!;
+        // A shown window on the real clock: the X server's pointer drives it.
+        var options = VisualRun.Options(int.MaxValue, hidden: false);
+        options.FixedFrameTime = null;
+        var driver = f.Scene.CreateObject("Pointer").AddComponent<XPointerDriver>(d =>
+        {
+            d.Title = options.Title;
+            d.Presses = [(() => ok.ScreenMin + ok.ScreenSize * 0.5f, () => !notice.IsShowing)];
+        });
+        var clock = Stopwatch.StartNew();
+        options.StopWhen = _ => driver.Done || clock.Elapsed > TimeSpan.FromMinutes(2);
+
+        DesktopHost.Run(f.Scene, options);
+
+        Assert.True(driver.Done, $"the press did not land before the run ended: {driver.State}");
+        Assert.False(notice.IsShowing);
     }
 }

@@ -6,6 +6,7 @@ using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Level;
 using Velmora.Replays;
+using Velmora.Ride;
 using Velmora.Scenes;
 
 namespace Velmora.Tests.Replays;
@@ -81,11 +82,11 @@ public sealed class GhostAndDailyTests : IDisposable
             first = g.Rides.Rides[0];
         }
         var prefs = PreferenceStore.OpenFolder(m_profile);
-        prefs.SetBool(Ghost.GhostPref, ghostOn);
+        prefs.SetBool(PlayerSettings.GhostPref, ghostOn);
         prefs.Save();
 
         using var again = new Game(m_profile, secondSeed);
-        Assert.True(again.Host.StepUntil(() => GameController.Instance.GameStarted, 600));
+        Assert.True(again.Host.StepUntil(() => RideState.Instance.GameStarted, 600));
         again.Host.Step(120);
 
         Assert.Equal(expected, again.Ghost.Showing);
@@ -133,7 +134,7 @@ public sealed class GhostAndDailyTests : IDisposable
         using var back = new Game(m_profile, 5);
         back.Host.Step(2);
         back.Scene.Find<DailyRidePanel>()!.StartToday();
-        Assert.True(back.Host.StepUntil(() => GameController.Instance.GameStarted, 600));
+        Assert.True(back.Host.StepUntil(() => RideState.Instance.GameStarted, 600));
         back.Host.Step(2);
         Assert.True(back.Ghost.Showing);
         Assert.Equal(DailyRide.LevelKey(today), back.Ghost.Ride!.LevelKey);

@@ -95,9 +95,11 @@ public sealed class ReplayStoreTests : IDisposable
         File.WriteAllText(store.DailyPath("2001-01-01"), "old day");
         File.WriteAllText(Path.Combine(store.Folder, "last.vmr.tmp"), "interrupted write");
         File.WriteAllText(store.BestPath, "not a replay");
+        using var log = Engine.Diagnostics.Log.Capture();
 
         store.Keep(ReplayFixture.Ride(80, DailyRide.LevelKey(today)));
 
+        Assert.Contains($"Replacing the kept ride: {store.BestPath}: is not a Velmora replay", log.Messages(Engine.Diagnostics.LogLevel.Warning));
         Assert.Equal(
             new[] { ReplayStore.BestFile, ReplayStore.DailyFile(today), ReplayStore.LastFile }.Order(),
             Directory.EnumerateFiles(store.Folder).Select(Path.GetFileName).Order());
