@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Automation;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Bench;
@@ -36,7 +36,7 @@ internal sealed class EndlessAssist(Scene scene, Autopilot autopilot)
     public void AfterFrame()
     {
         var car = CarSpawner.Instance?.CurrentCar;
-        if (car?.Rigidbody is not { } chassis || GameController.Instance is not { GameStarted: true, GameEnded: false })
+        if (car?.Rigidbody is not { } chassis || RideState.Instance is not { GameStarted: true, GameEnded: false })
         {
             return;
         }
@@ -46,7 +46,7 @@ internal sealed class EndlessAssist(Scene scene, Autopilot autopilot)
         }
         var x = chassis.Position.X;
         // Falling out of the world would end the ride a few metres lower: caught as a stall is.
-        var falling = chassis.Position.Y < -GameController.Instance.Settings.WorldHeight * 0.5f - 1f;
+        var falling = chassis.Position.Y < -RideState.Instance.Settings.WorldHeight * 0.5f - 1f;
         if (x > m_bestX + Headway && !falling)
         {
             m_bestX = x;
@@ -71,7 +71,7 @@ internal sealed class EndlessAssist(Scene scene, Autopilot autopilot)
     // vehicle stands past the obstacle rather than before it again.
     private Vector2? FreeSpot(Vector2 from)
     {
-        var lowest = -GameController.Instance.Settings.WorldHeight * 0.5f + 3f;
+        var lowest = -RideState.Instance.Settings.WorldHeight * 0.5f + 3f;
         for (var dx = 6f; dx <= 80f; dx += TerrainProbe.ColumnWidth)
         {
             var x = from.X + dx;

@@ -1,5 +1,5 @@
 using System.Runtime;
-using Velmora.Flow;
+using Velmora.Ride;
 
 namespace Velmora.Bench;
 
@@ -56,7 +56,7 @@ internal sealed class LongFrames(double thresholdMs)
         m_lines.Add($"  seed {m_seed} frame {m_frame,6}: {ms,6:0.0} ms  {what,-11} gc {gc}  compiled {JitInfo.GetCompiledMethodCount(currentThread: true) - m_jitted} methods in {(JitInfo.GetCompilationTime(currentThread: true) - m_jitTime).TotalMilliseconds:0.0} ms");
     }
 
-    private static (bool, bool) State() => GameController.Instance is { } g ? (g.GameStarted, g.GameEnded) : (false, false);
+    private static (bool, bool) State() => RideState.Instance is { } g ? (g.GameStarted, g.GameEnded) : (false, false);
 
     public void Print()
     {

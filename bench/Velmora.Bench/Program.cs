@@ -17,10 +17,14 @@ internal static class Program
                 return ReplayBench.Run(rest);
             case "road":
                 return RoadBench.Run(rest);
+            case "balance":
+                return BalanceBench.Run(rest);
             case "vehicles":
                 return VehicleBench.Run(rest);
+            case "level":
+                return LevelBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Velmora.Bench <physics|render|replays|ride|road|vehicles> [--json FILE]");
+                Console.Error.WriteLine("usage: Velmora.Bench <balance|physics|render|replays|ride|road|vehicles|level> [--json FILE]");
                 return 2;
         }
     }

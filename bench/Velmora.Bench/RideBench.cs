@@ -6,7 +6,7 @@ using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Storage;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 using Velmora.Replays;
 using Velmora.Scenes;
@@ -121,7 +121,7 @@ internal static class RideBench
                 {
                     KeepRiding();
                 }
-                var riding = GameController.Instance is { GameStarted: true, GameEnded: false };
+                var riding = RideState.Instance is { GameStarted: true, GameEnded: false };
                 s_types?.Counting = riding;
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 s_long?.BeginFrame();
@@ -131,7 +131,7 @@ internal static class RideBench
                 s_long?.EndFrame(stats.LastFrameMs);
                 s_types?.Counting = false;
                 // Steady riding: the frames that start or end a ride (results, saves) are counted apart.
-                var steady = riding && GameController.Instance is { GameStarted: true, GameEnded: false };
+                var steady = riding && RideState.Instance is { GameStarted: true, GameEnded: false };
                 s_ridingFrames += steady ? 1 : 0;
                 minutes.Add(stats.LastFrameMs, GC.GetAllocatedBytesForCurrentThread() - allocated, steady);
                 if (riding)
@@ -168,7 +168,7 @@ internal static class RideBench
     /// <summary>A full tank and a driver whose head takes any knock, so one ride lasts the whole run.</summary>
     private static void KeepRiding()
     {
-        if (CarSpawner.Instance?.CurrentCar is { } car && GameController.Instance is { GameStarted: true, GameEnded: false })
+        if (CarSpawner.Instance?.CurrentCar is { } car && RideState.Instance is { GameStarted: true, GameEnded: false })
         {
             car.FuelAmount = 1f;
             if (car.Stickman is { Head: not null } driver)

@@ -2,7 +2,7 @@ using Velmora.Automation;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Roads;
 
 namespace Velmora.Bench;
@@ -23,8 +23,8 @@ internal sealed class RideMinutes(Scene scene, int expectedFrames)
     /// <summary>One frame; its bytes count towards the minute's bytes per frame only in steady riding.</summary>
     public void Add(float frameMs, long allocatedBytes, bool steady)
     {
-        var gc = GameController.Instance;
-        var riding = gc is { GameStarted: true, GameEnded: false };
+        var ride = RideState.Instance;
+        var riding = ride is { GameStarted: true, GameEnded: false };
         if (riding && !m_riding)
         {
             m_rideStart = scene.Time.Time;

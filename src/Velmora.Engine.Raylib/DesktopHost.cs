@@ -40,14 +40,21 @@ public static class DesktopHost
         {
             throw new InvalidOperationException("Could not open a window: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         }
-        if (WindowProbe.WhyNoWindow() is { } cannot)
-        {
-            throw new InvalidOperationException($"Could not open a window: {cannot}");
-        }
         RaylibLog.Install();
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         for (var attempt = 0; ; attempt++)
         {
+            // Asked first: Raylib crashes the process when it cannot make the window, rather than report it.
+            if (WindowProbe.WhyNoWindow() is { } cannot)
+            {
+                if (attempt == s_openRetryDelaysMs.Length)
+                {
+                    throw new InvalidOperationException($"Could not open a window: {cannot}");
+                }
+                Log.Warning($"Could not open a window, trying again: {cannot}");
+                Thread.Sleep(s_openRetryDelaysMs[attempt]);
+                continue;
+            }
             RaylibLog.Clear();
             Rl.SetConfigFlags(flags);
             Rl.InitWindow(options.Width, options.Height, options.Title);
@@ -94,6 +101,7 @@ public static class DesktopHost
             Rl.ClearWindowState(stale);
         }
         NativeLibraryPins.PinLoaded();
+        SetIcon(options.IconPath);
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
         var window = new DesktopWindow();
@@ -102,6 +110,34 @@ public static class DesktopHost
             window.SetFullscreen(true);
         }
         return new OpenedWindow(window, new Presenter(options.FontPath));
+    }
+
+    /// <summary>The largest window icon, in pixels a side.</summary>
+    public const int MaxIconSize = 128;
+
+    // A missing or unreadable icon leaves the desktop's default one: the game runs the same without it.
+    private static void SetIcon(string? path)
+    {
+        if (path is null)
+        {
+            return;
+        }
+        var image = File.Exists(path) ? Rl.LoadImage(path) : default;
+        if (!Rl.IsImageValid(image))
+        {
+            Log.Warning($"The window icon {path} is missing or not a readable PNG; the window keeps the desktop's default icon");
+            return;
+        }
+        // GLFW wants 8-bit RGBA and copies the pixels. X refuses a property past 256 KB without saying so (a
+        // 256-pixel icon is just over): a larger icon is scaled down to what every window manager still shows sharp.
+        Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        if (image.Width > MaxIconSize || image.Height > MaxIconSize)
+        {
+            var scale = (float)MaxIconSize / Math.Max(image.Width, image.Height);
+            Rl.ImageResize(ref image, Math.Max(1, (int)(image.Width * scale)), Math.Max(1, (int)(image.Height * scale)));
+        }
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
     }
 
     /// <summary>
@@ -150,6 +186,20 @@ public static class DesktopHost
                 frames++;
                 var drawStart = clock.Elapsed;
                 var shown = options.ActiveScene?.Invoke() ?? scene;
+                var shoot = options.ScreenshotFrame == frames;
+                if (frames < options.DrawFromFrame && !shoot)
+                {
+                    // What ending a drawn frame does for input, without the drawing, the swap and the frame cap's wait.
+                    Rl.PollInputEvents();
+                    LastSceneMilliseconds = LastWorkMilliseconds = (drawStart - frameStart).TotalMilliseconds;
+                    LastDrawMilliseconds = 0;
+                    LastTriangleCount = 0;
+                    if (EndFrame(scene, shown, options, frames, shoot))
+                    {
+                        break;
+                    }
+                    continue;
+                }
                 Rl.BeginDrawing();
                 presenter.DrawCameras(shown);
                 presenter.DrawUi(shown);
@@ -158,18 +208,13 @@ public static class DesktopHost
                 LastDrawMilliseconds = (drawEnd - drawStart).TotalMilliseconds;
                 LastWorkMilliseconds = (drawEnd - frameStart).TotalMilliseconds;
                 LastTriangleCount = presenter.LastTriangleCount;
-                var shoot = options.ScreenshotFrame == frames;
                 if (shoot)
                 {
                     ScreenCapture.ReadScreen().SavePng(options.ScreenshotPath);
                     Log.Info($"Saved frame {frames} to {options.ScreenshotPath}");
                 }
                 Rl.EndDrawing();
-                foreach (var s in options.Services)
-                {
-                    s.AfterFrame(shown);
-                }
-                if (shoot || frames >= options.FrameLimit || (options.StopWhen?.Invoke(scene) ?? false))
+                if (EndFrame(scene, shown, options, frames, shoot))
                 {
                     break;
                 }
@@ -205,6 +250,16 @@ public static class DesktopHost
             Rl.CloseWindow();
         }
         return frames;
+    }
+
+    /// <summary>Runs the services' end of a frame; true when the run ends with it.</summary>
+    private static bool EndFrame(Scene scene, Scene shown, DesktopOptions options, int frames, bool shoot)
+    {
+        foreach (var s in options.Services)
+        {
+            s.AfterFrame(shown);
+        }
+        return shoot || frames >= options.FrameLimit || (options.StopWhen?.Invoke(scene) ?? false);
     }
 
     private static void TrackFocus(Scene scene, ref bool focusSeen, ref bool paused)

@@ -8,6 +8,9 @@ public sealed class DesktopOptions
 {
     public string Title { get; set; } = "Velmora";
 
+    /// <summary>A PNG shown as the window's icon (title bar, task bar, window switcher); null keeps the desktop's default.</summary>
+    public string? IconPath { get; set; }
+
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;
@@ -45,6 +48,13 @@ public sealed class DesktopOptions
 
     /// <summary>Asked after every frame; true ends the run (a run of so many simulated seconds).</summary>
     public Func<Core.Scene, bool>? StopWhen { get; set; }
+
+    /// <summary>
+    /// Draws and presents frames from this one on (1-based); the frames before it still read input and run the scene
+    /// and the services, only nothing is drawn or shown, and the frame cap does not wait for them (a run that looks
+    /// at its last frames only). The screenshot frame is always drawn.
+    /// </summary>
+    public int DrawFromFrame { get; set; } = 1;
 
     /// <summary>Saves the presented picture of this frame (1-based) to <see cref="ScreenshotPath"/>, then quits.</summary>
     public int? ScreenshotFrame { get; set; }

@@ -1,4 +1,5 @@
 using Velmora.Automation;
+using Velmora.Flow;
 
 namespace Velmora;
 
@@ -15,6 +16,8 @@ internal static class Program
         }
         if (options.Help)
         {
+            Console.WriteLine($"Velmora {GameVersion.Text}");
+            Console.WriteLine();
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }

@@ -63,6 +63,11 @@ public static class VisualRun
     /// A run of the given number of frames at a steady 60 per second. A hidden window keeps the focus where it was
     /// (tests that drive the pointer with xdotool need a shown one).
     /// </summary>
+    /// <remarks>
+    /// A hidden window is only looked at through its screenshot and captures, which render on their own: it draws its
+    /// last frame and the screenshot frame alone, the frames before run the scene as before. A shown window draws
+    /// every frame, for the pointer that clicks on them.
+    /// </remarks>
     public static DesktopOptions Options(int frames, int width = 1280, int height = 720, bool hidden = true) => new()
     {
         Title = "Velmora test " + Guid.NewGuid().ToString("N")[..8],
@@ -71,6 +76,7 @@ public static class VisualRun
         Hidden = hidden,
         FixedFrameTime = 1f / 60f,
         FrameLimit = frames,
+        DrawFromFrame = hidden ? frames : 1,
     };
 
     /// <summary>Runs until the given frame, saves it as name.png and returns it.</summary>

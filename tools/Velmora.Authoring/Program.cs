@@ -11,8 +11,10 @@ internal static class Program
                 return Sounds.SoundSetCommand.Run(rest);
             case "bake":
                 return Patterns.BakeCommand.Run(rest);
+            case "icon":
+                return Icons.IconCommand.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Velmora.Authoring <sounds|bake> [options]");
+                Console.Error.WriteLine("usage: Velmora.Authoring <sounds|bake|icon> [options]");
                 return 2;
         }
     }

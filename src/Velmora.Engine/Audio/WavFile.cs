@@ -28,9 +28,13 @@ public static class WavFile
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(body[2..]);
                 rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(body[14..]);
-                if (format != 1 || bits != 16 || channels < 1 || rate < 1)
+                if (format != 1 || bits != 16)
                 {
                     throw new InvalidDataException($"only 16-bit PCM is supported (format {format}, {bits} bits)");
+                }
+                if (channels < 1 || rate < 1)
+                {
+                    throw new InvalidDataException($"the format chunk gives {channels} channels at {rate} Hz; a sound needs at least one channel and a rate above 0");
                 }
             }
             else if (id.SequenceEqual("data"u8))

@@ -47,6 +47,8 @@ public static class Resources
                     return TryLoad(loader.Load, file);
                 }
             }
+            // Once a path: the result is kept, so a lookup every frame logs nothing more.
+            Log.Warning($"Missing {typeof(T).Name} {path}: no {string.Join(" or ", loader.Extensions.Select(e => Path.GetFileName(path) + e))} in {Path.GetDirectoryName(Path.Combine(ContentRoot, path))}");
             return null;
         });
     }
@@ -63,6 +65,7 @@ public static class Resources
         var dir = Path.Combine(ContentRoot, folder);
         if (!Directory.Exists(dir))
         {
+            Log.Warning($"Missing content folder {dir}: no {typeof(T).Name} assets loaded");
             return list;
         }
         foreach (var file in Directory.GetFiles(dir).Order(StringComparer.Ordinal))

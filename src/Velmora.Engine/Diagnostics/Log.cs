@@ -61,8 +61,11 @@ public static class Log
         }
     }
 
-    /// <summary>Also writes every line to a file (appending); null stops file logging.</summary>
-    public static void SetFile(string? path)
+    /// <summary>
+    /// Also writes every line to a file (appending); null stops file logging. A heading given opens this run's part
+    /// of the file and goes nowhere else (a headless run's output stays its own).
+    /// </summary>
+    public static void SetFile(string? path, string? heading = null)
     {
         lock (s_lock)
         {
@@ -76,6 +79,10 @@ public static class Log
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                if (heading is not null)
+                {
+                    s_file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{Tag(LogLevel.Information)}] {heading}");
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

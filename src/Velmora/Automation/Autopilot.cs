@@ -3,7 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Ui;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Automation;
@@ -59,6 +59,9 @@ public sealed class Autopilot : IInputSource
     private int m_stuckFrames;
     private int m_clickFrames;
     private bool m_startOver;
+    private float m_noviceStop = float.MaxValue;
+    private int m_noviceFrames;
+    private const int NoviceRunOnFrames = 90;
     private float m_speed;
 
     /// <summary>Plays with the given seed; with <paramref name="spend"/> it also shops in the garage between rides.</summary>
@@ -69,8 +72,14 @@ public sealed class Autopilot : IInputSource
         m_terrain = new TerrainProbe(scene);
         m_random = new Random(seed);
         m_nextLift = NextLift();
-        GameController.OnGameReset.Subscribe(OnGameReset);
+        RideState.OnGameReset.Subscribe(OnGameReset);
     }
+
+    /// <summary>
+    /// A new player's rides instead of a skilled one's: each ride the hand stops drawing at a distance drawn between
+    /// these bounds (metres) and the ride is ended soon after, as a beginner's rides end early. Null rides on.
+    /// </summary>
+    public (int Min, int Max)? NoviceRides { get; init; }
 
     /// <summary>Ends a ride whose vehicle is wedged, as a person would; off, it keeps trying (benchmarks of one long ride).</summary>
     public bool GivesUpWhenStuck { get; set; } = true;
@@ -95,7 +104,7 @@ public sealed class Autopilot : IInputSource
     public void Poll(ref InputSample sample)
     {
         sample.PointerPresent = true;
-        var gc = GameController.Instance;
+        var ride = RideState.Instance;
         var car = CarSpawner.Instance.CurrentCar;
         var camera = Camera.Main;
         if (car?.Rigidbody is null || camera is null)
@@ -103,7 +112,7 @@ public sealed class Autopilot : IInputSource
             Release(ref sample);
             return;
         }
-        if (gc.GameEnded)
+        if (ride.GameEnded)
         {
             m_drawing = false;
             sample.PrimaryDown = false;
@@ -114,7 +123,7 @@ public sealed class Autopilot : IInputSource
             }
             return;
         }
-        if (gc.GameStarted && m_startOver)
+        if (ride.GameStarted && m_startOver)
         {
             m_startOver = false;
             StartStroke(car);
@@ -124,14 +133,24 @@ public sealed class Autopilot : IInputSource
             Release(ref sample);
             return;
         }
-        if (gc.GameStarted && IsStuck(car))
+        if (ride.GameStarted && m_drawing && car.DistanceFromStart >= m_noviceStop)
+        {
+            // The beginner's stroke falters: the finger stays off and, once the vehicle has run on a moment, the ride ends.
+            Release(ref sample);
+            if (++m_noviceFrames > NoviceRunOnFrames)
+            {
+                Click(s_giveUpButtonNames, ref sample);
+            }
+            return;
+        }
+        if (ride.GameStarted && IsStuck(car))
         {
             sample.PrimaryDown = false;
             m_down = false;
             Click(s_giveUpButtonNames, ref sample);
             return;
         }
-        if (!gc.GameStarted && !m_drawing)
+        if (!ride.GameStarted && !m_drawing)
         {
             if (++m_wait < 45)
             {
@@ -145,6 +164,8 @@ public sealed class Autopilot : IInputSource
             }
             StartStroke(car);
             RidesStarted++;
+            m_noviceFrames = 0;
+            m_noviceStop = NoviceRides is var (min, max) ? m_random.Next(min, max + 1) : float.MaxValue;
         }
         Draw(car, camera, ref sample);
     }
@@ -279,7 +300,7 @@ public sealed class Autopilot : IInputSource
     }
 
     /// <summary>Lowest a road may go: well above the line under the world where a ride counts as flown off.</summary>
-    private static float LowestRoad() => -GameController.Instance.Settings.WorldHeight * 0.5f + 1f;
+    private static float LowestRoad() => -RideState.Instance.Settings.WorldHeight * 0.5f + 1f;
 
     private void Emit(Camera camera, ref InputSample sample)
     {

@@ -8,6 +8,7 @@ using Velmora.Engine.Raylib.Audio;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Replays;
+using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
@@ -73,7 +74,7 @@ public static partial class GameRunner
             System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
         }
         var logPath = Path.Combine(profile, ProfileFiles.LogFile);
-        Log.SetFile(logPath);
+        Log.SetFile(logPath, $"Velmora {GameVersion.Text} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         try
         {
             return options.Replay is not null ? RunReplay(options, signals) : RunIn(profile, playback, options, signals);
@@ -118,7 +119,9 @@ public static partial class GameRunner
             return Refuse($"no usable vehicle in {Resources.PathOf(VehicleLibrary.Folder)}; the reasons are above and in {Path.Combine(profile, "velmora.log")}");
         }
         ScreenshotToShare.Instance.PicturesFolder = AppPaths.PicturesFolder(options.Profile);
-        scene.Find<RideReplayRecorder>()!.Store = ReplayStore.InProfile(profile);
+        var replays = ReplayStore.InProfile(profile);
+        scene.Find<RideReplayRecorder>()!.Store = replays;
+        scene.Find<SaveProblemNotice>()?.Sources.Add(_ => replays.WriteProblem is { } p ? ("REPLAY NOT KEPT", p) : null);
         if (options.Hour is { } hour && scene.Find<Sky.WeatherController>() is { } weather)
         {
             weather.DayTime = hour;
@@ -158,12 +161,21 @@ public static partial class GameRunner
             recorder?.Dispose();
             prefs.Save();
         }
+        replays.WaitForWrites();
+        var unsaved = new List<string>();
         if (prefs.WriteProblem is { } problem)
         {
-            Console.Error.WriteLine($"Velmora: the progress of this run could not be saved to {prefs.FilePath}: {problem}");
-            return signals.ExitCode != 0 ? signals.ExitCode : 1;
+            unsaved.Add($"the progress of this run could not be saved to {prefs.FilePath}: {problem}");
         }
-        return signals.ExitCode;
+        if (replays.WriteProblem is { } lost)
+        {
+            unsaved.Add($"the last ride's replay could not be kept in {replays.Folder}: {lost}");
+        }
+        foreach (var line in unsaved)
+        {
+            Console.Error.WriteLine($"Velmora: {line}");
+        }
+        return signals.ExitCode != 0 || unsaved.Count == 0 ? signals.ExitCode : 1;
     }
 
     internal static int Refuse(string message)
@@ -196,7 +208,8 @@ public static partial class GameRunner
         {
             // A headless run given a size frames and lays out as a window of that size would.
             Engine.Rendering.RenderWorld.Of(scene).SetScreenSize(options.WindowWidth, options.WindowHeight);
-            input = new SizedInput(input, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight));
+            var size = new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight);
+            input = new SizedInput(input, () => size);
         }
         var host = new HeadlessHost(scene, input, 1f / HeadlessFps);
         var frames = FrameBudget(options) ?? 60 * HeadlessFps;
@@ -216,12 +229,16 @@ public static partial class GameRunner
         }
     }
 
+    /// <summary>The window's icon in the content folder, painted by the authoring tool's icon command.</summary>
+    public const string WindowIcon = "Icon/Velmora.png";
+
     /// <summary>How the window opens: its size, fullscreen, vsync and frame cap, from the options, the settings and the player's choice.</summary>
     private static DesktopOptions WindowOptions(LaunchOptions options, PreferenceStore prefs)
     {
         var display = DisplaySettings.FromJson(ContentSettings.Load(out var path), path);
         return new DesktopOptions
         {
+            IconPath = Resources.PathOf(WindowIcon),
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             // The settings' fullscreen choice holds unless this run asks for a window size or a picture of one.
@@ -240,6 +257,12 @@ public static partial class GameRunner
     {
         var seconds = options.Seconds;
         var desktop = opened?.Options ?? WindowOptions(options, scene.Prefs);
+        // A recording gives reference pixels; the window's own size scales them (the mouse reports its size itself).
+        var world = Engine.Rendering.RenderWorld.Of(scene);
+        if (input is InputRecording.Player or InputRecording.Recorder { Inner: InputRecording.Player })
+        {
+            input = new SizedInput(input, () => new System.Numerics.Vector2(world.ScreenWidth, world.ScreenHeight));
+        }
         desktop.Input = input;
         desktop.ScreenshotFrame = options.Screenshot is null ? null : options.Frames;
         desktop.ScreenshotPath = options.Screenshot ?? "screenshot.png";
@@ -266,12 +289,12 @@ public static partial class GameRunner
         }
     }
 
-    /// <summary>Reports a fixed window size to the input it wraps (or none), as a window of that size would.</summary>
-    private sealed class SizedInput(IInputSource? inner, System.Numerics.Vector2 size) : IInputSource
+    /// <summary>Reports a window size to the input it wraps (or none), as a window of that size would.</summary>
+    private sealed class SizedInput(IInputSource? inner, Func<System.Numerics.Vector2> size) : IInputSource
     {
         public void Poll(ref InputSample sample)
         {
-            sample.WindowSize = size;
+            sample.WindowSize = size();
             inner?.Poll(ref sample);
         }
     }

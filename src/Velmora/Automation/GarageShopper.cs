@@ -2,13 +2,15 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Garage;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Automation;
 
 /// <summary>
 /// The autopilot's spending between rides, through the garage's own buttons: the next vehicle of the garage as soon
-/// as it is affordable (bought, so it stays selected), else the cheapest affordable upgrade of the current vehicle;
+/// as it is affordable (bought, so it stays selected), else the cheapest affordable upgrade of the current vehicle
+/// that costs no more than a quarter of the next vehicle (it saves for that one);
 /// a locked vehicle left selected is stepped back from to the best one owned. An upgrade that carries the free offer
 /// is paid for in its dialog. Notes every purchase it sees go through.
 /// </summary>
@@ -38,7 +40,7 @@ public sealed class GarageShopper(Scene scene)
             return UpgradeChooseInfo.Instance.UpgradeWithPayButton is { Interactable: true } ? "Pay" : "Close";
         }
         var all = spawner.AllVehicles;
-        var coins = GameController.Instance.Coins;
+        var coins = RideState.Instance.Coins;
         var index = all.FindIndex(t => t.CarName == car.CarName);
         var target = NextVehicleToBuy(all, coins);
         if (target >= 0)
@@ -58,7 +60,7 @@ public sealed class GarageShopper(Scene scene)
         }
         var cheapest = Cards().Where(c => c.Button is { Interactable: true })
             .Select(c => (Card: c, Level: LevelOf(car, c.Type)))
-            .Where(c => c.Level < UpgradeButton.MaxLevel && UpgradeButton.GetUpgradePriceByLevel(c.Level) <= coins)
+            .Where(c => c.Level < UpgradeButton.MaxLevel && UpgradeButton.GetUpgradePriceByLevel(c.Level) <= Math.Min(coins, UpgradeLimit(all)))
             .OrderBy(c => UpgradeButton.GetUpgradePriceByLevel(c.Level)).ThenBy(c => c.Card.Type)
             .FirstOrDefault();
         if (cheapest.Card is null)
@@ -69,6 +71,18 @@ public sealed class GarageShopper(Scene scene)
         Expect(Name(cheapest.Card.Type), car.CarName, cheapest.Level + 1, price, coins);
         return cheapest.Card.Object.Name;
     }
+
+    /// <summary>
+    /// Dearest upgrade bought while a vehicle is still to be had: a quarter of the next one's price, so the coins
+    /// add up to it instead of all going on ever dearer levels of the vehicle at hand.
+    /// </summary>
+    private int UpgradeLimit(List<Car> all)
+    {
+        var next = all.FindIndex(t => !Owned(t));
+        return next < 0 ? int.MaxValue : all[next].Price / SavingShare;
+    }
+
+    private const int SavingShare = 4;
 
     private bool Owned(Car template) => scene.Prefs.GetBool(template.CarName + "_unlocked") || template.CarName == Car.FreeVehicleName || template.GivenFree;
 
@@ -112,7 +126,7 @@ public sealed class GarageShopper(Scene scene)
         {
             return;
         }
-        if (GameController.Instance.Coins == p.CoinsAfter)
+        if (RideState.Instance.Coins == p.CoinsAfter)
         {
             Purchases.Add(new Purchase(p.What, p.Vehicle, p.Level, p.Price, ride, Math.Round(scene.Time.Time, 2)));
             m_pending = null;

@@ -139,6 +139,9 @@ public static class InputRecording
     {
         private long m_frame;
 
+        /// <summary>The source recorded.</summary>
+        public IInputSource? Inner => inner;
+
         public void Poll(ref InputSample sample)
         {
             inner?.Poll(ref sample);

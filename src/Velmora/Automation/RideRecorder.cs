@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Automation;
@@ -20,13 +21,13 @@ public sealed class RideRecorder : Component
 
     protected override void OnCreate()
     {
-        GameController.OnGameStartedValueChanged.Subscribe(OnStarted);
+        RideState.OnGameStartedValueChanged.Subscribe(OnStarted);
         Car.CarLose.Subscribe(OnLose);
     }
 
     private void OnStarted()
     {
-        if (GameController.Instance.GameStarted)
+        if (RideState.Instance.GameStarted)
         {
             m_startedAt = Time.Time;
             m_vehicle = CarSpawner.Instance.CurrentCar?.CarName ?? "";

@@ -51,7 +51,7 @@ public static class RunSummary
             }).ToList() ?? [],
             ["bestDistance"] = gc.BestDistance,
             ["bestScore"] = gc.BestScore,
-            ["coinsBalance"] = gc.Coins,
+            ["coinsBalance"] = gc.Ride.Coins,
             ["frameMs"] = new Dictionary<string, double> { ["median"] = Math.Round(median, 4), ["p99"] = Math.Round(p99, 4), ["max"] = Math.Round(max, 4) },
             ["drawMs"] = Rounded(stats.DrawMs()),
             ["framesPerSecond"] = Math.Round(stats.FramesPerSecond, 1),
@@ -70,7 +70,7 @@ public static class RunSummary
             ["sceneObjects"] = scene.ObjectCount,
         };
         // A ride still going when the run ends: how far it got (a stuck vehicle never ends its ride by itself).
-        if (gc.GameStarted && !gc.GameEnded && CarSpawner.Instance.CurrentCar is { } car)
+        if (gc.Ride.GameStarted && !gc.Ride.GameEnded && CarSpawner.Instance.CurrentCar is { } car)
         {
             summary["rideInProgress"] = new Dictionary<string, object>
             {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Cameras;
@@ -18,7 +18,7 @@ public class CameraController : Component
     {
         CarSpawner.OnCarSpawn.Subscribe(OnCarSpawn);
         CarSpawner.OnCarDestroy.Subscribe(OnCarDestroy);
-        GameController.OnGameReset.Subscribe(OnGameReset);
+        RideState.OnGameReset.Subscribe(OnGameReset);
         m_startPosition = Transform.Position;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
+using Velmora.Flow;
 using Velmora.Roads;
 using Velmora.Vehicle;
 

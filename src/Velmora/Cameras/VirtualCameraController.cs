@@ -4,7 +4,7 @@ using Velmora.Engine.Framing;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Roads;
 using Velmora.Vehicle;
 
@@ -37,7 +37,7 @@ public class VirtualCameraController : Component
     protected override void OnStart()
     {
         CarSpawner.OnCarSpawn.Subscribe(OnCarSpawn);
-        var h = GameController.Instance.Settings.WorldHeight / 2f;
+        var h = RideState.Instance.Settings.WorldHeight / 2f;
         List<Vector2> border = [new(-100, -h), new(-100, h), new(100, h), new(100, -h)];
         if (CameraBorder.IsAlive())
         {
@@ -83,12 +83,12 @@ public class VirtualCameraController : Component
             CameraBorder.Transform.Position = new Vector3(m_cutToX ?? camera.Transform.Position.X, 0f, 0f);
             m_cutToX = null;
         }
-        var gc = GameController.Instance;
+        var ride = RideState.Instance;
         m_drawer ??= Scene?.Find<RoadDrawer>();
         // Under a held pen the view stays where it is; the framing below moves on meanwhile, and the view glides
         // to it once the pen is lifted.
         m_transposer.Hold = m_drawer.IsAlive() && m_drawer.PenDown;
-        if (gc.GameStarted)
+        if (ride.GameStarted)
         {
             m_transposer.ScreenX = Toward(m_transposer.ScreenX, 0.185f, dt * 0.5f);
             m_transposer.ScreenY = Toward(m_transposer.ScreenY, 0.5f, dt);
@@ -104,11 +104,11 @@ public class VirtualCameraController : Component
         // The distance fixes the view's height: a window narrower than 4:3 steps back (up to a point) so the
         // vehicle, and in a ride the stretch of road to draw ahead, still fit across.
         var narrow = Math.Clamp(NarrowestFullAspect / (camera?.Aspect ?? NarrowestFullAspect), 1f, MostStepBack);
-        if (!gc.GameStarted)
+        if (!ride.GameStarted)
         {
             m_transposer.CameraDistance = GarageDistance * narrow;
         }
-        else if (car is null || gc.GameEnded || !car.Rigidbody.IsAlive())
+        else if (car is null || ride.GameEnded || !car.Rigidbody.IsAlive())
         {
             m_transposer.CameraDistance = 30f * narrow;
         }

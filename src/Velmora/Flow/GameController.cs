@@ -1,21 +1,18 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
-using Velmora.Engine.Events;
 using Velmora.Engine.Maths;
+using Velmora.Ride;
 using Velmora.Roads;
 using Velmora.Vehicle;
 
 namespace Velmora.Flow;
 
-/// <summary>The state of the game as a whole: ride flags, coins, records, lifetime statistics, and the ride lifecycle.</summary>
+/// <summary>
+/// The game as a whole on top of the ride state: moves rides between the garage, riding and ended, keeps the
+/// records and lifetime statistics, saves them, and starts the outside services.
+/// </summary>
 public partial class GameController : SceneSingleton<GameController>
 {
-    public static readonly GlobalEvent OnGameReset = new();
-    public static readonly GlobalEvent PausedStateChanged = new();
-    public static readonly GlobalEvent OnGameStartedValueChanged = new();
-    public static readonly GlobalEvent OnGameEndedValueChanged = new();
-    public static readonly GlobalEvent<int> OnCoinsAmountChanged = new();
-
     public const string ConisPref = "COINS";
     public const string TotalCoinsPref = "COINS_TOTAL";
     public const string TotalDistancePref = "DIST_TOTAL";
@@ -24,14 +21,7 @@ public partial class GameController : SceneSingleton<GameController>
     public const string PlayTimePref = "PLAY_TIME";
     public const string BestScorePref = "BEST_SCORE";
 
-    /// <summary>The shared tuning asset.</summary>
-    public GameSettings Settings = new();
-
-    private bool m_paused;
-    private bool m_gameStarted;
-    private bool m_gameEnded;
     private int m_bestScore;
-    private int m_coins;
     private int m_totalCoins;
     private int m_totalDistance;
     private int m_bestDistance;
@@ -39,71 +29,8 @@ public partial class GameController : SceneSingleton<GameController>
     private float m_playTime;
     private int m_resetCount;
 
-    public bool Paused
-    {
-        get => m_paused;
-        set
-        {
-            if (m_paused == value)
-            {
-                return;
-            }
-            Time.TimeScale = value ? 0f : 1f;
-            m_paused = value;
-            PausedStateChanged.Raise();
-        }
-    }
-
-    public bool GameStarted
-    {
-        get => m_gameStarted;
-        set
-        {
-            if (m_gameStarted == value)
-            {
-                return;
-            }
-            m_gameStarted = value;
-            OnGameStartedValueChanged.Raise();
-        }
-    }
-
-    public bool GameEnded
-    {
-        get => m_gameEnded;
-        set
-        {
-            if (m_gameEnded == value)
-            {
-                return;
-            }
-            m_gameEnded = value;
-            OnGameEndedValueChanged.Raise();
-            if (value)
-            {
-                SaveGame();
-            }
-        }
-    }
-
-    public int Coins
-    {
-        get => m_coins;
-        set
-        {
-            if (m_coins == value)
-            {
-                return;
-            }
-            var change = value - m_coins;
-            if (change > 0)
-            {
-                m_totalCoins += change;
-            }
-            m_coins = value;
-            OnCoinsAmountChanged.Raise(change);
-        }
-    }
+    /// <summary>The ride state this controller moves.</summary>
+    public RideState Ride => RideState.Instance;
 
     public int BestDistance
     {
@@ -135,12 +62,15 @@ public partial class GameController : SceneSingleton<GameController>
 
     protected override void OnCreate()
     {
+        // First to hear a change of the balance: the lifetime total counts gains before anyone reads it.
+        RideState.OnCoinsAmountChanged.Subscribe(OnCoinsAmountChanged);
         StartAttribution();
         LoadGame();
         Time.TargetFrameRate = 60;
         Scene!.Input.MultiTouchEnabled = false;
         Car.CarLose.Subscribe(CarLose);
         RoadDrawer.OnBeginDraw.Subscribe(OnBeginDraw);
+        RoadDrawer.OnBeginDraw.Subscribe(StartVehicle);
         InitAdvertising();
     }
 
@@ -159,7 +89,7 @@ public partial class GameController : SceneSingleton<GameController>
     public void LoadGame()
     {
         var prefs = Scene!.Prefs;
-        m_coins = prefs.GetInt(ConisPref);
+        Ride.LoadCoins(prefs.GetInt(ConisPref));
         m_totalCoins = prefs.GetInt(TotalCoinsPref);
         m_totalDistance = prefs.GetInt(TotalDistancePref);
         m_bestDistance = prefs.GetInt(BestDistancePref);
@@ -173,7 +103,7 @@ public partial class GameController : SceneSingleton<GameController>
     {
         var prefs = Scene!.Prefs;
         prefs.SetInt(BestScorePref, m_bestScore);
-        prefs.SetInt(ConisPref, m_coins);
+        prefs.SetInt(ConisPref, Ride.Coins);
         prefs.SetInt(TotalCoinsPref, m_totalCoins);
         prefs.SetInt(TotalDistancePref, m_totalDistance);
         prefs.SetInt(BestDistancePref, m_bestDistance);
@@ -183,34 +113,48 @@ public partial class GameController : SceneSingleton<GameController>
         prefs.SaveInBackground();
     }
 
+    private void OnCoinsAmountChanged(int change)
+    {
+        if (change > 0)
+        {
+            m_totalCoins += change;
+        }
+    }
+
     /// <summary>The first point of a ride's first road: counts the ride and starts it.</summary>
     public void OnBeginDraw(Road road)
     {
-        if (GameStarted)
+        if (Ride.GameStarted)
         {
             return;
         }
         m_totalGames++;
-        GameStarted = true;
+        Ride.GameStarted = true;
     }
 
-    /// <summary>A lost ride: adds its distance to the total and ends it.</summary>
+    // Every first road point since the reset sets an unlocked vehicle off, also one that begins no new ride.
+    private static void StartVehicle(Road road) => CarSpawner.Instance.StartEngine();
+
+    /// <summary>A lost ride: adds its distance to the total, ends it and saves (after everyone heard of the end).</summary>
     public void CarLose(Car.LoseReason loseReason)
     {
-        if (!GameStarted)
+        var ride = Ride;
+        if (!ride.GameStarted)
         {
             return;
         }
         m_totalDistance += MathUtil.RoundToInt(CurrentDistance());
-        GameEnded = true;
+        if (!ride.GameEnded)
+        {
+            ride.GameEnded = true;
+            SaveGame();
+        }
     }
 
     /// <summary>Back to the garage: flags cleared, the world reset, the records saved.</summary>
     public void ResetGame()
     {
-        GameStarted = false;
-        GameEnded = false;
-        OnGameReset.Raise();
+        Ride.Reset();
         SaveGame();
         m_resetCount++;
         if (m_totalGames > 5 && m_resetCount % 5 == 0)

@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Pickups;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Flow;
@@ -23,7 +24,7 @@ public class LevelController : SceneSingleton<LevelController>
 
     protected override void OnCreate()
     {
-        GameController.OnGameStartedValueChanged.Subscribe(OnGameStartedValueChanged);
+        RideState.OnGameStartedValueChanged.Subscribe(OnGameStartedValueChanged);
         Collectable.OnCollectablePickup.Subscribe(OnCollectablePickup);
     }
 
@@ -37,17 +38,15 @@ public class LevelController : SceneSingleton<LevelController>
 
     public void OnCollectablePickup(Collectable collectable)
     {
-        switch (collectable)
+        switch (collectable?.Kind)
         {
-            case null:
-                return;
-            case FuelCanister:
+            case Collectable.PickupKind.FuelCanister:
                 m_lastRideCanistersCollected++;
                 break;
-            case Coin:
+            case Collectable.PickupKind.Coin:
                 m_lastRideCoinsAmount++;
                 break;
-            case Magnet:
+            case Collectable.PickupKind.Magnet:
                 m_lastRideMagnetsCollected++;
                 break;
         }
@@ -55,8 +54,8 @@ public class LevelController : SceneSingleton<LevelController>
 
     protected override void OnUpdate()
     {
-        var gc = GameController.Instance;
-        if (!gc.GameStarted || gc.GameEnded)
+        var ride = RideState.Instance;
+        if (!ride.GameStarted || ride.GameEnded)
         {
             return;
         }

@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Ride;
 
 namespace Velmora.Flow;
 
@@ -24,23 +25,23 @@ public class PauseMenu : Component
     public bool IsOpen => Panel is not null && Panel.ActiveSelf;
 
     /// <summary>A ride has begun and not yet ended: the only time the menu opens by itself or on Esc.</summary>
-    public static bool RideInProgress => GameController.Instance is { GameStarted: true, GameEnded: false };
+    public static bool RideInProgress => RideState.Instance is { GameStarted: true, GameEnded: false };
 
     public void Open()
     {
-        GameController.Instance.Paused = true;
+        RideState.Instance.Paused = true;
         Panel?.SetActive(true);
     }
 
     public void Close()
     {
-        GameController.Instance.Paused = false;
+        RideState.Instance.Paused = false;
         Panel?.SetActive(false);
     }
 
     public void RestartButtonClick()
     {
-        if (GameController.Instance.GameStarted)
+        if (RideState.Instance.GameStarted)
         {
             Invoke(nameof(EndGame), RestartDelay);
         }
@@ -49,14 +50,14 @@ public class PauseMenu : Component
 
     public void EndGame()
     {
-        if (GameController.Instance.GameStarted)
+        if (RideState.Instance.GameStarted)
         {
             GameController.Instance.EndGame();
         }
     }
 
     // A restart still pending when the ride has already ended and been reset must not kill the next ride.
-    protected override void OnCreate() => GameController.OnGameReset.Subscribe(OnGameReset);
+    protected override void OnCreate() => RideState.OnGameReset.Subscribe(OnGameReset);
 
     private void OnGameReset() => CancelInvoke(nameof(EndGame));
 

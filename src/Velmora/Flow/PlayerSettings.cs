@@ -12,6 +12,9 @@ public static class PlayerSettings
     public const string FullscreenPref = "Fullscreen";
     public const string ReducedMotionPref = "ReducedMotion";
 
+    /// <summary>Whether the ghost of the level's best ride rides along (on unless switched off).</summary>
+    public const string GhostPref = "GHOST";
+
     /// <summary>Clamps stored settings into their ranges, with a warning naming each key that was out.</summary>
     public static void Sanitize(PreferenceStore prefs)
     {
@@ -21,6 +24,8 @@ public static class PlayerSettings
     }
 
     public static bool ReducedMotion(PreferenceStore prefs) => prefs.GetBool(ReducedMotionPref);
+
+    public static bool GhostOn(PreferenceStore prefs) => prefs.GetBool(GhostPref, true);
 
     private static void ClampFloat(PreferenceStore prefs, string key, float min, float max)
     {

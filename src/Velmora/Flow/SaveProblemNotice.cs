@@ -12,11 +12,15 @@ public class SaveProblemNotice : Component
     /// <summary>The card, shown here and hidden by its button.</summary>
     public SceneObject? Card;
 
+    /// <summary>What was not saved.</summary>
+    public Label? Title;
+
     /// <summary>The line that says why.</summary>
     public Label? Reason;
 
-    /// <summary>What can fail to be written, each giving its plain reason or null.</summary>
-    public List<Func<Scene, string?>> Sources { get; } = [scene => scene.Prefs.WriteProblem];
+    /// <summary>What can fail to be written: each gives its title and its plain reason, or null while all is well.</summary>
+    public List<Func<Scene, (string Title, string Reason)?>> Sources { get; } =
+        [scene => scene.Prefs.WriteProblem is { } p ? ("PROGRESS NOT SAVED", p) : null];
 
     private bool m_shown;
 
@@ -37,7 +41,8 @@ public class SaveProblemNotice : Component
             if (source(Scene!) is { } problem)
             {
                 m_shown = true;
-                Reason?.Text = char.ToUpperInvariant(problem[0]) + problem[1..] + ".";
+                Title?.Text = problem.Title;
+                Reason?.Text = char.ToUpperInvariant(problem.Reason[0]) + problem.Reason[1..] + ".";
                 Card?.SetActive(true);
                 return;
             }

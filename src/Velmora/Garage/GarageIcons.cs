@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
-using Velmora.Hud;
 using Velmora.Ui;
 using static Velmora.Ui.Sdf;
 

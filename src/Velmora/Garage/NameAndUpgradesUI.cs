@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Garage;
@@ -29,7 +30,7 @@ public class NameAndUpgradesUI : Component
 
     protected override void OnEnable()
     {
-        GameController.OnCoinsAmountChanged.Subscribe(OnCoinsAmountChanged);
+        RideState.OnCoinsAmountChanged.Subscribe(OnCoinsAmountChanged);
         // Spawns are followed while disabled too; subscribe once so re-enabling does not double it.
         if (!m_followsSpawns)
         {
@@ -38,7 +39,7 @@ public class NameAndUpgradesUI : Component
         }
     }
 
-    protected override void OnDisable() => GameController.OnCoinsAmountChanged.Unsubscribe(OnCoinsAmountChanged);
+    protected override void OnDisable() => RideState.OnCoinsAmountChanged.Unsubscribe(OnCoinsAmountChanged);
 
     private void OnCoinsAmountChanged(int dif) => UpdateButtons();
 
@@ -78,7 +79,7 @@ public class NameAndUpgradesUI : Component
         TapToStartText?.Object.SetActive(false);
         BuyVehicleTransform?.Object.SetActive(true);
         LockIcon?.Object.SetActive(true);
-        var enough = GameController.Instance.Coins >= m_car.Price;
+        var enough = RideState.Instance.Coins >= m_car.Price;
         if (BuyPrice is not null)
         {
             BuyPrice.Color = enough ? m_defaultPriceColor : NotEnoughMoneyColor;
@@ -93,7 +94,7 @@ public class NameAndUpgradesUI : Component
     {
         if (m_car.IsAlive() && !m_car.Unlocked)
         {
-            GameController.Instance.Coins -= m_car.Price;
+            RideState.Instance.Coins -= m_car.Price;
             m_car.Unlock();
         }
         UpdateButtons();

@@ -4,6 +4,7 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Randomness;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Services;
 using Velmora.Vehicle;
 
@@ -59,8 +60,8 @@ public class UpgradeButton : Component
     {
         m_button = GetComponent<Button>();
         m_button?.OnClick.AddListener(OnClick);
-        GameController.OnCoinsAmountChanged.Subscribe(OnCoinsAmountChanged);
-        GameController.OnGameReset.Subscribe(OnGameReset);
+        RideState.OnCoinsAmountChanged.Subscribe(OnCoinsAmountChanged);
+        RideState.OnGameReset.Subscribe(OnGameReset);
         CarSpawner.OnCarSpawn.Subscribe(OnCarSpawn);
         Car.OnUnlock.Subscribe(CarUnclocked);
         m_defaultPriceColor = Price?.Color ?? default;
@@ -161,7 +162,7 @@ public class UpgradeButton : Component
             level = LevelOf(car, Type);
             price = GetUpgradePriceByLevel(level);
         }
-        var affordable = car is not null && IsUpgrade(Type) && level <= MaxLevel - 1 && GameController.Instance.Coins >= price;
+        var affordable = car is not null && IsUpgrade(Type) && level <= MaxLevel - 1 && RideState.Instance.Coins >= price;
         if (m_button is not null)
         {
             m_button.Interactable = affordable || Type == m_allowFree;
@@ -215,7 +216,7 @@ public class UpgradeButton : Component
             var after = LevelOf(car, Type);
             if (after > before)
             {
-                GameController.Instance.Coins -= GetUpgradePriceByLevel(after - 1);
+                RideState.Instance.Coins -= GetUpgradePriceByLevel(after - 1);
             }
         }
         DisallowFree();

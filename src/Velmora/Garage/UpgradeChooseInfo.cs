@@ -2,7 +2,7 @@ using System.Globalization;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Ui;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Services;
 
 namespace Velmora.Garage;
@@ -29,7 +29,7 @@ public class UpgradeChooseInfo : SceneSingleton<UpgradeChooseInfo>
         Content?.Object.SetActive(true);
         UpgradeWithAd = withAd;
         UpgradeWithPay = withPay;
-        var enough = GameController.Instance.Coins >= upgradePrice;
+        var enough = RideState.Instance.Coins >= upgradePrice;
         if (UpgradeWithPayButton is not null)
         {
             UpgradeWithPayButton.Interactable = enough;

@@ -3,6 +3,7 @@ using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
 using Velmora.Flow;
 using Velmora.Pickups;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Hud;
@@ -24,14 +25,14 @@ public class BestDistanceCup : Component
     protected override void OnCreate()
     {
         m_cupAnimator = Cup?.GetComponent<Animator>();
-        GameController.OnGameStartedValueChanged.Subscribe(OnGameStartedValueChanged);
+        RideState.OnGameStartedValueChanged.Subscribe(OnGameStartedValueChanged);
         OnGameStartedValueChanged();
     }
 
     public void OnGameStartedValueChanged()
     {
         var gc = GameController.Instance;
-        if (gc.GameStarted && gc.RecordDistance > MinRecord)
+        if (gc.Ride.GameStarted && gc.RecordDistance > MinRecord)
         {
             Cup?.SetActive(true);
             Glow?.Show();
@@ -49,7 +50,7 @@ public class BestDistanceCup : Component
     protected override void OnUpdate()
     {
         var car = CarSpawner.Instance.CurrentCar;
-        if (car is null || newRecord || Cup is null || !Cup.ActiveSelf || GameController.Instance.GameEnded)
+        if (car is null || newRecord || Cup is null || !Cup.ActiveSelf || RideState.Instance.GameEnded)
         {
             return;
         }

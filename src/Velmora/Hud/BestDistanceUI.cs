@@ -19,7 +19,7 @@ public class BestDistanceUI : Component
     {
         var gc = GameController.Instance;
         var car = CarSpawner.Instance.CurrentCar;
-        if (car is null || !gc.GameStarted || gc.RecordDistance < MinRecord)
+        if (car is null || !gc.Ride.GameStarted || gc.RecordDistance < MinRecord)
         {
             SetShown(false);
             return;
@@ -30,7 +30,7 @@ public class BestDistanceUI : Component
             SetShown(false);
             return;
         }
-        if (gc.GameEnded)
+        if (gc.Ride.GameEnded)
         {
             return;
         }

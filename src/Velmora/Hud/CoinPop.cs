@@ -1,6 +1,6 @@
 using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
-using Velmora.Flow;
+using Velmora.Ride;
 
 namespace Velmora.Hud;
 
@@ -11,7 +11,7 @@ public class CoinPop : Component
 
     protected override void OnCreate() => m_animator = GetComponent<Animator>();
 
-    protected override void OnStart() => GameController.OnCoinsAmountChanged.Subscribe(OnCoinsAmountChanged);
+    protected override void OnStart() => RideState.OnCoinsAmountChanged.Subscribe(OnCoinsAmountChanged);
 
     public void OnCoinsAmountChanged(int change)
     {

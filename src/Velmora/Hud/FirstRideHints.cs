@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Ui;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Roads;
 using Velmora.Vehicle;
 
@@ -49,13 +49,13 @@ public class FirstRideHints : Component
 
     public bool ShowsRideHint => RideHint is not null && RideHint.Object.ActiveSelf;
 
-    protected override void OnCreate() => GameController.OnGameEndedValueChanged.Subscribe(OnGameEnded);
+    protected override void OnCreate() => RideState.OnGameEndedValueChanged.Subscribe(OnGameEnded);
 
     protected override void OnStart() => m_roads = Scene!.Find<RoadDrawer>();
 
     private void OnGameEnded()
     {
-        if (GameController.Instance.GameEnded)
+        if (RideState.Instance.GameEnded)
         {
             Scene!.Prefs.SetInt(RidesFinishedPref, RidesFinished + 1);
         }
@@ -63,12 +63,12 @@ public class FirstRideHints : Component
 
     protected override void OnUpdate()
     {
-        var gc = GameController.Instance;
+        var ride = RideState.Instance;
         var car = CarSpawner.Instance.CurrentCar;
         var finished = RidesFinished;
         var firstTime = finished == 0;
         // A locked vehicle cannot be ridden: no hand over its buy card.
-        var hand = firstTime && !gc.GameStarted && car?.Rigidbody is not null && car.Unlocked;
+        var hand = firstTime && !ride.GameStarted && car?.Rigidbody is not null && car.Unlocked;
         SetActive(Hand?.Object, hand);
         SetActive(GuideText?.Object, hand);
         foreach (var d in Dots)
@@ -84,7 +84,7 @@ public class FirstRideHints : Component
         {
             m_clock = 0f;
         }
-        var riding = gc.GameStarted && !gc.GameEnded && car?.Rigidbody is not null;
+        var riding = ride.GameStarted && !ride.GameEnded && car?.Rigidbody is not null;
         SetActive(RideHint?.Object, riding && finished < HintRides && RoadAhead(car!) < RoadLeft);
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velmora.Engine.Core;
 using Velmora.Engine.Ui;
-using Velmora.Flow;
+using Velmora.Ride;
 
 namespace Velmora.Hud;
 
@@ -19,7 +19,7 @@ public class HUDCoins : Component
 
     protected override void OnStart()
     {
-        GameController.OnCoinsAmountChanged.Subscribe(OnCoinCollected);
+        RideState.OnCoinsAmountChanged.Subscribe(OnCoinCollected);
         Show();
     }
 
@@ -29,7 +29,7 @@ public class HUDCoins : Component
     {
         if (m_text is not null)
         {
-            m_text.Text = GameController.Instance.Coins.ToString(CultureInfo.InvariantCulture);
+            m_text.Text = RideState.Instance.Coins.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

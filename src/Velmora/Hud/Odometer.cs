@@ -1,6 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Ui;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Hud;
@@ -30,7 +30,7 @@ public class Odometer : Component
             }
             return;
         }
-        if (GameController.Instance.GameEnded)
+        if (RideState.Instance.GameEnded)
         {
             return;
         }

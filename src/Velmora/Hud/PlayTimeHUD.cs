@@ -1,6 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Ui;
-using Velmora.Flow;
+using Velmora.Ride;
 
 namespace Velmora.Hud;
 
@@ -24,8 +24,8 @@ public class PlayTimeHUD : Component
         {
             return;
         }
-        var gc = GameController.Instance;
-        var target = gc.GameStarted && !gc.GameEnded && !gc.Paused ? 1f : 0f;
+        var ride = RideState.Instance;
+        var target = ride.GameStarted && !ride.GameEnded && !ride.Paused ? 1f : 0f;
         // Unscaled: the pause stops game time, and the HUD must still clear away for the pause menu.
         m_uiGroup.Alpha = HudMath.Approach(m_uiGroup.Alpha, target, Time.UnscaledDeltaTime, 3f);
     }

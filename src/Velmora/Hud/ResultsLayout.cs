@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Ui;
+using Velmora.Ui;
 
 namespace Velmora.Hud;
 

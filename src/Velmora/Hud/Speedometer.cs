@@ -1,6 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Ui;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Hud;
@@ -22,7 +22,7 @@ public class Speedometer : Component
             return;
         }
         var car = CarSpawner.Instance.CurrentCar;
-        if (car is not null && GameController.Instance.GameStarted)
+        if (car is not null && RideState.Instance.GameStarted)
         {
             var velocity = car.Rigidbody.IsAlive() ? car.Rigidbody.Velocity : default;
             m_text.Text = m_speed.For(velocity.Length() * 3.6f);

@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Hud;
@@ -35,9 +36,9 @@ public class StuckPrompt : Component
 
     protected override void OnUpdate()
     {
-        var gc = GameController.Instance;
+        var ride = RideState.Instance;
         var car = CarSpawner.Instance.CurrentCar;
-        var riding = gc.GameStarted && !gc.GameEnded && car.IsAlive() && car.Rigidbody.IsAlive() && car.FuelAmount > 0f;
+        var riding = ride.GameStarted && !ride.GameEnded && car.IsAlive() && car.Rigidbody.IsAlive() && car.FuelAmount > 0f;
         if (!riding)
         {
             m_still = 0f;
@@ -50,7 +51,7 @@ public class StuckPrompt : Component
         {
             m_still = 0f;
         }
-        var show = riding && m_still >= StillSeconds && !gc.Paused;
+        var show = riding && m_still >= StillSeconds && !ride.Paused;
         if (Prompt is not null && Prompt.ActiveSelf != show)
         {
             Prompt.SetActive(show);

@@ -1,6 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Ui;
-using Velmora.Flow;
+using Velmora.Ride;
 
 namespace Velmora.Hud;
 
@@ -20,7 +20,7 @@ public class UiGroupFadeOnGameStart : Component
         {
             return;
         }
-        if (GameController.Instance.GameStarted)
+        if (RideState.Instance.GameStarted)
         {
             // The first press is when the player most needs the track: the garage is gone within a fifth of a second.
             m_uiGroup.Alpha = MathF.Max(0f, m_uiGroup.Alpha - Time.UnscaledDeltaTime / OutSeconds);

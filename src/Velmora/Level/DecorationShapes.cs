@@ -4,7 +4,6 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 using Velmora.Level.Data;
 using Velmora.Pickups;
-using Velmora.Sky;
 
 namespace Velmora.Level;
 

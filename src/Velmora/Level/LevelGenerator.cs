@@ -3,9 +3,9 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Randomness;
 using Velmora.Engine.Rendering;
-using Velmora.Flow;
 using Velmora.Level.Data;
 using Velmora.Pickups;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Level;
@@ -47,13 +47,13 @@ public class LevelGenerator : Component
         }
         RandomSeed = seed;
         GameRandom.Seed(seed);
-        GameController.OnGameReset.Subscribe(OnGameReset);
+        RideState.OnGameReset.Subscribe(OnGameReset);
     }
 
     protected override void OnPhysicsStep()
     {
         var car = CarSpawner.Instance.CurrentCar;
-        if (car is null || !GameController.Instance.GameStarted)
+        if (car is null || !RideState.Instance.GameStarted)
         {
             return;
         }
@@ -121,7 +121,7 @@ public class LevelGenerator : Component
         var y = Transform.TransformPoint(template.Transform.LocalPosition).Y;
         if (pattern.RandomYPosition)
         {
-            var room = GameController.Instance.Settings.WorldHeight - 2f * pattern.Bounds.Extents.Y;
+            var room = RideState.Instance.Settings.WorldHeight - 2f * pattern.Bounds.Extents.Y;
             if (room > 0f)
             {
                 y -= GameRandom.Range(-room / 2f, room / 2f);

@@ -62,7 +62,7 @@ public class SettingsPanel : Component
     public void ToggleGhost()
     {
         var prefs = Scene!.Prefs;
-        prefs.SetBool(Replays.Ghost.GhostPref, !Replays.Ghost.IsOn(prefs));
+        prefs.SetBool(PlayerSettings.GhostPref, !PlayerSettings.GhostOn(prefs));
         Refresh();
     }
 
@@ -95,7 +95,7 @@ public class SettingsPanel : Component
         var prefs = Scene!.Prefs;
         Show(FullscreenState, FullscreenFace, Fullscreen);
         Show(ReducedMotionState, ReducedMotionFace, PlayerSettings.ReducedMotion(prefs));
-        Show(GhostState, GhostFace, Replays.Ghost.IsOn(prefs));
+        Show(GhostState, GhostFace, PlayerSettings.GhostOn(prefs));
         var chosen = (int)LineEditor.Known(prefs.GetInt(LineEditor.LineTypePref));
         for (var i = 0; i < TrailRings.Count; i++)
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Pickups;
@@ -33,7 +33,7 @@ public class BigCoinPart : Coin
 
     protected override void OnPhysicsStep()
     {
-        if (m_collected || CarSpawner.Instance.CurrentCar is not { } car || GameController.Instance.GameEnded)
+        if (m_collected || CarSpawner.Instance.CurrentCar is not { } car || RideState.Instance.GameEnded)
         {
             return;
         }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Pickups;
@@ -7,7 +7,9 @@ namespace Velmora.Pickups;
 /// <summary>A coin worth one; flies to the vehicle while it is attracted by a running magnet.</summary>
 public class Coin : Collectable
 {
-    protected override void OnCollect() => GameController.Instance.Coins += 1;
+    public override PickupKind Kind => PickupKind.Coin;
+
+    protected override void OnCollect() => RideState.Instance.Coins += 1;
 
     protected override void OnPhysicsStep()
     {
@@ -16,7 +18,7 @@ public class Coin : Collectable
             return;
         }
         var car = CarSpawner.Instance.CurrentCar;
-        if (car is null || car.MagnetTimeLeft <= 0f || GameController.Instance.GameEnded)
+        if (car is null || car.MagnetTimeLeft <= 0f || RideState.Instance.GameEnded)
         {
             m_magnetized = false;
             return;

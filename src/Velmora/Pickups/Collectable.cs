@@ -7,7 +7,7 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Particles;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Pickups;
@@ -17,6 +17,16 @@ public class Collectable : Component
 {
     /// <summary>Raised once per collected pickup, after its own effect.</summary>
     public static readonly GlobalEvent<Collectable> OnCollectablePickup = new();
+
+    /// <summary>What a pickup counts as in a ride's statistics.</summary>
+    public enum PickupKind
+    {
+        /// <summary>Counted through its parts, or not at all.</summary>
+        None,
+        Coin,
+        FuelCanister,
+        Magnet,
+    }
 
     private static readonly Dictionary<Type, ParticleSystem> m_collectablePS = [];
     // "{type}_collect" per pickup class, made once: a ride collects hundreds of pickups.
@@ -34,6 +44,9 @@ public class Collectable : Component
     protected Vector3 m_startPosition;
 
     public bool Collected => m_collected;
+
+    /// <summary>What this pickup counts as once collected.</summary>
+    public virtual PickupKind Kind => PickupKind.None;
 
     public bool IsMagnetized => m_magnetized;
 
@@ -111,7 +124,7 @@ public class Collectable : Component
 
     protected override void OnTriggerBegin(Collider other)
     {
-        if (m_collected || GameController.Instance.GameEnded || !m_allowCollect)
+        if (m_collected || RideState.Instance.GameEnded || !m_allowCollect)
         {
             return;
         }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
-using Velmora.Flow;
+using Velmora.Ride;
 
 namespace Velmora.Pickups;
 
@@ -21,7 +21,7 @@ public class CollectableGlow : Component
     /// <summary>A new glow from the template in the game settings, or null when there is no template.</summary>
     public static CollectableGlow? Create(Color color, float scale)
     {
-        var template = GameController.Instance.Settings.CollectableGlowTemplate;
+        var template = RideState.Instance.Settings.CollectableGlowTemplate;
         var scene = Scene.Current;
         if (template is null || scene is null)
         {

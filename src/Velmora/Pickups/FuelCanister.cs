@@ -7,6 +7,8 @@ namespace Velmora.Pickups;
 /// <summary>Fills the tank to the brim and restarts the engine.</summary>
 public class FuelCanister : Collectable
 {
+    public override PickupKind Kind => PickupKind.FuelCanister;
+
     private static ParticleSystem? m_collectParticles;
 
     public SceneObject? CollectParticlesTemplate;

@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Ui;
 using Velmora.Vehicle;
 
@@ -60,7 +61,7 @@ public sealed class DailyRidePanel : Component
     protected override void OnCreate()
     {
         Car.CarLose.Subscribe(OnLose);
-        GameController.OnGameReset.Subscribe(Refresh);
+        RideState.OnGameReset.Subscribe(Refresh);
     }
 
     protected override void OnStart()
@@ -119,8 +120,8 @@ public sealed class DailyRidePanel : Component
 
     private void OnLose(Car.LoseReason reason)
     {
-        var gc = GameController.Instance;
-        var daily = gc.GameStarted ? DailyDate : null;
+        var ride = RideState.Instance;
+        var daily = ride.GameStarted ? DailyDate : null;
         ResultsTag?.SetActive(daily is not null);
         if (daily is not { } date)
         {

@@ -4,6 +4,7 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Replays;
@@ -14,9 +15,6 @@ namespace Velmora.Replays;
 /// </summary>
 public sealed class Ghost : Component
 {
-    /// <summary>Whether the ghost rides along (a setting; on unless switched off).</summary>
-    public const string GhostPref = "GHOST";
-
     public static readonly Color Tint = new(0.82f, 0.92f, 1f, 0.42f);
     public static readonly Color RoadColor = new(1f, 1f, 1f, 0.28f);
 
@@ -39,23 +37,21 @@ public sealed class Ghost : Component
 
     public bool Showing => m_parts.Count > 0 && m_parts[0].ActiveSelf;
 
-    public static bool IsOn(Engine.Storage.PreferenceStore prefs) => prefs.GetBool(GhostPref, true);
-
     protected override void OnCreate()
     {
-        GameController.OnGameStartedValueChanged.Subscribe(OnStartedChanged);
-        GameController.OnGameReset.Subscribe(Clear);
+        RideState.OnGameStartedValueChanged.Subscribe(OnStartedChanged);
+        RideState.OnGameReset.Subscribe(Clear);
     }
 
     private void OnStartedChanged()
     {
-        if (!GameController.Instance.GameStarted)
+        if (!RideState.Instance.GameStarted)
         {
             Clear();
             return;
         }
         m_recorder ??= Scene!.Find<RideReplayRecorder>();
-        if (m_recorder is null || m_recorder.Playback is not null || !IsOn(Scene!.Prefs))
+        if (m_recorder is null || m_recorder.Playback is not null || !PlayerSettings.GhostOn(Scene!.Prefs))
         {
             return;
         }

@@ -226,7 +226,12 @@ public sealed class ReplayFile
             var headerLevel = file.LevelKey;
             r.ReadInt32();
             var length = r.ReadInt32();
-            var bytes = r.ReadBytes(Math.Max(0, length));
+            // The length is checked against what the file holds before anything that size is made.
+            if (input.CanSeek && length > input.Length - input.Position)
+            {
+                throw new ReplayException(name, $"is damaged: it ends early (its ride is said to take {length} bytes, but only {input.Length - input.Position} remain)");
+            }
+            var bytes = input.CanSeek ? r.ReadBytes(Math.Max(0, length)) : ReadUpTo(input, length);
             var sum = r.ReadBytes(8);
             if (length < 0 || bytes.Length != length || sum.Length != 8)
             {
@@ -253,6 +258,23 @@ public sealed class ReplayFile
         {
             throw new ReplayException(name, $"is damaged ({e.Message})");
         }
+    }
+
+    // From a stream of unknown length the bytes are taken as they come, so a false length costs only what is there.
+    private static byte[] ReadUpTo(Stream input, int length)
+    {
+        using var kept = new MemoryStream();
+        var chunk = new byte[Math.Clamp(length, 0, 1 << 20)];
+        while (kept.Length < length)
+        {
+            var n = input.Read(chunk, 0, (int)Math.Min(chunk.Length, length - kept.Length));
+            if (n == 0)
+            {
+                break;
+            }
+            kept.Write(chunk, 0, n);
+        }
+        return kept.ToArray();
     }
 
     private void WriteBody(BinaryWriter w)

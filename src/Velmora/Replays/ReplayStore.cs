@@ -83,6 +83,11 @@ public sealed class ReplayStore(string folder)
         last.Wait();
     }
 
+    private volatile string? m_writeProblem;
+
+    /// <summary>Why the last ride could not be kept, in plain words ("the disk is full"), or null when it was.</summary>
+    public string? WriteProblem => m_writeProblem;
+
     private void Write(ReplayFile ride)
     {
         try
@@ -90,18 +95,34 @@ public sealed class ReplayStore(string folder)
             ride.Write(LastPath);
             if (Farther(ride, BestPath))
             {
-                File.Copy(LastPath, BestPath, overwrite: true);
+                ReplaceWithCopy(LastPath, BestPath);
             }
             if (DailyRide.DateOf(ride.LevelKey) is { } date && Farther(ride, DailyPath(date)))
             {
-                File.Copy(LastPath, DailyPath(date), overwrite: true);
+                ReplaceWithCopy(LastPath, DailyPath(date));
             }
             Prune(DailyRide.Today());
+            m_writeProblem = null;
         }
         catch (Exception e)
         {
+            m_writeProblem = Engine.Storage.WriteFailure.Plain(e);
             Log.Error($"Could not keep the ride's replay in {Folder}: {e.Message}");
         }
+    }
+
+    // The copy is made beside the kept file and takes its name in one step: a copy cut short by a kill or a full
+    // disk leaves the kept ride whole, never a file of none or half of it.
+    private static void ReplaceWithCopy(string source, string target)
+    {
+        var temp = target + ".tmp";
+        using (var from = File.OpenRead(source))
+        using (var to = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            from.CopyTo(to);
+            to.Flush(true);
+        }
+        File.Move(temp, target, overwrite: true);
     }
 
     private (string Path, DateTime Written, ReplayFile? File) m_cached;
@@ -167,8 +188,16 @@ public sealed class ReplayStore(string folder)
         {
             return true;
         }
-        // A best ride this build cannot play is no best to keep.
-        return Summary(path) is not { } kept || (ride.Outcome?.Distance ?? 0) > kept.Distance;
+        try
+        {
+            return (ride.Outcome?.Distance ?? 0) > ReplayFile.ReadSummary(path).Distance;
+        }
+        catch (ReplayException e)
+        {
+            // A best ride this build cannot play is no best to keep, but its going is said.
+            Log.Warning($"Replacing the kept ride: {e.Message}");
+            return true;
+        }
     }
 
     private static (string LevelKey, int Distance)? Summary(string path)

@@ -6,6 +6,7 @@ using Velmora.Engine.Randomness;
 using Velmora.Engine.Rendering;
 using Velmora.Flow;
 using Velmora.Level;
+using Velmora.Ride;
 using Velmora.Roads;
 using Velmora.Services;
 using Velmora.Vehicle;
@@ -111,7 +112,7 @@ public sealed class RideReplayRecorder : Component
     /// <summary>Starts the next ride afresh in the garage on a given level, between this frame and the next.</summary>
     public void RestartOn(int seed, string levelKey)
     {
-        if (m_checker is not null || GameController.Instance.GameStarted)
+        if (m_checker is not null || RideState.Instance.GameStarted)
         {
             return;
         }
@@ -126,8 +127,8 @@ public sealed class RideReplayRecorder : Component
     protected override void OnCreate()
     {
         m_reserved = Reserve();
-        GameController.OnGameReset.Subscribe(OnGameReset);
-        GameController.OnGameStartedValueChanged.Subscribe(OnStarted);
+        RideState.OnGameReset.Subscribe(OnGameReset);
+        RideState.OnGameStartedValueChanged.Subscribe(OnStarted);
         Car.CarLose.Subscribe(OnLose);
         m_adHolding = AdController.Holding;
         AdController.OnHoldChanged.Subscribe(OnAdHoldChanged);
@@ -156,8 +157,15 @@ public sealed class RideReplayRecorder : Component
         m_originPending = true;
     }
 
-    // A ride kept just before the quit is written before the game goes.
-    protected override void OnAppQuit() => Store?.WaitForWrites();
+    // A lost ride still recording its aftermath is kept as it stands, and every ride kept is written before the game goes.
+    protected override void OnAppQuit()
+    {
+        if (m_recording?.Outcome is not null)
+        {
+            Finish();
+        }
+        Store?.WaitForWrites();
+    }
 
     protected override void OnDestroy()
     {
@@ -192,7 +200,7 @@ public sealed class RideReplayRecorder : Component
     private void OnFrameCompleted()
     {
         // A frame that ends paused showed the pause menu: marked, so a replay can leave it out of view.
-        if (m_recording is { Frames.Count: > 0 } recording && GameController.Instance.Paused && !recording.Frames[^1].Paused)
+        if (m_recording is { Frames.Count: > 0 } recording && RideState.Instance.Paused && !recording.Frames[^1].Paused)
         {
             recording.Frames[^1] = recording.Frames[^1] with { Paused = true };
         }
@@ -202,7 +210,7 @@ public sealed class RideReplayRecorder : Component
         }
         if (m_checker is null)
         {
-            if (GameController.Instance.GameStarted)
+            if (RideState.Instance.GameStarted)
             {
                 // A ride begun before its world could be put in order is not recorded, rather than recorded wrongly.
                 m_originPending = false;
@@ -253,7 +261,7 @@ public sealed class RideReplayRecorder : Component
     private void OnAdHoldChanged(bool holding)
     {
         m_adHolding = holding;
-        if (!holding || m_recording is not { } r || m_rideSteps >= 0 || GameController.Instance.GameStarted)
+        if (!holding || m_recording is not { } r || m_rideSteps >= 0 || RideState.Instance.GameStarted)
         {
             return;
         }
@@ -380,7 +388,7 @@ public sealed class RideReplayRecorder : Component
 
     private void OnStarted()
     {
-        if (!GameController.Instance.GameStarted || m_rideSteps >= 0)
+        if (!RideState.Instance.GameStarted || m_rideSteps >= 0)
         {
             return;
         }
@@ -419,7 +427,7 @@ public sealed class RideReplayRecorder : Component
         {
             Finish();
         }
-        return GameController.Instance.GameEnded ? LastFinished : null;
+        return RideState.Instance.GameEnded ? LastFinished : null;
     }
 
     /// <summary>Closes the recording of a lost ride and keeps it; an unfinished ride is dropped.</summary>

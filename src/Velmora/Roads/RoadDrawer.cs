@@ -5,7 +5,7 @@ using Velmora.Engine.Events;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Ui;
-using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Roads;
@@ -45,8 +45,18 @@ public class RoadDrawer : Component
     /// <summary>How near the end of an earlier road a stroke may begin and still carry it on.</summary>
     public float EndReach = 2f;
 
+    /// <summary>The reaches in window pixels, where a view shows the world larger: a fingertip misses by pixels, not metres.</summary>
+    public float SurfaceReachPixels = 48f;
+
+    public float EndReachPixels = 64f;
+
     /// <summary>Room kept between a drawn point and the vehicle's or the driver's shapes: the road's own thickness and a little more.</summary>
     public float VehicleClearance = 0.35f;
+
+    /// <summary>The berth kept from the driver by the rest of a stroke that has touched him.</summary>
+    public float TouchedClearance = 1.1f;
+
+    private bool m_touchedDriver;
 
     // How far under a surface a stroke that starts on it begins, so a wheel rolling along it meets no lip.
     private const float SurfaceSink = 0.05f;
@@ -67,7 +77,7 @@ public class RoadDrawer : Component
     /// <summary>Whether a stroke is held or begins this frame: the view must not move under it.</summary>
     public bool PenDown => m_stroke || IsTouchOnFreeSpace();
 
-    protected override void OnCreate() => GameController.OnGameReset.Subscribe(OnGameReset);
+    protected override void OnCreate() => RideState.OnGameReset.Subscribe(OnGameReset);
 
     /// <summary>A touch exists, began this frame, and is not over a widget.</summary>
     public bool IsTouchOnFreeSpace()
@@ -93,7 +103,7 @@ public class RoadDrawer : Component
         var free = IsTouchOnFreeSpace() || late;
         var car = CarSpawner.Instance.CurrentCar;
         var draw = (free || (m_stroke && Scene!.Input.PrimaryHeld))
-            && !GameController.Instance.GameEnded
+            && !RideState.Instance.GameEnded
             && car is not null && car.Unlocked;
         if (draw)
         {
@@ -119,7 +129,7 @@ public class RoadDrawer : Component
         {
             m_pressedAt = now;
         }
-        if (GameController.Instance.Paused)
+        if (RideState.Instance.Paused)
         {
             m_pausedAt = now;
             return false;
@@ -199,12 +209,17 @@ public class RoadDrawer : Component
         if (!m_stroke)
         {
             m_stroke = true;
+            m_touchedDriver = false;
             BeginJoin(pen);
         }
         var point = pen + m_joinOffset * JoinWeight(pen);
         var road = CurrentRoad;
-        if (InsideVehicle(point, road is { Points.Count: > 0 } ? road.Points[^1] : null))
+        var last = road is { Points.Count: > 0 } ? road.Points[^1] : (Vector2?)null;
+        // A stroke that touched the driver keeps a wider berth from him: the ride starting under it moves him on.
+        var driver = Layers.Mask(CollisionSetup.Body);
+        if (InsideVehicle(point, last, VehicleClearance, VehicleMask) || (m_touchedDriver && InsideVehicle(point, last, TouchedClearance, driver)))
         {
+            m_touchedDriver |= InsideVehicle(point, null, VehicleClearance, driver);
             // Left out: the road would be drawn into the vehicle. The stroke goes on as a new road past it.
             FinishCurrentRoad();
             return;
@@ -231,8 +246,9 @@ public class RoadDrawer : Component
     /// <summary>Where a stroke begun at the pen starts: on an earlier road's end near it, on a surface just under it, or under the pen.</summary>
     public Vector2 JoinStart(Vector2 pen)
     {
+        var perPixel = Camera.Main is { } camera ? UnitsPerPixel(camera) : 0f;
         Vector2? best = null;
-        var bestDistance = EndReach;
+        var bestDistance = MathF.Max(EndReach, EndReachPixels * perPixel);
         foreach (var r in m_liveRoads)
         {
             if (r.IsAlive() && r.Points.Count > 1 && Vector2.Distance(r.Points[^1], pen) is var d && d <= bestDistance)
@@ -247,7 +263,7 @@ public class RoadDrawer : Component
         }
         var mask = Layers.Mask(CollisionSetup.Wall, CollisionSetup.Road);
         if (Scene!.Physics.OverlapPoint(pen, mask, hitTriggers: false) is null
-            && Scene.Physics.Raycast(pen, new Vector2(0f, -1f), SurfaceReach, mask, out var hit)
+            && Scene.Physics.Raycast(pen, new Vector2(0f, -1f), MathF.Max(SurfaceReach, SurfaceReachPixels * perPixel), mask, out var hit)
             && hit.Normal.Y > 0.3f)
         {
             return hit.Point - new Vector2(0f, SurfaceSink);
@@ -255,12 +271,20 @@ public class RoadDrawer : Component
         return pen;
     }
 
+    private static float UnitsPerPixel(Camera camera)
+    {
+        var y = camera.PixelHeight * 0.5f;
+        var a = camera.ScreenToWorldOnPlane(new Vector2(0f, y));
+        var b = camera.ScreenToWorldOnPlane(new Vector2(camera.PixelWidth, y));
+        return MathF.Abs(b.X - a.X) / MathF.Max(camera.PixelWidth, 1);
+    }
+
     private void BeginJoin(Vector2 pen)
     {
         m_strokeStart = pen;
         m_joinOffset = JoinStart(pen) - pen;
         // The larger the move, the longer the stroke takes to come back to the pen, so the rise stays gentle.
-        m_joinEase = Math.Clamp(m_joinOffset.Length() * 4f, 1.5f, 5f);
+        m_joinEase = Math.Clamp(m_joinOffset.Length() * 6f, 2f, 6f);
         m_joinWeight = m_joinOffset == Vector2.Zero ? 0f : 1f;
     }
 
@@ -272,11 +296,13 @@ public class RoadDrawer : Component
     }
 
     /// <summary>Whether a point, or the line to it from the road's last point, lies within the clearance of the vehicle or its driver.</summary>
-    public bool InsideVehicle(Vector2 point, Vector2? from)
+    public bool InsideVehicle(Vector2 point, Vector2? from) => InsideVehicle(point, from, VehicleClearance, VehicleMask);
+
+    private static uint VehicleMask => Layers.Mask(CollisionSetup.CarBase, CollisionSetup.CarWheel, CollisionSetup.Car, CollisionSetup.Body);
+
+    private bool InsideVehicle(Vector2 point, Vector2? from, float c, uint mask)
     {
         var physics = Scene!.Physics;
-        var mask = Layers.Mask(CollisionSetup.CarBase, CollisionSetup.CarWheel, CollisionSetup.Car, CollisionSetup.Body);
-        var c = VehicleClearance;
         Span<Vector2> around = [Vector2.Zero, new(c, 0f), new(-c, 0f), new(0f, c), new(0f, -c), new(c * 0.7f, c * 0.7f), new(-c * 0.7f, c * 0.7f), new(c * 0.7f, -c * 0.7f), new(-c * 0.7f, -c * 0.7f)];
         foreach (var o in around)
         {

@@ -8,6 +8,7 @@ using Velmora.Hud;
 using Velmora.Level;
 using Velmora.Menus;
 using Velmora.Replays;
+using Velmora.Ride;
 using Velmora.Services;
 using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
@@ -78,11 +79,8 @@ public static class GameScene
         var settings = GameSettings.FromJson(root, path);
 
         var controllers = scene.CreateObject("Controllers");
-        controllers.AddComponent<GameController>(g =>
-        {
-            g.Settings = settings;
-            g.AdsCountGameTime = seed is not null || headless;
-        });
+        controllers.AddComponent<RideState>(r => r.Settings = settings);
+        controllers.AddComponent<GameController>(g => g.AdsCountGameTime = seed is not null || headless);
         // Before everything else that hears a reset: the ride's recording closes while the old world still stands.
         scene.CreateObject("RideReplayRecorder", controllers).AddComponent<RideReplayRecorder>();
         scene.CreateObject("Ghost", controllers).AddComponent<Ghost>();

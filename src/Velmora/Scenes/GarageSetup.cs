@@ -4,6 +4,7 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Drawing;
 using Velmora.Engine.Ui;
+using Velmora.Flow;
 using Velmora.Garage;
 using Velmora.Hud;
 using Velmora.Menus;
@@ -35,6 +36,7 @@ public static class GarageSetup
     public static void Build(Scene scene, SceneObject garage)
     {
         BuildTitle(garage);
+        BuildVersion(garage);
         var select = BuildSelector(garage, out var name, out var lockIcon);
         var upgrades = UiKit.Rect(garage, "Upgrades", r => r.Place(new Vector2(0f, 1f), new Vector2(CardWidth, 3 * CardHeight + 2 * CardGap), new Vector2(ColumnX, -40f))).Object;
         upgrades.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 1f);
@@ -68,6 +70,16 @@ public static class GarageSetup
         var title = UiKit.Text(garage, "Title", "VELMORA", 132f, UiKit.Gold, r => r.Place(new Vector2(0.5f, 0f), new Vector2(660f, 150f), new Vector2(0f, 14f)), TextAlignment.Center, 8f, UiKit.Ink);
         title.ShadowOffset = new Vector2(0f, 12f);
         UiKit.Text(garage, "Tagline", "draw the road, ride it far", 38f, Color.FromHex("#fff6dc"), r => r.Place(new Vector2(0.5f, 0f), new Vector2(660f, 50f), new Vector2(0f, 158f)), TextAlignment.Center, 2.4f, UiKit.Ink);
+    }
+
+    /// <summary>The game's version, small in the bottom-right corner, where a player reporting a fault finds it.</summary>
+    private static void BuildVersion(SceneObject garage)
+    {
+        UiKit.Text(garage, "Version", "v" + GameVersion.Text, 26f, new Color(1f, 1f, 1f, 0.8f), r =>
+        {
+            r.Place(new Vector2(1f, 1f), new Vector2(240f, 36f), new Vector2(-18f, -12f));
+            r.Pivot = new Vector2(1f, 1f);
+        }, TextAlignment.Right, 2f, UiKit.Ink);
     }
 
     private static (Button Prev, Button Next) BuildSelector(SceneObject garage, out Label name, out SceneObject lockIcon)

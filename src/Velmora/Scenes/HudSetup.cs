@@ -6,6 +6,7 @@ using Velmora.Engine.Rendering.Drawing;
 using Velmora.Engine.Ui;
 using Velmora.Hud;
 using Velmora.Pickups;
+using Velmora.Ui;
 
 namespace Velmora.Scenes;
 
@@ -34,18 +35,12 @@ public static class HudSetup
     private static readonly Color Panel = new(0.07f, 0.1f, 0.16f, 0.45f);
     private static readonly Color Track = new(0.05f, 0.07f, 0.12f, 0.6f);
 
-    /// <summary>
-    /// The reference area every canvas keeps inside the window: matched to the height down to 4:3, scaled down to
-    /// the width when the window is narrower (portrait).
-    /// </summary>
-    public static readonly Vector2 ReferenceResolution = new(1440, 1080);
-
     public static void Build(Scene scene, bool debug)
     {
         var canvasObject = scene.CreateObject(CanvasName);
         canvasObject.AddComponent<Canvas>(c =>
         {
-            c.ReferenceResolution = ReferenceResolution;
+            c.ReferenceResolution = UiKit.ReferenceResolution;
             c.MatchWidthOrHeight = 1f;
             c.KeepInside = true;
         });

@@ -1,8 +1,8 @@
 using Velmora.Engine.Core;
-using Velmora.Flow;
 using Velmora.Level;
 using Velmora.Level.Enemies;
 using Velmora.Pickups;
+using Velmora.Ride;
 
 namespace Velmora.Scenes;
 
@@ -27,7 +27,7 @@ public static class LevelSetup
 
     public static LevelGenerator Build(Scene scene, int? seed, List<LevelPattern> patterns)
     {
-        var settings = GameController.Instance.Settings;
+        var settings = RideState.Instance.Settings;
         settings.CollectableGlowTemplate ??= PickupTemplates.Shared.Glow;
         scene.CreateObject("EnemySpawner").AddComponent<EnemySpawner>(s => s.StickmanTemplate = s_enemy.Value);
         return scene.CreateObject("LevelGenerator").AddComponent<LevelGenerator>(g =>

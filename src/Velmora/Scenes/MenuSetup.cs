@@ -34,7 +34,7 @@ public static class MenuSetup
         var root = ContentSettings.Load(out var path);
         var link = new SettingsSection(root, "share", path).String("StorePageLink", "");
         var canvas = UiKit.Canvas(scene, "Menus", SortOrder);
-        canvas.ReferenceResolution = HudSetup.ReferenceResolution;
+        canvas.ReferenceResolution = UiKit.ReferenceResolution;
         canvas.KeepInside = true;
         SettingsPanel settings = null!;
         var results = BuildEndGame(canvas.Object, link);

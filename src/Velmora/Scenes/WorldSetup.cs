@@ -4,7 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
-using Velmora.Flow;
+using Velmora.Ride;
 
 namespace Velmora.Scenes;
 

@@ -53,7 +53,7 @@ public static class SkyShapes
         return kinks;
     }
 
-    /// <summary>Nearer hills: soft swells in two greens.</summary>
+    /// <summary>Nearer hills: soft swells in two hazy blue-greens, lighter and cooler than any ground, so a ride's solid ground never reads as one of them.</summary>
     public static Mesh Hills(float width)
     {
         float Height(float u) =>
@@ -67,7 +67,7 @@ public static class SkyShapes
             return Height(i / (float)points) * (1f - t) + Height((i + 1) / (float)points) * t;
         }
         return Strip(width, Drawn, Enumerable.Range(0, points + 1).Select(i => i / (float)points), HillsScale,
-            Color.FromHex("#8cc46f"), Color.FromHex("#5f9e55"), Color.FromHex("#3f7441"), 14f);
+            Color.FromHex("#acd3bc"), Color.FromHex("#8ab6ab"), Color.FromHex("#6c9991"), 14f);
     }
 
     /// <summary>Height of the hills' top edge at a point of the tile (the same formula as the mesh), for placing things on it.</summary>

@@ -10,6 +10,12 @@ namespace Velmora.Ui;
 /// <summary>Builds the game's widgets in one house style: rounded panels with shadows, bold outlined text, chunky buttons.</summary>
 public static class UiKit
 {
+    /// <summary>
+    /// The reference area every canvas keeps inside the window: matched to the height down to 4:3, scaled down to
+    /// the width when the window is narrower (portrait).
+    /// </summary>
+    public static readonly Vector2 ReferenceResolution = new(1440, 1080);
+
     public static readonly Color Ink = Color.FromHex("#1d2540");
     public static readonly Color Card = Color.FromHex("#fdfaf3");
     public static readonly Color CardEdge = Color.FromHex("#e7dcc4");

@@ -1,7 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Maths;
-using Velmora.Flow;
+using Velmora.Ride;
 
 namespace Velmora.Vehicle;
 
@@ -15,21 +15,21 @@ public partial class Car
         {
             return;
         }
-        var gc = GameController.Instance;
+        var ride = RideState.Instance;
         if (m_physicsFailed || PhysicsFailed())
         {
             // Also a ride begun after the failure, in the garage, ends at once instead of never.
-            if (gc.GameStarted && !gc.GameEnded)
+            if (ride.GameStarted && !ride.GameEnded)
             {
                 TakeLossScreenshot();
                 CarLose.Raise(LoseReason.BrokenCar);
             }
             return;
         }
-        var h = gc.Settings.WorldHeight;
+        var h = ride.Settings.WorldHeight;
         if (Rigidbody!.Transform.Position.Y < h * -0.5f - 5f)
         {
-            if (!gc.GameEnded)
+            if (!ride.GameEnded)
             {
                 CarLose.Raise(LoseReason.FlewOff);
             }
@@ -39,7 +39,7 @@ public partial class Car
             }
             return;
         }
-        if (m_broken || gc.GameEnded)
+        if (m_broken || ride.GameEnded)
         {
             return;
         }
@@ -61,7 +61,7 @@ public partial class Car
         }
         Engine = false;
         m_broken = true;
-        if (!gc.GameEnded)
+        if (!ride.GameEnded)
         {
             TakeLossScreenshot();
             CarLose.Raise(LoseReason.BrokenCar);
@@ -105,7 +105,7 @@ public partial class Car
             return;
         }
         Engine = false;
-        if (Rigidbody!.Velocity.Length() < 1f && !GameController.Instance.GameEnded)
+        if (Rigidbody!.Velocity.Length() < 1f && !RideState.Instance.GameEnded)
         {
             TakeLossScreenshot();
             CarLose.Raise(LoseReason.OutOfFuel);
@@ -181,7 +181,7 @@ public partial class Car
         {
             return;
         }
-        var paused = GameController.Instance.Paused;
+        var paused = RideState.Instance.Paused;
         var targetVolume = m_engine && !paused ? EngineSound.Volume : 0f;
         m_engineSoundSource.Volume = MathUtil.Lerp(m_engineSoundSource.Volume, targetVolume, Time.UnscaledDeltaTime * 1.5f);
         float targetPitch, w;

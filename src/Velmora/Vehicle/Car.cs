@@ -9,7 +9,6 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Particles;
 using Velmora.Effects;
-using Velmora.Roads;
 
 namespace Velmora.Vehicle;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Events;
-using Velmora.Flow;
-using Velmora.Roads;
+using Velmora.Ride;
 
 namespace Velmora.Vehicle;
 
@@ -21,8 +20,7 @@ public class CarSpawner : SceneSingleton<CarSpawner>
 
     protected override void OnCreate()
     {
-        GameController.OnGameReset.Subscribe(OnGameReset);
-        RoadDrawer.OnBeginDraw.Subscribe(OnBeginDraw);
+        RideState.OnGameReset.Subscribe(OnGameReset);
         SelectedVehicle = AllVehicles.Count > 0 ? AllVehicles[0] : null;
     }
 
@@ -61,7 +59,8 @@ public class CarSpawner : SceneSingleton<CarSpawner>
         OnCarDestroy.Raise();
     }
 
-    public void OnBeginDraw(Road road)
+    /// <summary>Switches the engine of the current vehicle on, if it is unlocked.</summary>
+    public void StartEngine()
     {
         var car = CurrentCar;
         if (car is not null && car.Unlocked)

@@ -3,7 +3,7 @@ using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Randomness;
-using Velmora.Flow;
+using Velmora.Ride;
 
 namespace Velmora.Vehicle;
 
@@ -33,7 +33,7 @@ public class Stickman : Component
         {
             m_allParts.Add(own);
         }
-        var colors = GameController.Instance.Settings.StickmanColors;
+        var colors = RideState.Instance.Settings.StickmanColors;
         if (colors.Count == 0)
         {
             return;
@@ -52,8 +52,8 @@ public class Stickman : Component
         {
             return;
         }
-        var gc = GameController.Instance;
-        if (!gc.GameStarted || gc.GameEnded)
+        var ride = RideState.Instance;
+        if (!ride.GameStarted || ride.GameEnded)
         {
             return;
         }
@@ -82,7 +82,7 @@ public class Stickman : Component
             }
             Head.BodyJoints.Clear();
         }
-        if (!GameController.Instance.GameEnded)
+        if (!RideState.Instance.GameEnded)
         {
             var shot = ScreenshotToShare.Instance;
             if (!shot.IsScreenshotExist())
@@ -96,8 +96,8 @@ public class Stickman : Component
     /// <summary>Ends the ride with the driver thrown off the vehicle.</summary>
     public void Kill()
     {
-        var gc = GameController.Instance;
-        if (gc.GameEnded || !gc.GameStarted)
+        var ride = RideState.Instance;
+        if (ride.GameEnded || !ride.GameStarted)
         {
             return;
         }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
-using Velmora.Flow;
+using Velmora.Ride;
 
 namespace Velmora.Vehicle;
 
@@ -86,7 +86,7 @@ public class Wheel : Component
 
     protected override void OnPhysicsStep()
     {
-        if (!GameController.Instance.GameStarted || !Ground || !ParticlesOnSlip || !m_car.IsAlive() || !m_car.SlipPS.IsAlive())
+        if (!RideState.Instance.GameStarted || !Ground || !ParticlesOnSlip || !m_car.IsAlive() || !m_car.SlipPS.IsAlive())
         {
             return;
         }

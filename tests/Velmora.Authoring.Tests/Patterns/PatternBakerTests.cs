@@ -107,7 +107,7 @@ public class PatternBakerTests
 public class FleetEnvelopeTests
 {
     /// <summary>A vehicle whose body reaches <paramref name="top"/> above its root; its wheel rests 1.3 below the root.</summary>
-    private static string Vehicle(string name, float top) => FormattableString.Invariant($$"""
+    internal static string Vehicle(string name, float top) => FormattableString.Invariant($$"""
         {
           "carName": "{{name}}",
           "suspensionHeight": [-0.8, -0.6],

@@ -1,12 +1,13 @@
 using Velmora.Authoring.Sounds;
 using Velmora.Engine.Audio;
+using Velmora.Tests;
 
 namespace Velmora.Authoring.Tests.Sounds;
 
 /// <summary>Reads the committed sound files back and holds them to what the mixer and the loops need.</summary>
 public sealed class SoundSetTests
 {
-    private static readonly string s_folder = FindSoundsFolder();
+    private static readonly string s_folder = Path.Combine(Repository.GameProject, "content", "Sounds");
 
     public static TheoryData<string, bool> Sounds()
     {
@@ -16,18 +17,6 @@ public sealed class SoundSetTests
             data.Add(name, loop);
         }
         return data;
-    }
-
-    private static string FindSoundsFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Velmora.slnx")))
-            {
-                return Path.Combine(dir.FullName, "src", "Velmora", "content", "Sounds");
-            }
-        }
-        throw new DirectoryNotFoundException("repository root");
     }
 
     private static float[] Read(string name, out int channels, out int rate)

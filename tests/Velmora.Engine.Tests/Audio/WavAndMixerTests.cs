@@ -38,6 +38,26 @@ public sealed class WavAndMixerTests
         Assert.Throws<InvalidDataException>(() => WavFile.Decode(WavFile.Encode([0.1f], 1, 44100).AsSpan(0, 36)));
     }
 
+    [Theory]
+    [InlineData(34, 8, "only 16-bit PCM is supported (format 1, 8 bits)")]
+    [InlineData(20, 3, "only 16-bit PCM is supported (format 3, 16 bits)")]
+    [InlineData(22, 0, "the format chunk gives 0 channels at 44100 Hz")]
+    [InlineData(24, 0, "the format chunk gives 1 channels at 0 Hz")]
+    public void A_wav_the_reader_refuses_is_refused_for_what_is_actually_wrong(int offset, int value, string reason)
+    {
+        var bytes = WavFile.Encode([0.1f, 0.2f], 1, 44100);
+        bytes[offset] = (byte)value;
+        bytes[offset + 1] = 0;
+        if (offset == 24)
+        {
+            bytes[26] = bytes[27] = 0;
+        }
+
+        var e = Assert.Throws<InvalidDataException>(() => WavFile.Decode(bytes));
+
+        Assert.Contains(reason, e.Message);
+    }
+
     [Fact]
     public void Mixer_asset_builds_the_group_tree_and_exposes_levels()
     {

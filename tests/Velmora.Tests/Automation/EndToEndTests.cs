@@ -5,6 +5,7 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.TestSupport;
 using Velmora.Vehicle.Content;
@@ -23,7 +24,7 @@ public sealed class EndToEndTests : IDisposable
     {
         var profile = Path.Combine(m_dir, "profile");
         var summaryPath = Path.Combine(m_dir, "summary.json");
-        var options = LaunchOptions.Parse(["--headless", "--autopilot", "--seed", "6", "--seconds", "60", "--profile", profile, "--summary", summaryPath], out var error);
+        var options = LaunchOptions.Parse(["--headless", "--autopilot", "--seed", "4", "--seconds", "60", "--profile", profile, "--summary", summaryPath], out var error);
         Assert.Null(error);
 
         Assert.Equal(0, GameRunner.Run(options!));
@@ -66,6 +67,15 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal(0, root.GetProperty("nonFiniteBodies").GetInt32());
     }
 
+    // A headless run far longer than any test, once it has loaded the profile.
+    private static GameProcess StartedDayLongRun(string profile)
+    {
+        var log = Path.Combine(profile, "velmora.log");
+        var game = GameProcess.Start("--headless", "--autopilot", "--seed", "2", "--seconds", "86400", "--profile", profile);
+        Assert.True(game.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Total distance:")), game.StandardError);
+        return game;
+    }
+
     [Fact]
     public void An_interrupted_run_quits_through_the_save_and_says_why_it_stopped()
     {
@@ -75,8 +85,7 @@ public sealed class EndToEndTests : IDisposable
         }
         var profile = Path.Combine(m_dir, "profile");
         var log = Path.Combine(profile, "velmora.log");
-        using var game = GameProcess.Start("--headless", "--autopilot", "--seed", "2", "--seconds", "86400", "--profile", profile);
-        Assert.True(game.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Total distance:")), game.StandardError);
+        using var game = StartedDayLongRun(profile);
 
         // TERM rather than INT: a suite started in the background inherits INT ignored, as shells do for background jobs.
         game.Signal("TERM");
@@ -95,9 +104,7 @@ public sealed class EndToEndTests : IDisposable
             return;
         }
         var profile = Path.Combine(m_dir, "profile");
-        var log = Path.Combine(profile, "velmora.log");
-        using var game = GameProcess.Start("--headless", "--autopilot", "--seed", "2", "--seconds", "86400", "--profile", profile);
-        Assert.True(game.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Total distance:")), game.StandardError);
+        using var game = StartedDayLongRun(profile);
 
         using (new Unwritable(profile))
         {
@@ -250,7 +257,7 @@ public sealed class EndToEndTests : IDisposable
     // (--play-input with --seed 3) to see that it still makes sense, then store the hash with the change. Re-record
     // the file (--headless --autopilot --seed 3 --seconds 30 --record-input FILE) only when the input format changes.
     private const string StoredRide = "Automation/Rides/seed3-autopilot-30s.jsonl";
-    private const string StoredRideHash = "8BAA58E660CB59EB";
+    private const string StoredRideHash = "6F838865358EC317";
 
     [Fact]
     public void The_stored_recording_replays_to_the_stored_ride()
@@ -258,7 +265,7 @@ public sealed class EndToEndTests : IDisposable
         using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 3);
         var states = Ride(scene, new InputRecording.Player(InputRecording.Read(Path.Combine(AppContext.BaseDirectory, StoredRide))), 1800);
         Assert.Contains(states, s => s != states[0]);
-        states.Add(FormattableString.Invariant($"coins {GameController.Instance.Coins} games {GameController.Instance.TotalGames}"));
+        states.Add(FormattableString.Invariant($"coins {RideState.Instance.Coins} games {GameController.Instance.TotalGames}"));
 
         var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(string.Join('\n', states))))[..16];
         Assert.True(hash == StoredRideHash, $"the stored ride now plays back to hash \"{hash}\" (stored \"{StoredRideHash}\"); if intended, store it");

@@ -7,6 +7,7 @@ internal sealed class GameProcess : IDisposable
 {
     private readonly Process m_process;
     private readonly System.Text.StringBuilder m_error = new();
+    private readonly System.Text.StringBuilder m_output = new();
 
     private GameProcess(Process process) => m_process = process;
 
@@ -55,7 +56,13 @@ internal sealed class GameProcess : IDisposable
                 game.m_error.AppendLine(e.Data);
             }
         };
-        game.m_process.OutputDataReceived += (_, _) => { };
+        game.m_process.OutputDataReceived += (_, e) =>
+        {
+            lock (game.m_output)
+            {
+                game.m_output.AppendLine(e.Data);
+            }
+        };
         game.m_process.BeginErrorReadLine();
         game.m_process.BeginOutputReadLine();
         return game;
@@ -70,6 +77,17 @@ internal sealed class GameProcess : IDisposable
             lock (m_error)
             {
                 return m_error.ToString();
+            }
+        }
+    }
+
+    public string StandardOutput
+    {
+        get
+        {
+            lock (m_output)
+            {
+                return m_output.ToString();
             }
         }
     }

@@ -3,8 +3,10 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Level;
+using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.Vehicle;
+using Velmora.Vehicle.Content;
 
 namespace Velmora.Tests.Automation;
 
@@ -20,7 +22,7 @@ public sealed class GarageShopperTests
         scene.FindAll<LevelGenerator>().Single().Object.SetActive(false);
         var pilot = new Autopilot(scene, 1, spend);
         var host = new HeadlessHost(scene, pilot, 1f / 60f);
-        Assert.True(host.StepUntil(() => GameController.Instance.GameStarted, 1200), "the ride never started");
+        Assert.True(host.StepUntil(() => RideState.Instance.GameStarted, 1200), "the ride never started");
         check(pilot, prefs);
     }
 
@@ -63,9 +65,23 @@ public sealed class GarageShopperTests
         {
 
         Assert.Null(pilot.Shopper);
-        Assert.Equal(5000, GameController.Instance.Coins);
+        Assert.Equal(5000, RideState.Instance.Coins);
         Assert.Equal("Scooter", CarSpawner.Instance.CurrentCar!.CarName);
         Assert.False(prefs.HasKey("Scooter_engine"));
+        });
+    }
+
+    [Fact]
+    public void Short_of_the_next_vehicle_it_buys_only_cheap_upgrades_and_saves_the_rest()
+    {
+        var next = VehicleLibrary.LoadAll()[1];
+        ShopThenRide(coins: next.Price - 1, spend: true, (pilot, prefs) =>
+        {
+
+        var bought = pilot.Shopper!.Purchases;
+        Assert.NotEmpty(bought);
+        Assert.All(bought, p => Assert.True(p.What != "vehicle" && p.Price <= next.Price / 4, $"{p.What} {p.Level} for {p.Price}"));
+        Assert.True(RideState.Instance.Coins >= next.Price / 2, $"only {RideState.Instance.Coins} coins kept towards the {next.CarName}");
         });
     }
 }

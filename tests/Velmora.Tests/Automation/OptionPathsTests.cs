@@ -27,7 +27,8 @@ public sealed class OptionPathsTests : IDisposable
     [InlineData("--record-input {dir}/missing/ride.jsonl", "option --record-input: the folder {dir}/missing does not exist")]
     [InlineData("--record-input {dir}/a-file/ride.jsonl", "option --record-input: {dir}/a-file is a file, not a folder")]
     [InlineData("--play-input {dir}/a-folder", "option --play-input: {dir}/a-folder is a folder; name a file")]
-    [InlineData("--play-input {dir}/far.jsonl", "{dir}/far.jsonl:2: not a frame like")]
+    [InlineData("--play-input {dir}/far.jsonl", "{dir}/far.jsonl:2: not a frame like {\"frame\":0,\"x\":640,\"y\":360,\"down\":false} (pointer (1000000, 360) is outside -20000 to 20000 pixels)")]
+    [InlineData("--profile ''", "option --profile needs a path, not an empty value")]
     [InlineData("--summary {dir}/profile/preferences.json", "option --summary: {dir}/profile/preferences.json is one of the profile's own files")]
     [InlineData("--summary {dir}/link-to-save", "option --summary: {dir}/link-to-save is one of the profile's own files")]
     [InlineData("--record-input {dir}/profile/replays/best.vmr", "option --record-input: {dir}/profile/replays/best.vmr is one of the profile's own files")]
@@ -37,7 +38,8 @@ public sealed class OptionPathsTests : IDisposable
     [InlineData("--frames 2147483647", "option --frames: '2147483647' is not an integer from 1 to 5184000")]
     public void A_bad_path_or_number_exits_with_code_2_naming_the_option(string args, string message)
     {
-        var argv = args.Replace("{dir}", m_dir).Split(' ').ToList();
+        // '' stands for an empty value.
+        var argv = args.Replace("{dir}", m_dir).Split(' ').Select(a => a == "''" ? "" : a).ToList();
         if (!argv.Contains("--profile"))
         {
             argv.AddRange(["--profile", Path.Combine(m_dir, "profile")]);
@@ -53,23 +55,6 @@ public sealed class OptionPathsTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(message.Replace("{dir}", m_dir), error);
         Assert.False(File.Exists(Path.Combine(m_dir, "profile", "preferences.json")), "the refused run saved into its profile");
-    }
-
-    [Fact]
-    public void An_empty_profile_is_refused_rather_than_taken_for_the_real_one()
-    {
-        var (code, error) = Run(["--profile", "", "--headless", "--seconds", "1"]);
-
-        Assert.Equal(2, code);
-        Assert.Contains("option --profile needs a path, not an empty value", error);
-    }
-
-    [Fact]
-    public void A_far_pointer_says_which_value_is_out_of_range()
-    {
-        var (_, error) = Run(["--play-input", Path.Combine(m_dir, "far.jsonl"), "--profile", Path.Combine(m_dir, "profile"), "--headless"]);
-
-        Assert.Contains("pointer (1000000, 360) is outside -20000 to 20000 pixels", error);
     }
 
     internal static (int Code, string Error) Run(IReadOnlyList<string> args)

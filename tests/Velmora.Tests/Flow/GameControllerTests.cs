@@ -3,6 +3,8 @@ using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Ride;
+using Velmora.Vehicle;
 
 namespace Velmora.Tests.Flow;
 
@@ -16,7 +18,7 @@ public sealed class GameControllerTests
         using var log = Log.Capture();
         using var scene = new Scene();
         var gc = GameController.Instance;
-        Assert.Equal(0, gc.Coins);
+        Assert.Equal(0, gc.Ride.Coins);
         Assert.Contains("Total distance: 0   Play time: 0", log.Messages(LogLevel.Information));
         Assert.False(scene.Input.MultiTouchEnabled);
         Assert.Equal(60, scene.Time.TargetFrameRate);
@@ -31,11 +33,11 @@ public sealed class GameControllerTests
         using var scene = new Scene(prefs);
         var gc = GameController.Instance;
         var changes = new List<int>();
-        GameController.OnCoinsAmountChanged.Subscribe(changes.Add);
+        RideState.OnCoinsAmountChanged.Subscribe(changes.Add);
 
-        gc.Coins = 70;
-        gc.Coins = 71;
-        gc.Coins = 71;
+        gc.Ride.Coins = 70;
+        gc.Ride.Coins = 71;
+        gc.Ride.Coins = 71;
 
         Assert.Equal([-30, 1], changes);
         Assert.Equal(101, gc.TotalCoins);
@@ -51,14 +53,16 @@ public sealed class GameControllerTests
             var gc = GameController.Instance;
             gc.BestDistance = 42;
             gc.BestScore = 7;
-            gc.GameEnded = true;
+            gc.Ride.GameStarted = true;
+            gc.CarLose(Car.LoseReason.Die);
+            Assert.True(gc.Ride.GameEnded);
             var saved = PreferenceStore.OpenFolder(dir);
             Assert.All(s_keys, k => Assert.True(saved.HasKey(k), k));
             Assert.Equal(42, saved.GetInt("DIST_BEST"));
             Assert.Equal(7, saved.GetInt("BEST_SCORE"));
 
             gc.BestDistance = 99;
-            gc.GameEnded = false;
+            gc.Ride.GameEnded = false;
             Assert.Equal(42, PreferenceStore.OpenFolder(dir).GetInt("DIST_BEST"));
         }
         finally
@@ -73,19 +77,19 @@ public sealed class GameControllerTests
         using var scene = new Scene();
         var gc = GameController.Instance;
         var raised = 0;
-        GameController.PausedStateChanged.Subscribe(() => raised++);
+        RideState.PausedStateChanged.Subscribe(() => raised++);
         var host = new HeadlessHost(scene, frameTime: 0.02f);
         host.Step(50);
         Assert.Equal(1.0f, gc.PlayTime, 3);
 
-        gc.Paused = true;
-        gc.Paused = true;
+        gc.Ride.Paused = true;
+        gc.Ride.Paused = true;
         Assert.Equal(1, raised);
         Assert.Equal(0f, scene.Time.TimeScale);
         host.Step(50);
         Assert.Equal(1.0f, gc.PlayTime, 3);
 
-        gc.Paused = false;
+        gc.Ride.Paused = false;
         Assert.Equal(1f, scene.Time.TimeScale);
         Assert.Equal(2, raised);
     }

@@ -16,7 +16,7 @@ public sealed class RideLifecycleTests
     {
         using var f = new StandInRideFixture();
         f.StartRide();
-        Assert.True(f.Game.GameStarted);
+        Assert.True(f.Game.Ride.GameStarted);
         f.Stroke(new Vector2(600, 520), new Vector2(900, 500));
         f.Stroke(new Vector2(700, 540), new Vector2(1000, 520));
         Assert.Equal(1, f.Game.TotalGames);
@@ -35,7 +35,7 @@ public sealed class RideLifecycleTests
         f.MoveCarTo(distance);
         f.Game.EndGame();
         Assert.Equal([Car.LoseReason.Die], f.Losses);
-        Assert.True(f.Game.GameEnded);
+        Assert.True(f.Game.Ride.GameEnded);
         Assert.Equal(added, f.Game.TotalDistance);
         Assert.Equal(added, f.Prefs.GetInt(GameController.TotalDistancePref));
     }
@@ -46,7 +46,7 @@ public sealed class RideLifecycleTests
         using var f = new StandInRideFixture();
         f.MoveCarTo(20f);
         Car.CarLose.Raise(Car.LoseReason.FlewOff);
-        Assert.False(f.Game.GameEnded);
+        Assert.False(f.Game.Ride.GameEnded);
         Assert.Equal(0, f.Game.TotalDistance);
         Assert.True(f.Scene.FindByName("EndReason")!.ActiveSelf);
     }
@@ -63,22 +63,22 @@ public sealed class RideLifecycleTests
         Assert.True(Velmora.Audio.SoundController.Instance.GetSource("Button_click")!.IsPlaying);
         var panel = f.Scene.FindByName("PausePanel")!;
         Assert.True(panel.ActiveSelf);
-        Assert.True(f.Game.Paused);
+        Assert.True(f.Game.Ride.Paused);
         Assert.Equal(0f, f.Scene.Time.TimeScale);
         f.Host.Step();
         Assert.False(pause.Object.ActiveSelf);
 
         f.Host.Step(60);
-        Assert.False(f.Game.GameEnded);
+        Assert.False(f.Game.Ride.GameEnded);
         f.Find<Button>("Restart").Click();
         Assert.False(panel.ActiveSelf);
-        Assert.False(f.Game.Paused);
+        Assert.False(f.Game.Ride.Paused);
         Assert.Equal(1f, f.Scene.Time.TimeScale);
 
         f.Host.RunSeconds(0.25f);
-        Assert.False(f.Game.GameEnded);
+        Assert.False(f.Game.Ride.GameEnded);
         f.Host.RunSeconds(0.1f);
-        Assert.True(f.Game.GameEnded);
+        Assert.True(f.Game.Ride.GameEnded);
         Assert.Equal([Car.LoseReason.Die], f.Losses);
         Assert.Equal("DRIVER DOWN", f.Find<Label>("Reason").Text);
     }
@@ -97,7 +97,7 @@ public sealed class RideLifecycleTests
         Assert.Equal(1f, f.Scene.Time.TimeScale);
         f.Host.RunSeconds(1f);
         Assert.Empty(f.Losses);
-        Assert.False(f.Game.GameStarted);
+        Assert.False(f.Game.Ride.GameStarted);
     }
 
     [Theory]
@@ -117,7 +117,7 @@ public sealed class RideLifecycleTests
         {
             f.Game.EndGame();
             f.Host.RunSeconds(1f);
-            Assert.True(f.Game.GameEnded);
+            Assert.True(f.Game.Ride.GameEnded);
         }
         if (state == "results")
         {
@@ -152,8 +152,8 @@ public sealed class RideLifecycleTests
         f.Host.Step();
         f.StartRide();
         f.Host.RunSeconds(0.5f);
-        Assert.True(f.Game.GameStarted);
-        Assert.False(f.Game.GameEnded);
+        Assert.True(f.Game.Ride.GameStarted);
+        Assert.False(f.Game.Ride.GameEnded);
         Assert.Single(f.Losses);
     }
 
@@ -186,11 +186,11 @@ public sealed class RideLifecycleTests
         using var f = new StandInRideFixture();
         var pilot = new Velmora.Automation.Autopilot(f.Scene, 3);
         f.Host.Input = pilot;
-        Assert.True(f.Host.StepUntil(() => f.Game.GameStarted, 300));
+        Assert.True(f.Host.StepUntil(() => f.Game.Ride.GameStarted, 300));
         f.Game.EndGame();
         Assert.True(f.Host.StepUntil(() => f.Scene.FindByName("Results")!.ActiveSelf, 400));
-        Assert.True(f.Host.StepUntil(() => !f.Game.GameEnded, 400));
-        Assert.True(f.Host.StepUntil(() => f.Game.GameStarted, 400));
+        Assert.True(f.Host.StepUntil(() => !f.Game.Ride.GameEnded, 400));
+        Assert.True(f.Host.StepUntil(() => f.Game.Ride.GameStarted, 400));
         Assert.Equal(2, f.Game.TotalGames);
         Assert.Equal(1, f.Game.ResetCount);
     }

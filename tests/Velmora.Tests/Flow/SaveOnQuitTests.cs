@@ -22,7 +22,7 @@ public sealed class SaveOnQuitTests : IDisposable
     {
         using var f = new StandInRideFixture(PreferenceStore.OpenFolder(m_dir));
         f.StartRide();
-        f.Game.Coins += 73;
+        f.Game.Ride.Coins += 73;
         f.MoveCarTo(150f);
         f.Host.Step(120);
 
@@ -46,15 +46,16 @@ public sealed class SaveOnQuitTests : IDisposable
         using (new Unwritable(m_dir))
         {
             f.StartRide();
-            f.Game.Coins += 73;
+            f.Game.Ride.Coins += 73;
             Car.CarLose.Raise(Car.LoseReason.Die);
             f.Game.ResetGame();
             f.Prefs.WaitForWrites();
             f.Host.Step(2);
 
             Assert.True(notice.IsShowing, "the player was not told the save failed");
-            Assert.Equal("The folder may not be written.", notice.Reason!.Text);
-            notice.Dismiss();
+            Assert.Equal(("PROGRESS NOT SAVED", "The folder may not be written."), (notice.Title!.Text, notice.Reason!.Text));
+            f.Scene.FindByName("SaveProblemOk")!.GetComponent<Engine.Ui.Button>()!.Click();
+            Assert.False(notice.IsShowing, "OK did not close the notice");
             f.StartRide();
             Car.CarLose.Raise(Car.LoseReason.Die);
             f.Game.ResetGame();
@@ -73,14 +74,14 @@ public sealed class SaveOnQuitTests : IDisposable
     {
         using var f = new StandInRideFixture(PreferenceStore.OpenFolder(m_dir));
         f.StartRide();
-        f.Game.Coins += 73;
+        f.Game.Ride.Coins += 73;
         var options = VisualRun.Options(600);
         var frames = 0;
         options.QuitRequested = () => ++frames > 20;
 
         DesktopHost.Run(f.Scene, options);
 
-        Assert.True(f.Game.GameStarted && !f.Game.GameEnded, "the ride should still have been running");
+        Assert.True(f.Game.Ride.GameStarted && !f.Game.Ride.GameEnded, "the ride should still have been running");
         Assert.Equal(73, Reopen().GetInt(GameController.ConisPref));
         Assert.True(Reopen().GetFloat(GameController.PlayTimePref) > 0f);
     }
@@ -104,7 +105,7 @@ public sealed class SaveOnQuitTests : IDisposable
         Assert.Equal(150, shown.GetInt(GameController.BestDistancePref));
         Assert.Equal(290, shown.GetInt(GameController.BestScorePref));
 
-        f.Game.Coins += 5;
+        f.Game.Ride.Coins += 5;
         f.Scene.RaiseAppQuit();
         var quit = Reopen();
         Assert.Equal((150, 290, 5), (quit.GetInt(GameController.BestDistancePref), quit.GetInt(GameController.BestScorePref), quit.GetInt(GameController.ConisPref)));

@@ -12,6 +12,7 @@ using Velmora.Flow;
 using Velmora.Garage;
 using Velmora.Level;
 using Velmora.Menus;
+using Velmora.Ride;
 using Velmora.Ui;
 using Velmora.Scenes;
 using Velmora.TestSupport;
@@ -252,7 +253,7 @@ public sealed class GarageVisualTests
         Assert.Equal("Bicycle", car.CarName);
         Assert.True(car.Unlocked);
         Assert.True(prefs.GetBool("Bicycle_unlocked"));
-        Assert.Equal(1000 - 20 - car.Price, GameController.Instance.Coins);
-        Assert.Equal(GameController.Instance.Coins, prefs.GetInt(GameController.ConisPref));
+        Assert.Equal(1000 - 20 - car.Price, RideState.Instance.Coins);
+        Assert.Equal(RideState.Instance.Coins, prefs.GetInt(GameController.ConisPref));
     }
 }

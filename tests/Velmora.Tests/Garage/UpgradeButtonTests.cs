@@ -47,7 +47,7 @@ public sealed class UpgradeButtonTests
         Assert.False(card.Button!.Interactable);
         Assert.Equal(UiKit.Danger, card.Price.Color);
 
-        f.Game.Coins += 1;
+        f.Game.Ride.Coins += 1;
 
         Assert.True(card.Button.Interactable);
         Assert.Equal(UiKit.Ink, card.Price.Color);
@@ -64,7 +64,7 @@ public sealed class UpgradeButtonTests
 
         card.Button!.Click();
 
-        Assert.Equal(36, f.Game.Coins);
+        Assert.Equal(36, f.Game.Ride.Coins);
         Assert.Equal("LEVEL 6 / 20", card.Level!.Text);
         Assert.Equal("220", card.Price!.Text);
         Assert.Equal(6, f.Prefs.GetInt("Scooter" + suffix));
@@ -124,7 +124,7 @@ public sealed class UpgradeButtonTests
     {
         using var f = new GarageFixture();
         OfferOn(f, UpgradeType.Engine);
-        Assert.Equal(0, f.Game.Coins);
+        Assert.Equal(0, f.Game.Ride.Coins);
         Assert.True(f.Engine.Button!.Interactable);
 
         f.Engine.Button.Click();
@@ -144,7 +144,7 @@ public sealed class UpgradeButtonTests
         f.Ads.Video.Close();
 
         Assert.Equal(2, f.Car.EngineLevel);
-        Assert.Equal(0, f.Game.Coins);
+        Assert.Equal(0, f.Game.Ride.Coins);
         Assert.Equal(2, f.Prefs.GetInt("Scooter_engine"));
         Assert.Equal(UpgradeType.None, AllowedFree);
         Assert.False(f.Engine.Button.Interactable);
@@ -166,7 +166,7 @@ public sealed class UpgradeButtonTests
 
         Assert.False(f.Dialog.IsOpen);
         Assert.Equal(2, f.Car!.SuspensionLevel);
-        Assert.Equal(80, f.Game.Coins);
+        Assert.Equal(80, f.Game.Ride.Coins);
         Assert.Equal(0, f.Ads.Video.Shows);
     }
 
@@ -181,14 +181,14 @@ public sealed class UpgradeButtonTests
         Assert.True(f.Dialog.IsOpen);
         f.Dialog.UpgradeWithPayButton!.Click();
         Assert.Equal(20, f.Car!.EngineLevel);
-        Assert.Equal(5000, f.Game.Coins);
+        Assert.Equal(5000, f.Game.Ride.Coins);
 
         OfferOn(f, UpgradeType.Engine);
         f.Engine.Button.Click();
         f.ButtonOf("WatchVideo").Click();
         f.Ads.Video.Reward();
         Assert.Equal(20, f.Car!.EngineLevel);
-        Assert.Equal(5000, f.Game.Coins);
+        Assert.Equal(5000, f.Game.Ride.Coins);
         Assert.Equal("MAX", f.Engine.Price!.Text);
     }
 
@@ -235,7 +235,7 @@ public sealed class UpgradeButtonTests
         Assert.Equal("0", f.Engine.Price!.Text);
         Assert.False(f.Engine.Button!.Interactable);
         f.Engine.OnClick();
-        Assert.Equal(5000, f.Game.Coins);
+        Assert.Equal(5000, f.Game.Ride.Coins);
         Assert.Equal(3, f.Prefs.GetInt("Scooter_engine"));
     }
 }

@@ -92,7 +92,7 @@ public sealed class VehicleSelectTests
         Assert.False(f.Panel.BuyButton!.Interactable);
         Assert.Equal("Jeep", f.Prefs.GetString(VehicleSelectMenu.SelectedVehiclePref));
 
-        f.Game.Coins += 1;
+        f.Game.Ride.Coins += 1;
 
         Assert.True(f.Panel.BuyButton.Interactable);
         Assert.Equal(UiKit.Ink, f.Panel.BuyPrice.Color);
@@ -107,7 +107,7 @@ public sealed class VehicleSelectTests
 
         f.Panel.BuyButton!.Click();
 
-        Assert.Equal(0, f.Game.Coins);
+        Assert.Equal(0, f.Game.Ride.Coins);
         Assert.True(f.Car!.Unlocked);
         Assert.True(f.Shown("Upgrades"));
         Assert.True(f.Shown("DrawHint"));

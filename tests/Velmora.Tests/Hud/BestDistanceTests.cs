@@ -1,7 +1,7 @@
 using Velmora.Engine.Animation;
 using Velmora.Engine.Core;
-using Velmora.Flow;
 using Velmora.Hud;
+using Velmora.Ride;
 
 namespace Velmora.Tests.Hud;
 
@@ -92,7 +92,7 @@ public sealed class BestDistanceTests
         using var f = new HudFixture(120);
         f.StartRide();
         f.PlaceCar(60.2f);
-        f.Game.GameEnded = true;
+        f.Game.Ride.GameEnded = true;
         f.PlaceCar(112f);
         Assert.True(Cup(f).ActiveSelf);
         Assert.False(Marker(f).newRecord);
@@ -107,7 +107,7 @@ public sealed class BestDistanceTests
         f.StartRide();
         f.PlaceCar(111f);
         Assert.True(Marker(f).newRecord);
-        f.Game.GameEnded = true;
+        f.Game.Ride.GameEnded = true;
         f.Game.ResetGame();
         f.Host.Step();
         Assert.False(Cup(f).ActiveSelf);

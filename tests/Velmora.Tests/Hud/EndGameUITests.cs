@@ -8,6 +8,7 @@ using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Menus;
 using Velmora.Pickups;
+using Velmora.Ride;
 using Velmora.Tests.Flow;
 using Velmora.Vehicle;
 
@@ -97,7 +98,7 @@ public sealed class EndGameUITests : IDisposable
         Assert.True(ui.ResultsObject!.ActiveSelf);
         ui.CloseAll();
         Assert.False(ui.ResultsObject.ActiveSelf);
-        Assert.False(f.Game.GameStarted);
+        Assert.False(f.Game.Ride.GameStarted);
         Assert.Equal(40, f.Prefs.GetInt(GameController.BestDistancePref));
         Assert.Equal(70, f.Prefs.GetInt(GameController.BestScorePref));
         f.Host.Step();
@@ -126,7 +127,7 @@ public sealed class EndGameUITests : IDisposable
         var car = f.Car;
         ActiveContinue().Click();
         f.Host.Step();
-        Assert.False(f.Game.GameEnded);
+        Assert.False(f.Game.Ride.GameEnded);
         Assert.NotSame(car, f.Car);
         Assert.DoesNotContain(f.Scene.FindAll<Button>(), b => b.Object.Name == "Continue");
     }

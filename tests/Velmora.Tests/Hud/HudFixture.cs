@@ -7,6 +7,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Pickups;
+using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.Vehicle;
 
@@ -38,7 +39,7 @@ internal sealed class HudFixture : IDisposable
             s.AllVehicles = withCar ? [MakeCarTemplate()] : [];
         });
         // The cup's glow is the pickups' glow, whose template the level provides in the game.
-        Game.Settings.CollectableGlowTemplate ??= PickupTemplates.Shared.Glow;
+        Game.Ride.Settings.CollectableGlowTemplate ??= PickupTemplates.Shared.Glow;
         HudSetup.Build(Scene, debug);
         Host = new HeadlessHost(Scene);
         Host.Step();
@@ -75,7 +76,7 @@ internal sealed class HudFixture : IDisposable
 
     public void StartRide()
     {
-        Game.GameStarted = true;
+        Game.Ride.GameStarted = true;
         Host.Step();
     }
 

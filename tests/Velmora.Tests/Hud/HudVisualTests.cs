@@ -6,6 +6,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Images;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.Sky;
 using Velmora.Vehicle;
@@ -37,7 +38,7 @@ public sealed class HudVisualTests
         }
         var gc = GameController.Instance;
         gc.BestDistance = record;
-        gc.Coins = 1234;
+        gc.Ride.Coins = 1234;
         var spawner = CarSpawner.Instance;
         spawner.AllVehicles = [HudFixture.MakeCarTemplate()];
         spawner.SelectedVehicle = spawner.AllVehicles[0];
@@ -50,7 +51,7 @@ public sealed class HudVisualTests
             c.Rigidbody!.Transform.Position = new Vector3(20f, 1.2f, 0f);
             c.Rigidbody.Velocity = new Vector2(started ? 12f : 0f, 0f);
         });
-        gc.GameStarted = started;
+        gc.Ride.GameStarted = started;
         var probe = scene.CreateObject("Probe").AddComponent<Probe>(p => p.AtFrame = 150);
         // Another test's window may take the focus: that must not pause this ride.
         scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;

@@ -25,7 +25,7 @@ public sealed class HudWidgetTests
         using var f = new HudFixture();
         f.StartRide();
         f.PlaceCar(57.3f);
-        f.Game.GameEnded = true;
+        f.Game.Ride.GameEnded = true;
         f.PlaceCar(40f);
         f.Car.Rigidbody!.Velocity = new Vector2(0f, -5f);
         f.Host.Step();
@@ -109,9 +109,9 @@ public sealed class HudWidgetTests
         using var f = new HudFixture();
         var label = f.Label("CoinText");
         Assert.Equal("0", label.Text);
-        f.Game.Coins = 42;
+        f.Game.Ride.Coins = 42;
         Assert.Equal("42", label.Text);
-        f.Game.Coins = 12;
+        f.Game.Ride.Coins = 12;
         Assert.Equal("12", label.Text);
     }
 
@@ -120,12 +120,12 @@ public sealed class HudWidgetTests
     {
         using var f = new HudFixture();
         var icon = f.Find("CoinIcon").GetComponent<UiRect>()!;
-        f.Game.Coins = 10;
+        f.Game.Ride.Coins = 10;
         f.Host.Step(4);
         Assert.True(icon.Scale > 1.2f, $"scale {icon.Scale}");
         f.Host.Step(60);
         Assert.Equal(1f, icon.Scale, 3);
-        f.Game.Coins = 5;
+        f.Game.Ride.Coins = 5;
         f.Host.Step(4);
         Assert.Equal(1f, icon.Scale, 3);
     }
@@ -140,11 +140,11 @@ public sealed class HudWidgetTests
         f.StartRide();
         f.Host.Step(120);
         Assert.True(group.Alpha > 0.99f, $"alpha {group.Alpha}");
-        f.Game.Paused = true;
+        f.Game.Ride.Paused = true;
         f.Host.Step(120);
         Assert.True(group.Alpha < 0.01f, $"paused alpha {group.Alpha}");
-        f.Game.Paused = false;
-        f.Game.GameEnded = true;
+        f.Game.Ride.Paused = false;
+        f.Game.Ride.GameEnded = true;
         f.Host.Step(120);
         Assert.True(group.Alpha < 0.01f, $"ended alpha {group.Alpha}");
     }
@@ -160,7 +160,7 @@ public sealed class HudWidgetTests
         f.Host.Step(120);
         Assert.True(group.Alpha > 0.99f);
         Assert.True(group.BlocksPointer);
-        f.Game.GameStarted = true;
+        f.Game.Ride.GameStarted = true;
         f.Host.FrameTime = frameTime;
         f.Host.Step();
         Assert.False(group.BlocksPointer);
@@ -168,7 +168,7 @@ public sealed class HudWidgetTests
         // Every frame that ends within a quarter second of the start.
         f.Host.Step((int)MathF.Floor(0.25f / frameTime + 1e-4f) - 1);
         Assert.Equal(0f, group.Alpha, 3);
-        f.Game.GameStarted = false;
+        f.Game.Ride.GameStarted = false;
         f.Host.Step();
         Assert.True(group.BlocksPointer);
     }
@@ -200,7 +200,7 @@ public sealed class HudWidgetTests
         f.Host.Step(28);
         Assert.Equal("", label.Text);
         f.Host.FrameTime = 0.03f;
-        f.Game.Paused = true;
+        f.Game.Ride.Paused = true;
         f.Host.Step();
         Assert.Equal("60", label.Text);
     }

@@ -36,7 +36,7 @@ public sealed class StuckPromptTests
         f.Host.Step(2);
         f.Find<Button>("StuckEndRide").Click();
         Assert.Equal([Car.LoseReason.Die], f.Losses);
-        Assert.True(f.Game.GameEnded);
+        Assert.True(f.Game.Ride.GameEnded);
         f.Host.Step();
         Assert.False(Prompt(f).IsShowing);
     }

@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Flow;
 using Velmora.Level;
 using Velmora.Level.Data;
+using Velmora.Ride;
 
 namespace Velmora.Tests.Level;
 
@@ -63,7 +64,7 @@ public sealed class LevelGeneratorTests
     public void A_random_height_stays_within_the_spare_room_and_does_not_drift_with_reuse()
     {
         using var scene = new Scene();
-        GameController.Instance.Settings.WorldHeight = 20f;
+        RideState.Instance.Settings.WorldHeight = 20f;
         var gen = LevelFixture.Generator(scene, LevelFixture.Box("tall", 10f, height: 8f, randomY: true, y: 1f));
         var heights = new List<float>();
         for (var i = 0; i < 300; i++)
@@ -131,7 +132,7 @@ public sealed class LevelGeneratorTests
         Assert.All(far.Zip(far.Skip(1), (a, b) => b - a), d => Assert.InRange(d, 450f, 560f));
 
         // A new ride starts with the canisters as authored again.
-        GameController.OnGameReset.Raise();
+        RideState.OnGameReset.Raise();
         gen.CreateNextPattern();
         Assert.True(gen.CurrentLevelPatterns[0].Collectables.Single().Object.ActiveInHierarchy);
     }
@@ -200,7 +201,7 @@ public sealed class LevelGeneratorTests
 
     private static void RetireAll(LevelGenerator gen)
     {
-        GameController.OnGameReset.Raise();
+        RideState.OnGameReset.Raise();
         Assert.Empty(gen.CurrentLevelPatterns);
     }
 }

@@ -6,7 +6,7 @@ using Velmora.Level;
 using Velmora.Level.Data;
 using Velmora.Level.Enemies;
 using Velmora.Pickups;
-using Velmora.Scenes;
+using Velmora.Ride;
 
 namespace Velmora.Tests.Level;
 
@@ -64,7 +64,7 @@ public sealed class LevelPatternTests
         var places = top.Select(c => c.Transform.Position).ToList();
 
         // Take them all by driving the vehicle's chassis through them.
-        GameController.Instance.GameStarted = true;
+        RideState.Instance.GameStarted = true;
         var chassis = Velmora.Vehicle.CarSpawner.Instance.CurrentCar!.Rigidbody!;
         foreach (var c in top)
         {

@@ -4,9 +4,9 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
-using Velmora.Flow;
 using Velmora.Level;
 using Velmora.Level.Enemies;
+using Velmora.Ride;
 using Velmora.Tests.Level.Data;
 using Velmora.Vehicle;
 
@@ -23,7 +23,7 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
         var gen = scene.FindAll<LevelGenerator>().Single();
         var car = CarSpawner.Instance.CurrentCar!;
         var chassis = car.Rigidbody!;
-        GameController.Instance.GameStarted = true;
+        RideState.Instance.GameStarted = true;
 
         var worst = float.MaxValue;
         var maxInUse = 0;
@@ -70,7 +70,7 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(Velmora.Scenes.WorldSetup.PlatformEndX, gen.FirstPatternPosX);
         Assert.NotNull(EnemySpawner.Instance.StickmanTemplate);
         Assert.Equal(CollisionSetup.EnemyStickman, EnemySpawner.Instance.StickmanTemplate!.Object.Transform.Children[0].Object.LayerName);
-        Assert.NotNull(GameController.Instance.Settings.CollectableGlowTemplate);
+        Assert.NotNull(RideState.Instance.Settings.CollectableGlowTemplate);
         Assert.Empty(gen.CurrentLevelPatterns);
     }
 

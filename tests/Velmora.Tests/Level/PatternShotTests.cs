@@ -3,13 +3,16 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
-using Velmora.Flow;
 using Velmora.Level;
+using Velmora.Ride;
 using Velmora.Scenes;
 
 namespace Velmora.Tests.Level;
 
-/// <summary>Screenshots of stretches of level in a real window, to look at: each lays patterns edge to edge as the generator does.</summary>
+/// <summary>
+/// Stretches of level in a real window, laid edge to edge as the generator lays them: the walls' fill covers their
+/// authored outlines and little else. The pictures and the masks of the fill are kept to look at.
+/// </summary>
 public sealed class PatternShotTests
 {
     /// <summary>Carries the test vehicle's chassis along at a steady speed, above the walls.</summary>
@@ -30,13 +33,11 @@ public sealed class PatternShotTests
         var (scene, _) = LevelFixture.Game(seed: 21, kinematic: true);
         using var owned = scene;
         Velmora.Vehicle.CarSpawner.Instance.CurrentCar!.Rigidbody!.Object.AddComponent<Carrier>();
-        GameController.Instance.GameStarted = true;
-        var options = VisualRun.Options(1501);
-        options.ScreenshotFrame = 1500;
-        options.ScreenshotPath = VisualRun.PathOf("level_ride");
-        var ran = DesktopHost.Run(scene, options);
-        Assert.Equal(1500, ran);
+        RideState.Instance.GameStarted = true;
+        var walls = Shoot(scene, "level_ride", 1500);
+
         Assert.True(scene.FindAll<LevelGenerator>().Single().CurrentLevelPatterns.Count >= 2);
+        AssertDrawnOverTheirOutlines(walls);
     }
 
     [VisualTheory]
@@ -52,6 +53,18 @@ public sealed class PatternShotTests
     [InlineData("start_block", new[] { "block_step", "zigzag" }, 0.3f)]
     [InlineData("start_tower", new[] { "tower_single", "castle_gate" }, 0.3f)]
     [InlineData("closeup", new[] { "castle_gate", "castle_walls" }, 0.36f, 18f, 2f)]
+    [InlineData("coin_ridge", new[] { "coin_ridge" }, 0.6f)]
+    [InlineData("meadow_magnet", new[] { "meadow_magnet" }, 0.6f)]
+    [InlineData("speed_straight", new[] { "speed_straight" }, 0.57f)]
+    [InlineData("stepping_stones", new[] { "stepping_stones" }, 0.6f)]
+    [InlineData("pond_dip", new[] { "pond_dip" }, 0.6f)]
+    [InlineData("terraces", new[] { "terraces" }, 0.6f)]
+    [InlineData("fuel_detour", new[] { "fuel_detour" }, 0.6f)]
+    [InlineData("steep_steps", new[] { "steep_steps" }, 0.6f)]
+    [InlineData("magnet_tunnel", new[] { "magnet_tunnel" }, 0.6f)]
+    [InlineData("coin_chasm", new[] { "coin_chasm" }, 0.6f)]
+    [InlineData("sky_ledges", new[] { "sky_ledges" }, 0.6f)]
+    [InlineData("long_haul", new[] { "long_haul" }, 0.565f)]
     public void Stretch_of_level(string shot, string[] names, float lookAt, float closer = 0f, float camY = -1f)
     {
         using var scene = GameScene.Build(PreferenceStore.InMemory(), 3);
@@ -75,13 +88,30 @@ public sealed class PatternShotTests
         var rig = scene.FindByName("CameraRig")!;
         rig.GetComponent<Velmora.Engine.Framing.CameraBrain>()!.Enabled = false;
         rig.Transform.Position = new Vector3(camX, camY, closer);
-        GameController.Instance.GameStarted = true;
+        RideState.Instance.GameStarted = true;
 
-        var options = VisualRun.Options(91);
-        options.ScreenshotFrame = 90;
-        options.ScreenshotPath = VisualRun.PathOf("level_" + shot);
-        var ran = DesktopHost.Run(scene, options);
-        Assert.Equal(90, ran);
-        Assert.True(File.Exists(options.ScreenshotPath));
+        var walls = Shoot(scene, "level_" + shot, 90);
+
+        AssertDrawnOverTheirOutlines(walls);
+    }
+
+    /// <summary>Runs to the frame, saves its picture and the mask of where the walls' fill draws.</summary>
+    private static WallCoverage Shoot(Scene scene, string name, int frame)
+    {
+        var walls = new WallCoverage(frame);
+        var options = VisualRun.Options(frame + 1);
+        options.ScreenshotFrame = frame;
+        options.ScreenshotPath = VisualRun.PathOf(name);
+        options.Services.Add(walls);
+        Assert.Equal(frame, DesktopHost.Run(scene, options));
+        VisualRun.Save(walls.Mask!, name + "_walls");
+        return walls;
+    }
+
+    private static void AssertDrawnOverTheirOutlines(WallCoverage walls)
+    {
+        Assert.True(walls.Inside > 20_000, $"only {walls.Inside} pixels of wall in view");
+        Assert.True(walls.Covered > 0.75, $"the fill covers {walls.Covered:P1} of the walls' outlines");
+        Assert.True(walls.Stray < 0.01, $"{walls.Stray:P1} of the fill lies outside the outlines");
     }
 }

@@ -30,7 +30,7 @@ public sealed class SettingsPanelTests
         Assert.True(settings.IsOpen);
         Press(f, Key.Escape);
         Assert.False(settings.IsOpen);
-        Assert.False(f.Game.Paused);
+        Assert.False(f.Game.Ride.Paused);
 
         var menu = f.Scene.Find<PauseMenu>()!;
         menu.Open();
@@ -60,7 +60,7 @@ public sealed class SettingsPanelTests
         // The ghost is on until switched off.
         Assert.Equal("ON", settings.GhostState!.Text);
         f.Find<Button>("GhostSwitch").Click();
-        Assert.False(Velmora.Replays.Ghost.IsOn(f.Prefs));
+        Assert.False(PlayerSettings.GhostOn(f.Prefs));
         Assert.Equal("OFF", settings.GhostState.Text);
 
         var pink = f.Scene.FindByName("TrailPink")!.Transform.Children.Select(t => t.Object.GetComponent<Button>()).Single(b => b is not null)!;
@@ -100,7 +100,7 @@ public sealed class SettingsPanelTests
         f.Host.Step(2);
         Press(f, Key.Space);
         Assert.False(menu.IsOpen);
-        Assert.False(f.Game.Paused);
+        Assert.False(f.Game.Ride.Paused);
 
         f.Game.EndGame();
         var ui = f.Scene.Find<Velmora.Hud.EndGameUI>()!;
@@ -113,15 +113,15 @@ public sealed class SettingsPanelTests
         Assert.True(ui.ResultsObject.ActiveSelf);
         // The same press does not also go through the results.
         f.Host.Step(3);
-        Assert.True(f.Game.GameEnded);
+        Assert.True(f.Game.Ride.GameEnded);
         Press(f, Key.Space);
         f.Host.Step();
-        Assert.False(f.Game.GameEnded);
+        Assert.False(f.Game.Ride.GameEnded);
         Assert.False(ui.ResultsObject.ActiveSelf);
 
         // In the garage the keys press nothing.
         Press(f, Key.Enter);
-        Assert.False(f.Game.GameStarted);
+        Assert.False(f.Game.Ride.GameStarted);
         Assert.False(menu.IsOpen);
     }
 }

@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Flow;
 using Velmora.Pickups;
+using Velmora.Ride;
 using Velmora.Tests.Level;
 using Velmora.Vehicle;
 
@@ -27,7 +28,7 @@ public sealed class PickupTests
         host.Step(30);
         var events = new List<Collectable>();
         Collectable.OnCollectablePickup.Subscribe(events.Add);
-        GameController.Instance.GameStarted = true;
+        RideState.Instance.GameStarted = true;
         return (scene, host, CarSpawner.Instance.CurrentCar!, events);
     }
 
@@ -37,8 +38,8 @@ public sealed class PickupTests
         var (scene, host, _, events) = Ride();
         using var _s = scene;
         var coins = new List<int>();
-        GameController.OnCoinsAmountChanged.Subscribe(coins.Add);
-        Collectable.OnCollectablePickup.Subscribe(c => Assert.Equal(1, GameController.Instance.Coins));
+        RideState.OnCoinsAmountChanged.Subscribe(coins.Add);
+        Collectable.OnCollectablePickup.Subscribe(c => Assert.Equal(1, RideState.Instance.Coins));
 
         var coin = Place(scene, PickupTemplates.Shared.Coin, s_onBodyAndBackWheel);
         host.Step(20);
@@ -57,7 +58,7 @@ public sealed class PickupTests
     {
         var (scene, host, _, events) = Ride();
         using var _s = scene;
-        GameController.Instance.GameEnded = true;
+        RideState.Instance.GameEnded = true;
         var coin = Place(scene, PickupTemplates.Shared.Coin, s_onBodyAndBackWheel);
         host.Step(10);
         Assert.Empty(events);
@@ -80,11 +81,11 @@ public sealed class PickupTests
 
         host.RunSeconds(0.8f);
         // Homing parts already sit on the vehicle, but none may be taken in its first second.
-        Assert.Equal(0, GameController.Instance.Coins);
+        Assert.Equal(0, RideState.Instance.Coins);
         Assert.All(parts, p => Assert.False(p.AllowCollect));
 
         host.RunSeconds(2.5f);
-        Assert.Equal(10, GameController.Instance.Coins);
+        Assert.Equal(10, RideState.Instance.Coins);
         Assert.All(parts, p => Assert.False(p.Object.ActiveSelf));
         Assert.Equal(11, events.Count);
         Assert.Equal(10, LevelController.Instance.LastRideCoinsAmount);
@@ -144,7 +145,7 @@ public sealed class PickupTests
         Assert.True(coin.IsMagnetized);
         host.RunSeconds(1f);
         Assert.True(coin.Collected);
-        Assert.Equal(1, GameController.Instance.Coins);
+        Assert.Equal(1, RideState.Instance.Coins);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public sealed class DailyRidePanelTests
         f.Host.Step(2);
         Assert.Equal(daily ? DailyRidePanel.ReadyFace : DailyRidePanel.IdleFace, panel.Face!.Color);
         Assert.Equal(daily ? "READY: DRAW!" : "RIDE TODAY", panel.StartCaption!.Text);
-        Assert.False(panel.RideBadge!.ActiveInHierarchy && f.Game.GameStarted);
+        Assert.False(panel.RideBadge!.ActiveInHierarchy && f.Game.Ride.GameStarted);
 
         RideTo(f, 100f);
         var record = daily ? DailyBest : OverallBest;

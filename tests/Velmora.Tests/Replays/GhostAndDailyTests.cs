@@ -6,6 +6,7 @@ using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Level;
 using Velmora.Replays;
+using Velmora.Ride;
 using Velmora.Scenes;
 
 namespace Velmora.Tests.Replays;
@@ -48,6 +49,27 @@ public sealed class GhostAndDailyTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(60)]
+    public void Quitting_in_the_moments_after_a_loss_keeps_that_rides_replay_as_the_best(int framesAfterLoss)
+    {
+        int distance;
+        using (var g = new Game(m_profile, 6))
+        {
+            Assert.True(g.Host.StepUntil(() => g.Rides.Rides.Count == 1, 60 * 600), "the ride did not end");
+            distance = g.Rides.Rides[0].Distance;
+            g.Host.Step(framesAfterLoss);
+            Assert.Equal(0, g.Kept);
+
+            g.Scene.RaiseAppQuit();
+        }
+
+        var store = ReplayStore.InProfile(m_profile);
+        Assert.Equal(distance, store.Load(store.BestPath)?.Outcome?.Distance);
+        Assert.Equal(distance, store.Load(store.LastPath)?.Outcome?.Distance);
+    }
+
+    [Theory]
     [InlineData(1, true, true)]
     [InlineData(1, false, false)]
     [InlineData(3, true, false)]
@@ -60,11 +82,11 @@ public sealed class GhostAndDailyTests : IDisposable
             first = g.Rides.Rides[0];
         }
         var prefs = PreferenceStore.OpenFolder(m_profile);
-        prefs.SetBool(Ghost.GhostPref, ghostOn);
+        prefs.SetBool(PlayerSettings.GhostPref, ghostOn);
         prefs.Save();
 
         using var again = new Game(m_profile, secondSeed);
-        Assert.True(again.Host.StepUntil(() => GameController.Instance.GameStarted, 600));
+        Assert.True(again.Host.StepUntil(() => RideState.Instance.GameStarted, 600));
         again.Host.Step(120);
 
         Assert.Equal(expected, again.Ghost.Showing);
@@ -112,7 +134,7 @@ public sealed class GhostAndDailyTests : IDisposable
         using var back = new Game(m_profile, 5);
         back.Host.Step(2);
         back.Scene.Find<DailyRidePanel>()!.StartToday();
-        Assert.True(back.Host.StepUntil(() => GameController.Instance.GameStarted, 600));
+        Assert.True(back.Host.StepUntil(() => RideState.Instance.GameStarted, 600));
         back.Host.Step(2);
         Assert.True(back.Ghost.Showing);
         Assert.Equal(DailyRide.LevelKey(today), back.Ghost.Ride!.LevelKey);

@@ -51,6 +51,7 @@ public sealed class ReplayFileTests : IDisposable
         { "cut before the checksum", b => b[..^3], "is damaged: it ends early" },
         { "a changed byte", b => Flip(b, b.Length - 40), "is damaged: its checksum does not match" },
         { "something else", _ => "{\"int\":{}}"u8.ToArray(), "is not a Velmora replay" },
+        { "a ride length past the end", b => WithBodyLength(b, 0x7FFFFFF0), "is damaged: it ends early (its ride is said to take 2147483632 bytes, but only " },
     };
 
     [Theory]
@@ -77,6 +78,15 @@ public sealed class ReplayFileTests : IDisposable
     {
         var copy = (byte[])b.Clone();
         BitConverter.TryWriteBytes(copy.AsSpan(4, 2), format);
+        return copy;
+    }
+
+    // The length sits just before the body, whose end is 8 bytes of checksum before the file's.
+    private static byte[] WithBodyLength(byte[] b, int length)
+    {
+        var copy = (byte[])b.Clone();
+        var at = Enumerable.Range(0, b.Length - 12).Last(o => BitConverter.ToInt32(b, o) == b.Length - o - 4 - 8);
+        BitConverter.TryWriteBytes(copy.AsSpan(at, 4), length);
         return copy;
     }
 

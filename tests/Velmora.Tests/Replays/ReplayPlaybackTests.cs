@@ -177,7 +177,7 @@ public sealed class ReplayPlaybackTests : IDisposable
     public void Watching_a_replay_leaves_the_profile_byte_for_byte_unchanged()
     {
         var profile = Path.Combine(m_dir, "profile");
-        Assert.Equal(0, GameRunner.Run(Options("--headless", "--autopilot", "--seed", "6", "--seconds", "60", "--profile", profile)));
+        Assert.Equal(0, GameRunner.Run(Options("--headless", "--autopilot", "--seed", "4", "--seconds", "60", "--profile", profile)));
         var replays = ReplayStore.InProfile(profile);
         Assert.True(File.Exists(replays.LastPath), "the ride was not kept");
         var before = Snapshot(profile);
@@ -208,13 +208,13 @@ public sealed class ReplayPlaybackTests : IDisposable
         Assert.Contains($"replay refused: {path}: is damaged: it ends early", err.ToString());
     }
 
-    /// <summary>The autopilot's first ride on seed 6 (about fifty seconds), recorded.</summary>
+    /// <summary>The autopilot's first ride on seed 4 (about fifty seconds), recorded.</summary>
     internal static ReplayFile RecordShortRide()
     {
-        using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 6);
+        using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 4);
         ReplayFile? done = null;
         RideReplayRecorder.OnRideRecorded.Subscribe(f => done ??= f);
-        var host = new HeadlessHost(scene, new Autopilot(scene, 6), 1f / GameRunner.HeadlessFps);
+        var host = new HeadlessHost(scene, new Autopilot(scene, 4), 1f / GameRunner.HeadlessFps);
         Assert.True(host.StepUntil(() => done is not null, 60 * 90), "the first ride did not end");
         return done!;
     }

@@ -140,11 +140,11 @@ public sealed class ReplayVisualTests
                     }
                     return;
                 }
-                if (prefsAtLoss is null && gc.GameEnded && recorder.FinishRide() is { } ride)
+                if (prefsAtLoss is null && gc.Ride.GameEnded && recorder.FinishRide() is { } ride)
                 {
                     scene.Prefs.WaitForWrites();
                     prefsAtLoss = File.ReadAllText(Path.Combine(profile, PreferenceStore.FileName));
-                    recordsAtLoss = (gc.Coins, gc.BestDistance, gc.TotalGames);
+                    recordsAtLoss = (gc.Ride.Coins, gc.BestDistance, gc.TotalGames);
                     ReplayWatch.Request(ride);
                 }
             }));
@@ -154,12 +154,12 @@ public sealed class ReplayVisualTests
             Assert.True(shown >= 90, "the replay was never shown");
             Assert.Same(scene, Scene.Current);
             var gc = GameController.Instance;
-            Assert.Equal(recordsAtLoss, (gc.Coins, gc.BestDistance, gc.TotalGames));
-            Assert.True(gc.GameEnded, "the game did not come back to its results");
+            Assert.Equal(recordsAtLoss, (gc.Ride.Coins, gc.BestDistance, gc.TotalGames));
+            Assert.True(gc.Ride.GameEnded, "the game did not come back to its results");
             Assert.Equal(prefsAtLoss, File.ReadAllText(Path.Combine(profile, PreferenceStore.FileName)));
             // The game goes on as before: the results close and a new ride starts in the garage.
             gc.ResetGame();
-            Assert.False(gc.GameStarted);
+            Assert.False(gc.Ride.GameStarted);
             Assert.NotNull(CarSpawner.Instance.CurrentCar);
         }
         finally

@@ -23,8 +23,8 @@ public sealed class DrawingTests
         var passed = f.Host.StepUntil(() => f.Car.DistanceFromStart > 30f, 60 * 12);
 
         Assert.True(passed, $"stopped at {f.Car.DistanceFromStart:0.0} m");
-        Assert.True(f.Game.GameStarted);
-        Assert.False(f.Game.GameEnded);
+        Assert.True(f.Game.Ride.GameStarted);
+        Assert.False(f.Game.Ride.GameEnded);
         var roads = f.Drawer.Transform.Children.Select(c => c.Object.GetComponent<Road>()!).ToList();
         Assert.All(roads, r => Assert.Equal(CollisionSetup.Road, r.Object.LayerName));
         Assert.True(roads[0].GetComponent<PolylineRenderer>()!.PositionCount > 50);
@@ -46,7 +46,7 @@ public sealed class DrawingTests
         f.Host.Step(points.Count + 5);
 
         Assert.Equal(0, f.Drawer.Transform.ChildCount);
-        Assert.False(f.Game.GameStarted);
+        Assert.False(f.Game.Ride.GameStarted);
         Assert.False(f.Car.Engine);
     }
 

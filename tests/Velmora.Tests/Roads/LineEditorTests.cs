@@ -134,7 +134,7 @@ public sealed class LineEditorTests
     {
         using var f = new StandInRideFixture();
         Hold(f, new Vector2(500, 500), new Vector2(800, 480), 10);
-        Assert.True(f.Game.GameStarted);
+        Assert.True(f.Game.Ride.GameStarted);
         Assert.Empty(Trails(f));
         // The stroke is still held when the settings open over it: it stays a road, with no trail on top.
         f.Scene.Find<SettingsPanel>()!.Open();

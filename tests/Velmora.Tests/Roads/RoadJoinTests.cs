@@ -26,7 +26,7 @@ public sealed class RoadJoinTests
         Assert.Equal(2.5f, first.X, 2);
         Assert.InRange(first.Y, -0.1f, 0.01f);
         Assert.True(passed, $"stopped at {f.Car.DistanceFromStart:0.0} m");
-        Assert.False(f.Game.GameEnded);
+        Assert.False(f.Game.Ride.GameEnded);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class RoadJoinTests
 
         f.Host.Step(points.Count + 20);
 
-        Assert.True(f.Game.GameStarted);
+        Assert.True(f.Game.Ride.GameStarted);
         Assert.Empty(losses);
         var roads = Roads(f);
         Assert.DoesNotContain(roads.SelectMany(r => r.Points), p => Vector2.Distance(p, at) < 0.3f);

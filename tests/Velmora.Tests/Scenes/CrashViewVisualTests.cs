@@ -8,8 +8,8 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
-using Velmora.Hud;
 using Velmora.Menus;
+using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.TestSupport;
 using Velmora.Vehicle;
@@ -32,15 +32,15 @@ public sealed class CrashViewVisualTests
         public void AfterFrame(Scene s)
         {
             m_frame++;
-            var gc = GameController.Instance;
+            var ride = RideState.Instance;
             var car = CarSpawner.Instance.CurrentCar;
-            if (m_flipFrame < 0 && gc.GameStarted && car?.Rigidbody is { } body && body.Velocity.X > 2f)
+            if (m_flipFrame < 0 && ride.GameStarted && car?.Rigidbody is { } body && body.Velocity.X > 2f)
             {
                 m_flipFrame = m_frame;
                 body.Velocity = new Vector2(1f, 9f);
                 body.AngularVelocity = 520f;
             }
-            if (LossFrame < 0 && gc.GameEnded)
+            if (LossFrame < 0 && ride.GameEnded)
             {
                 LossFrame = m_frame;
             }
@@ -101,7 +101,7 @@ public sealed class CrashViewVisualTests
     {
         public void Poll(ref InputSample sample)
         {
-            if (!GameController.Instance.GameEnded)
+            if (!RideState.Instance.GameEnded)
             {
                 inner.Poll(ref sample);
                 return;

@@ -9,6 +9,7 @@ using Velmora.Hud;
 using Velmora.Menus;
 using Velmora.Pickups;
 using Velmora.Replays;
+using Velmora.Ride;
 using Velmora.Tests.Flow;
 using Velmora.TestSupport;
 using Velmora.Vehicle;

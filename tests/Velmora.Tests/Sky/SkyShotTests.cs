@@ -1,18 +1,23 @@
 using Velmora.Automation;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
+using Velmora.Engine.Maths;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Images;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.Sky;
 using Velmora.TestSupport;
 
 namespace Velmora.Tests.Sky;
 
-/// <summary>Pictures of one spot of a seeded autopilot ride at several hours and in a shower, in a real window, to look at.</summary>
+/// <summary>
+/// Pictures of one spot of a seeded autopilot ride at several hours and in a shower, in a real window: the sky behind
+/// everything is the gradient of the hour's three colours over the whole view, at every window shape.
+/// </summary>
 public sealed class SkyShotTests
 {
     private const int Frame = 540;
@@ -25,14 +30,56 @@ public sealed class SkyShotTests
 
         public int RainParticles { get; private set; }
 
+        /// <summary>The sky drawn alone.</summary>
+        public RgbImage? Sky { get; private set; }
+
+        /// <summary>The largest channel difference between the sky drawn alone and its three colours blended over the view.</summary>
+        public int SkyError { get; private set; }
+
         public void AfterFrame(Scene scene)
         {
-            if (++m_frame == frame)
+            if (++m_frame != frame)
             {
-                Picture = scene.GetService<IScreenCapture>()!.Capture(includeUi: true);
-                RainParticles = scene.Find<WeatherController>()!.RainPS!.ParticleCount;
+                return;
             }
+            var capture = scene.GetService<IScreenCapture>()!;
+            Picture = capture.Capture(includeUi: true);
+            RainParticles = scene.Find<WeatherController>()!.RainPS!.ParticleCount;
+            var gradient = scene.FindAll<BackgroundGradient>().Single();
+            var sky = gradient.GetComponent<MeshRenderer>()!;
+            var others = scene.FindAll<Renderer>().Where(r => r != sky && r.Enabled).ToList();
+            others.ForEach(r => r.Enabled = false);
+            Sky = capture.Capture();
+            others.ForEach(r => r.Enabled = true);
+            SkyError = GradientError(Sky, gradient);
         }
+
+        /// <summary>
+        /// Each row of the view should be the blend of the hour's colours at its height: the middle colour along the
+        /// quad's middle edge, the top and bottom colours along its far edges, wherever the camera puts them.
+        /// </summary>
+        private static int GradientError(RgbImage sky, BackgroundGradient gradient)
+        {
+            var camera = Camera.Main!;
+            var corners = gradient.GetComponent<MeshRenderer>()!.Mesh!.Vertices;
+            float Row(int i) => camera.WorldToScreen(gradient.Transform.TransformPoint(corners[i])).Y;
+            var (bottom, middle, top) = (Row(0), Row(2), Row(4));
+            var worst = 0;
+            for (var y = 0; y < sky.Height; y++)
+            {
+                var centre = y + 0.5f;
+                var expected = (centre <= middle
+                    ? Color.Lerp(gradient.MiddleColor, gradient.TopColor, (middle - centre) / (middle - top))
+                    : Color.Lerp(gradient.MiddleColor, gradient.BottomColor, (centre - middle) / (bottom - middle))).ToColor32();
+                for (var x = 0; x < sky.Width; x += 8)
+                {
+                    worst = Math.Max(worst, Channel(sky.GetPixel(x, y), expected));
+                }
+            }
+            return worst;
+        }
+
+        private static int Channel(Color32 a, Color32 b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
 
         public void Shutdown()
         {
@@ -54,8 +101,9 @@ public sealed class SkyShotTests
         options.ScreenshotPath = VisualRun.PathOf(name);
         options.Services.Add(capture);
         Assert.Equal(Frame, DesktopHost.Run(scene, options));
-        Assert.True(File.Exists(options.ScreenshotPath));
-        Assert.True(GameController.Instance.GameStarted);
+        Assert.True(RideState.Instance.GameStarted);
+        VisualRun.Save(capture.Sky!, name + "_sky_alone");
+        Assert.True(capture.SkyError <= 3, $"{name}: the sky is {capture.SkyError} off its gradient");
         return capture;
     }
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Velmora.Engine.Content;
 using Velmora.Engine.Maths;
 using Velmora.Flow;
+using Velmora.Ride;
 
 namespace Velmora.Tests.Vehicle;
 

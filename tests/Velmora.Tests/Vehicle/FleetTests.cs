@@ -11,25 +11,41 @@ using Velmora.Vehicle.Content;
 
 namespace Velmora.Tests.Vehicle;
 
-/// <summary>Every vehicle of the garage, at level 1 through real physics, against the limits the level patterns are built for.</summary>
+/// <summary>Every vehicle of the garage through real physics, at the first, a middle and the last upgrade level, against the limits the level patterns are built for.</summary>
 public sealed class FleetTests
 {
     // Names read from the files, without building vehicles: the table is made when the tests are discovered.
-    public static TheoryData<string> Garage()
+    private static IEnumerable<string> Names() =>
+        VehicleLibrary.Files(Path.Combine(AppContext.BaseDirectory, "content", VehicleLibrary.Folder)).Select(f => VehicleLibrary.ReadData(f).CarName);
+
+    public static TheoryData<string> Garage() => new(Names());
+
+    // Every vehicle with all three upgrades at 1, 10 and 20: a player may meet any pattern at any of them.
+    public static TheoryData<string, int> GarageAtLevels()
     {
-        var data = new TheoryData<string>();
-        foreach (var file in VehicleLibrary.Files(Path.Combine(AppContext.BaseDirectory, "content", VehicleLibrary.Folder)))
+        var data = new TheoryData<string, int>();
+        foreach (var name in Names())
         {
-            data.Add(VehicleLibrary.ReadData(file).CarName);
+            foreach (var level in new[] { 1, 10, 20 })
+            {
+                data.Add(name, level);
+            }
         }
         return data;
     }
 
-    private static RideFixture Owned(string name)
+    private static float BakeLimit(string name) =>
+        JsonSerializer.Deserialize<JsonElement>(File.ReadAllText(Path.Combine(CommittedPatterns.Folder, "src", "_bake.json")), PatternJson.Options)
+            .GetProperty(name).GetSingle();
+
+    private static RideFixture Owned(string name, int level = 1)
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetString(VehicleSelectMenu.SelectedVehiclePref, name);
         prefs.SetBool(name + "_unlocked", true);
+        prefs.SetInt(name + "_engine", level);
+        prefs.SetInt(name + "_suspension", level);
+        prefs.SetInt(name + "_tire", level);
         return new RideFixture(prefs);
     }
 
@@ -43,13 +59,12 @@ public sealed class FleetTests
     }
 
     [Theory]
-    [MemberData(nameof(Garage))]
-    public void At_level_one_it_climbs_a_little_steeper_than_the_patterns_ask(string name)
+    [MemberData(nameof(GarageAtLevels))]
+    public void It_climbs_a_little_steeper_than_the_patterns_ask(string name, int level)
     {
-        var maxClimbDegrees = JsonSerializer.Deserialize<JsonElement>(File.ReadAllText(Path.Combine(CommittedPatterns.Folder, "src", "_bake.json")), PatternJson.Options)
-            .GetProperty("MaxClimbDegrees").GetSingle();
-        using var f = Owned(name);
-        Assert.Equal(name, f.Car.CarName);
+        var maxClimbDegrees = BakeLimit("MaxClimbDegrees");
+        using var f = Owned(name, level);
+        Assert.Equal((name, level), (f.Car.CarName, f.Car.EngineLevel));
         var a = (maxClimbDegrees + 2f) * MathF.PI / 180f;
         var foot = new Vector2(10f, 0.02f);
         var top = foot + 20f * new Vector2(MathF.Cos(a), MathF.Sin(a));
@@ -59,14 +74,14 @@ public sealed class FleetTests
 
         var up = f.Host.StepUntil(() => f.Chassis.X > top.X + 1f || losses.Count > 0, 60 * 30);
 
-        Assert.True(up && losses.Count == 0, $"{name} stopped at {f.Chassis} ({string.Join(", ", losses)})");
+        Assert.True(up && losses.Count == 0, $"{name} at level {level} stopped at {f.Chassis} ({string.Join(", ", losses)})");
     }
 
     [Theory]
-    [MemberData(nameof(Garage))]
-    public void At_level_one_it_drives_off_a_two_metre_ledge_and_rides_on_whole(string name)
+    [MemberData(nameof(GarageAtLevels))]
+    public void It_drives_off_a_two_metre_ledge_and_rides_on_whole(string name, int level)
     {
-        using var f = Owned(name);
+        using var f = Owned(name, level);
         var ledge = new Vector2(12f, 0.02f);
         var road = f.Lay(RideFixture.Line(new Vector2(-4f, 0.02f), ledge).Concat(RideFixture.Line(new Vector2(ledge.X + 0.5f, -2f), new Vector2(80f, -2f))));
         var losses = f.RecordLosses();
@@ -76,7 +91,24 @@ public sealed class FleetTests
 
         Assert.Empty(losses);
         Assert.All(f.Car.Wheels, w => Assert.True(w.IsAlive()));
-        Assert.True(f.Car.DistanceFromStart > ledge.X + 8f, $"{name} got only {f.Car.DistanceFromStart:0.0} m");
+        Assert.True(f.Car.DistanceFromStart > ledge.X + 8f, $"{name} at level {level} got only {f.Car.DistanceFromStart:0.0} m");
+    }
+
+    [Theory]
+    [MemberData(nameof(GarageAtLevels))]
+    public void It_rides_down_the_steepest_slope_the_patterns_ask_and_on(string name, int level)
+    {
+        using var f = Owned(name, level);
+        var a = BakeLimit("MaxDescentDegrees") * MathF.PI / 180f;
+        var brow = new Vector2(12f, 0.02f);
+        var foot = brow + 8f * new Vector2(MathF.Cos(a), -MathF.Sin(a));
+        var road = f.Lay(RideFixture.Line(new Vector2(-4f, 0.02f), brow).Concat(RideFixture.Line(brow, foot, 0.5f)).Concat(RideFixture.Line(foot, foot + new Vector2(60f, 0f))));
+        var losses = f.RecordLosses();
+        f.StartRide(road);
+
+        var down = f.Host.StepUntil(() => f.Chassis.X > foot.X + 15f || losses.Count > 0, 60 * 20);
+
+        Assert.True(down && losses.Count == 0, $"{name} at level {level} stopped at {f.Chassis} ({string.Join(", ", losses)})");
     }
 
     [Theory]

@@ -44,7 +44,7 @@ public sealed class HeadHitTests
     {
         using var f = new RideFixture();
         f.Host.RunSeconds(1f);
-        f.Game.GameStarted = true;
+        f.Game.Ride.GameStarted = true;
         var losses = f.RecordLosses();
         var head = f.Car.Stickman!.Head!.Rigidbody!.Position;
         var thrown = f.Scene.CreateObject("Thrown");

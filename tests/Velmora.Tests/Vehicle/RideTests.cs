@@ -89,7 +89,7 @@ public sealed class RideTests(ITestOutputHelper output)
     public void Falling_below_the_world_raises_FlewOff_in_the_step_after_the_line_is_crossed_and_only_once()
     {
         using var f = new RideFixture(frameTime: 0.02f);
-        var line = f.Game.Settings.WorldHeight * -0.5f - 5f;
+        var line = f.Game.Ride.Settings.WorldHeight * -0.5f - 5f;
         f.StartRide(f.Lay([new Vector2(-3f, 0.02f), new Vector2(5f, 0.02f)]));
         CarSpawner.Instance.SpawnCar(new Vector2(30f, 0f));
         var losses = f.RecordLosses();
@@ -110,7 +110,7 @@ public sealed class RideTests(ITestOutputHelper output)
         Assert.Equal(crossed + 1, raised);
         f.Host.RunSeconds(3f);
         Assert.Equal([Car.LoseReason.FlewOff], losses);
-        Assert.True(f.Game.GameEnded);
+        Assert.True(f.Game.Ride.GameEnded);
         Assert.False(f.Car.Engine);
         Assert.True(f.Chassis.Y < line - 7f);
         Assert.Equal(100f, f.Car.Rigidbody!.LinearDrag);
@@ -242,7 +242,7 @@ public sealed class RideTests(ITestOutputHelper output)
         f.Host.Step(10);
 
         Assert.Equal([Car.LoseReason.BrokenCar], losses);
-        Assert.True(f.Game.GameEnded);
+        Assert.True(f.Game.Ride.GameEnded);
         var errors = log.Messages(Velmora.Engine.Diagnostics.LogLevel.Error).ToList();
         Assert.Contains(errors, e => e.Contains("Chassis") && e.Contains("left the finite numbers"));
         Assert.Contains(errors, e => e.Contains("Vehicle Scooter: the physics lost its Chassis"));

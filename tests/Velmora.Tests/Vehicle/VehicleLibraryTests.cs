@@ -84,7 +84,7 @@ public sealed class VehicleLibraryTests
         Assert.Equal(car.MagnetRadius, magnet.Radius);
         Assert.NotNull(magnet.Object.GetComponentInChildren<ParticleSystem>());
         Assert.NotNull(car.SlipPS);
-        var colours = f.Game.Settings.StickmanColors;
+        var colours = f.Game.Ride.Settings.StickmanColors;
         var tint = car.Stickman!.Head!.GetComponent<SpriteRenderer>()!.Color;
         Assert.Contains(tint, colours);
         Assert.All(car.Stickman.Parts, p => Assert.Equal(tint, p.GetComponent<SpriteRenderer>()!.Color));

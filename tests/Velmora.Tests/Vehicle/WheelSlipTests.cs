@@ -4,8 +4,7 @@ using Velmora.Effects;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Physics;
-using Velmora.Flow;
-using Velmora.Scenes;
+using Velmora.Ride;
 using Velmora.Vehicle;
 
 namespace Velmora.Tests.Vehicle;
@@ -20,7 +19,7 @@ public sealed class WheelSlipTests
             CollisionSetup.Apply();
             Scene = new Scene();
             Scene.Physics.Gravity = Vector2.Zero;
-            GameController.Instance.GameStarted = started;
+            RideState.Instance.GameStarted = started;
             var root = new SceneObject("Rig");
             Car = root.AddComponent<Car>(c =>
             {
@@ -107,6 +106,6 @@ public sealed class WheelSlipTests
         CarSpawner.Instance.SpawnCar(new Vector2(0f, 4f));
         f.Host.Step(2);
         Assert.All(f.Car.Wheels, w => Assert.False(w.Ground));
-        Assert.True(f.Car.Air || !f.Game.GameStarted);
+        Assert.True(f.Car.Air || !f.Game.Ride.GameStarted);
     }
 }

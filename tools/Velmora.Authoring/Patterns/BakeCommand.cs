@@ -45,12 +45,27 @@ internal static class BakeCommand
 
         // The vehicles sit beside the patterns in the content folder.
         var vehicles = Path.Combine(target, "..", "vehicles");
-        var baker = new PatternBaker(source, Directory.Exists(vehicles) ? vehicles : null);
+        var baker = new PatternBaker(source, Directory.Exists(vehicles) ? vehicles : null, check ? null : output);
         var report = baker.BakeAll();
         if (baker.Fleet.Count > 0)
         {
             var tallest = baker.Fleet[0];
             output.WriteLine(FormattableString.Invariant($"drivable line checked for {baker.Fleet.Count} vehicles; the tallest, {tallest.Name}, stands {tallest.Height:0.00} high"));
+        }
+        if (baker.Weakest is var (climb, descent))
+        {
+            output.WriteLine(FormattableString.Invariant(
+                $"the least climb is {climb.Vehicle}'s at level {climb.Level} ({climb.ClimbDegrees} degrees), the least descent {descent.Vehicle}'s at level {descent.Level} ({descent.DescentDegrees} degrees)"));
+        }
+        // Kept even when a pattern fails: the figures hold for the vehicles whatever the patterns ask of them.
+        if (!check && baker.Limits is { } limits)
+        {
+            var path = Path.Combine(source, FleetLimits.FileName);
+            var json = FleetLimits.Write(limits);
+            if (!File.Exists(path) || File.ReadAllText(path) != json)
+            {
+                File.WriteAllText(path, json);
+            }
         }
         foreach (var e in report.Errors)
         {
@@ -59,6 +74,11 @@ internal static class BakeCommand
         if (!report.Ok)
         {
             return 2;
+        }
+        if (check && baker.LimitsStale)
+        {
+            errors.WriteLine($"{FleetLimits.FileName}: the vehicles changed since their climbs and descents were measured; run 'dotnet run --project tools/Velmora.Authoring -- bake'");
+            return 1;
         }
         return check ? Check(report, target, output, errors) : Write(report, target, output);
     }

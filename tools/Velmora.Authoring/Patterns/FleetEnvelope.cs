@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Velmora.Vehicle;
 using Velmora.Vehicle.Content;
 
 namespace Velmora.Authoring.Patterns;

@@ -17,12 +17,28 @@ public sealed class PatternBaker
     private readonly string m_sourceDir;
     private readonly string? m_vehiclesDir;
 
-    /// <summary>Sources in a folder; the drivable line is checked for the vehicles of <paramref name="vehiclesDir"/> (none: the settings alone).</summary>
-    public PatternBaker(string sourceDir, string? vehiclesDir = null)
+    /// <summary>
+    /// Sources in a folder; the drivable line is checked for the vehicles of <paramref name="vehiclesDir"/> (none: the
+    /// settings alone), with their measured climbs and descents kept beside the sources. <paramref name="measure"/>
+    /// measures them again when the kept figures are missing or stale; otherwise stale figures leave the settings' own.
+    /// </summary>
+    public PatternBaker(string sourceDir, string? vehiclesDir = null, TextWriter? measure = null)
     {
         m_sourceDir = sourceDir;
         m_vehiclesDir = vehiclesDir;
+        m_measure = measure;
     }
+
+    private readonly TextWriter? m_measure;
+
+    /// <summary>The fleet's measured limits the line was checked with; null when there are none for these vehicles.</summary>
+    public FleetLimits.Measured? Limits { get; private set; }
+
+    /// <summary>Whether the vehicles changed since their limits were measured (and they were not measured again).</summary>
+    public bool LimitsStale { get; private set; }
+
+    /// <summary>The slowest climber and descender at any level, as the rule was made from.</summary>
+    public (FleetLimits.Limit Climb, FleetLimits.Limit Descent)? Weakest { get; private set; }
 
     /// <summary>The vehicles the drivable line was checked for, tallest first; empty without a vehicle folder.</summary>
     public List<FleetEnvelope.VehicleSize> Fleet { get; private set; } = [];
@@ -37,6 +53,10 @@ public sealed class PatternBaker
         }
         Fleet = m_vehiclesDir is null ? [] : FleetEnvelope.Measure(m_vehiclesDir, report.Errors);
         var rule = DriveRule.From(settings, FleetEnvelope.Clearance(Fleet));
+        if (m_vehiclesDir is not null && Fleet.Count > 0)
+        {
+            rule = WithMeasuredLimits(rule, settings, m_vehiclesDir);
+        }
         var files = Directory.Exists(m_sourceDir)
             ? Directory.GetFiles(m_sourceDir, "*.json").Where(f => !Path.GetFileName(f).StartsWith('_')).Order(StringComparer.Ordinal).ToList()
             : [];
@@ -90,6 +110,31 @@ public sealed class PatternBaker
             }
         }
         return report;
+    }
+
+    // No steeper than the settings ask, and for every vehicle at every level a margin inside what it was seen to ride.
+    private DriveRule WithMeasuredLimits(DriveRule rule, BakeSettings settings, string vehiclesDir)
+    {
+        Limits = FleetLimits.Kept(m_sourceDir, vehiclesDir);
+        if (Limits is null && m_measure is not null)
+        {
+            m_measure.WriteLine("measuring how steeply each vehicle climbs and descends at levels 1, 10 and 20...");
+            Limits = FleetLimits.Measure(vehiclesDir, m_measure);
+        }
+        LimitsStale = Limits is null;
+        if (Limits is null || Limits.Limits.Count == 0)
+        {
+            return rule;
+        }
+        var climb = Limits.Limits.MinBy(l => l.ClimbDegrees)!;
+        var descent = Limits.Limits.MinBy(l => l.DescentDegrees)!;
+        Weakest = (climb, descent);
+        static float Slope(float degrees) => MathF.Tan(Math.Max(1f, degrees) * MathF.PI / 180f);
+        return rule with
+        {
+            MaxClimb = Slope(MathF.Min(settings.MaxClimbDegrees, climb.ClimbDegrees - settings.ClimbMargin)),
+            MaxDescent = Slope(MathF.Min(settings.MaxDescentDegrees, descent.DescentDegrees - settings.DescentMargin)),
+        };
     }
 
     /// <summary>Bakes one checked source.</summary>

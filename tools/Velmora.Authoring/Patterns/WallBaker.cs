@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velmora.Authoring.Patterns.Source;
-using Velmora.Level;
 using Velmora.Level.Data;
 
 namespace Velmora.Authoring.Patterns;

@@ -3,7 +3,7 @@ using System.IO.Compression;
 
 namespace Velmora.Engine.Rendering.Images;
 
-/// <summary>Encodes RGB images as PNG without any native library, so headless runs can save pictures too.</summary>
+/// <summary>Encodes RGB (and RGBA) images as PNG without any native library, so headless runs can save pictures too.</summary>
 public static class PngWriter
 {
     private static readonly byte[] s_signature = [137, 80, 78, 71, 13, 10, 26, 10];
@@ -19,23 +19,28 @@ public static class PngWriter
         Write(image, file);
     }
 
-    public static void Write(RgbImage image, Stream output)
+    public static void Write(RgbImage image, Stream output) => Write(image.Width, image.Height, image.Pixels, 3, output, CompressionLevel.Fastest);
+
+    /// <summary>Encodes R, G, B, A pixels (rows top to bottom) as a PNG with straight alpha: icons and other files made once.</summary>
+    public static void WriteRgba(int width, int height, byte[] rgba, Stream output) => Write(width, height, rgba, 4, output, CompressionLevel.SmallestSize);
+
+    private static void Write(int width, int height, byte[] pixels, int channels, Stream output, CompressionLevel level)
     {
         output.Write(s_signature);
         var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, image.Width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), image.Height);
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8;
-        header[9] = 2;
+        header[9] = (byte)(channels == 4 ? 6 : 2);
         Chunk(output, "IHDR", header);
         using var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
+        using (var z = new ZLibStream(compressed, level, leaveOpen: true))
         {
-            var stride = image.Width * 3;
-            for (var y = 0; y < image.Height; y++)
+            var stride = width * channels;
+            for (var y = 0; y < height; y++)
             {
                 z.WriteByte(0);
-                z.Write(image.Pixels, y * stride, stride);
+                z.Write(pixels, y * stride, stride);
             }
         }
         Chunk(output, "IDAT", compressed.ToArray());

@@ -2,7 +2,6 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Velmora.Engine.Content;
 using Velmora.Engine.Diagnostics;
-using Velmora.Vehicle;
 
 namespace Velmora.Vehicle.Content;
 

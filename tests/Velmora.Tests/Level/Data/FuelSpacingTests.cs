@@ -38,9 +38,24 @@ public class FuelSpacingTests(ITestOutputHelper output)
         Assert.True(Pct(0.99) < TankRangeAtSlowSpeed * 0.8f, $"p99 of the longest gap is {Pct(0.99):0}");
     }
 
+    [Fact]
+    public void FromTwoKilometresOnTheCanistersComeTooSeldomForATankToReachEveryOne()
+    {
+        var rng = new Random(77);
+        var gaps = new List<float>();
+        for (var ride = 0; ride < 300; ride++)
+        {
+            var far = LayOut(CommittedPatterns.All, rng, 6000f).Where(x => x > 2000f).ToList();
+            gaps.AddRange(far.Zip(far.Skip(1), (a, b) => b - a));
+        }
+        gaps.Sort();
+        output.WriteLine($"past 2 km: mean gap {gaps.Average():0}, median {gaps[gaps.Count / 2]:0}, p90 {gaps[gaps.Count * 9 / 10]:0}");
+
+        // The thinning keeps at least its spacing; the patterns' own spread puts a share of gaps past a slow tank.
+        Assert.True(gaps[0] >= LevelPacing.CanisterSpacing(2000f));
+        Assert.InRange(gaps.Count(g => g > TankRangeAtSlowSpeed) / (double)gaps.Count, 0.03, 0.6);
+    }
+
     private static List<float> LayOut(List<PatternData> pool, Random rng, float length) =>
-        RideLayout.Ride(pool, rng, length)
-            .SelectMany(r => r.Pattern.Pickups.Where(p => p.Type == PickupType.FuelCanister).Select(p => r.Origin.X + p.Position.X))
-            .Where(x => x < length)
-            .ToList();
+        RideLayout.ShownCanisters(RideLayout.Ride(pool, rng, length)).Where(x => x < length).ToList();
 }

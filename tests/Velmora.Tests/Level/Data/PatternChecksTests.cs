@@ -2,8 +2,8 @@ using System.Text.Json.Nodes;
 using Velmora.Engine.Content;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Storage;
-using Velmora.Flow;
 using Velmora.Level;
+using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.TestSupport;
 
@@ -71,7 +71,7 @@ public sealed class PatternChecksTests
             File.WriteAllText(content.PathOf("patterns/broken_step.json"), broken.ToJsonString());
             using var log = Log.Capture();
             using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 2);
-            GameController.Instance.GameStarted = true;
+            RideState.Instance.GameStarted = true;
 
             var shot = VisualRun.Screenshot(scene, "broken-pattern-skipped", frame: 90, hidden: true);
 

@@ -32,11 +32,17 @@ public sealed class BakeSettings
     /// <summary>Smallest free vertical gap in the band at every x, so a road can always be drawn through.</summary>
     public float MinFreeGap { get; init; } = 3.5f;
 
-    /// <summary>Steepest climb, in degrees, that the passage check lets a drawn road take; the first vehicle manages about 30.</summary>
+    /// <summary>Steepest climb, in degrees, that the passage check lets a drawn road take, at most; the fleet's measured climbs can make it less.</summary>
     public float MaxClimbDegrees { get; init; } = 28f;
 
     /// <summary>Steepest descent, in degrees, by which a road may duck under a ceiling.</summary>
     public float MaxDescentDegrees { get; init; } = 40f;
+
+    /// <summary>Degrees kept below the least climb any vehicle was measured to make: a drawn road is never exactly straight.</summary>
+    public float ClimbMargin { get; init; } = 2f;
+
+    /// <summary>Degrees kept below the least descent any vehicle was measured to ride down.</summary>
+    public float DescentMargin { get; init; } = 5f;
 
     /// <summary>Step of the scan that checks the free gap.</summary>
     public float GapScanStep { get; init; } = 0.1f;

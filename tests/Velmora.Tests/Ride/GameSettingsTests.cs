@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Velmora.Engine.Diagnostics;
 using Velmora.Flow;
+using Velmora.Ride;
 
-namespace Velmora.Tests.Flow;
+namespace Velmora.Tests.Ride;
 
 public sealed class GameSettingsTests
 {

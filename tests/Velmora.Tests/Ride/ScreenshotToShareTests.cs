@@ -1,8 +1,9 @@
 using Velmora.Engine.Rendering.Images;
 using Velmora.Engine.Storage;
-using Velmora.Flow;
+using Velmora.Ride;
+using Velmora.Tests.Flow;
 
-namespace Velmora.Tests.Flow;
+namespace Velmora.Tests.Ride;
 
 public sealed class ScreenshotToShareTests : IDisposable
 {

@@ -3,9 +3,9 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Maths;
 
-namespace Velmora.Flow;
+namespace Velmora.Ride;
 
-/// <summary>The shared authored tuning asset, read from the "game" section of content/settings.json.</summary>
+/// <summary>The shared authored tuning asset, read from the "game" section of content/settings.json; the ride state carries it.</summary>
 public sealed class GameSettings
 {
     /// <summary>Vertical extent of the world: the playable band is y from -WorldHeight/2 to +WorldHeight/2.</summary>

@@ -5,7 +5,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Images;
 using Velmora.Engine.Storage;
 
-namespace Velmora.Flow;
+namespace Velmora.Ride;
 
 /// <summary>Keeps one picture of the current ride: at the cup or at the loss, whichever comes first.</summary>
 public class ScreenshotToShare : SceneSingleton<ScreenshotToShare>
@@ -18,7 +18,7 @@ public class ScreenshotToShare : SceneSingleton<ScreenshotToShare>
     private RgbImage? m_blank;
     private RgbImage? m_spareBlank;
 
-    protected override void OnCreate() => GameController.OnGameReset.Subscribe(OnGameReset);
+    protected override void OnCreate() => RideState.OnGameReset.Subscribe(OnGameReset);
 
     /// <summary>Takes the picture unless one exists.</summary>
     public void Capture()

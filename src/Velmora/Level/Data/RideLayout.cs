@@ -1,10 +1,12 @@
 using System.Numerics;
-using Velmora.Level.Data;
 
-namespace Velmora.Tests.Level.Data;
+namespace Velmora.Level.Data;
 
-/// <summary>A seeded ride laid out the way the level generator chooses, spaces and places patterns.</summary>
-internal static class RideLayout
+/// <summary>
+/// A seeded ride laid out the way the level generator chooses, spaces and places patterns, without the engine: for
+/// content checks and level figures.
+/// </summary>
+public static class RideLayout
 {
     public const float FirstPatternPosX = 10f;
     public const float WorldHeight = 30f;
@@ -40,5 +42,26 @@ internal static class RideLayout
             last = next.Key;
         }
         return placed;
+    }
+
+    /// <summary>The x of every canister the generator would show along a laid-out ride, left to right.</summary>
+    public static List<float> ShownCanisters(List<(PatternData Pattern, Vector2 Origin)> placed)
+    {
+        var shown = new List<float>();
+        var last = float.NegativeInfinity;
+        foreach (var (pattern, origin) in placed)
+        {
+            var spacing = LevelPacing.CanisterSpacing(origin.X - pattern.Bounds.Extents.X + 0.1f - FirstPatternPosX);
+            foreach (var p in pattern.Pickups)
+            {
+                var x = origin.X + p.Position.X;
+                if (p.Type == PickupType.FuelCanister && x - last >= spacing)
+                {
+                    shown.Add(x);
+                    last = x;
+                }
+            }
+        }
+        return shown;
     }
 }
