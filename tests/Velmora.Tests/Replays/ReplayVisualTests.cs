@@ -251,7 +251,7 @@ public sealed class ReplayVisualTests
         var card = reason.Transform.Children.Select(c => c.Object).First(o => o.Name == "Card").GetComponent<UiRect>()!;
         Assert.False(Overlap(badge, card), "the replay badge covers the loss card");
         // The ride ends on its loss card or its results, never on the garage the results' CONTINUE led back to.
-        Assert.True(GameController.Instance.GameEnded, "the replay ended back in the garage");
+        Assert.True(GameController.Instance.Ride.GameEnded, "the replay ended back in the garage");
         var results = playback.Scene.Find<Velmora.Hud.EndGameUI>()!.ResultsObject!;
         Assert.True(!results.ActiveSelf || results.GetComponentsInChildren<Widget>().All(w => w.Rect.EffectiveAlpha <= 0.01f), "the results table shows in the replay");
     }
