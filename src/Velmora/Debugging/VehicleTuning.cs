@@ -69,13 +69,21 @@ public sealed class VehicleTuning
         };
     }
 
-    /// <summary>A slider's span around the value the vehicle started with.</summary>
+    /// <summary>
+    /// A slider's span around the value the vehicle started with, inside what the vehicle loader accepts: the panel
+    /// reopened on a tuned vehicle spans from its new value and would otherwise reach past what a file may hold.
+    /// </summary>
     public static (float Min, float Max) RangeOf(Parameter p, float start) => p switch
     {
-        Parameter.SuspensionDamping => (0.02f, MathF.Max(2f, start * 2f)),
-        Parameter.TireFriction => (0.05f, MathF.Max(3f, start * 2f)),
+        Parameter.SuspensionDamping => (0.02f, MathF.Min(10f, MathF.Max(2f, start * 2f))),
+        Parameter.TireFriction => (0.05f, MathF.Min(10f, MathF.Max(3f, start * 2f))),
+        Parameter.SuspensionFrequency => Within(start, VehicleRanges.MinFrequency, VehicleRanges.MaxFrequency),
+        Parameter.Mass => Within(start, VehicleRanges.MinMass, VehicleRanges.MaxMass),
         _ => (MathF.Max(0.01f, start * 0.25f), MathF.Max(1f, start * 3f)),
     };
+
+    private static (float Min, float Max) Within(float start, float min, float max) =>
+        (Math.Clamp(start * 0.25f, min, max), Math.Clamp(MathF.Max(1f, start * 3f), min, max));
 
     /// <summary>Changes the value on the live vehicle and its template.</summary>
     public void Set(Car car, Parameter p, float value, Car? template)

@@ -9,7 +9,7 @@ namespace Velmora.Garage;
 public class VehicleSelectMenu : Component
 {
     public const string SelectedVehiclePref = "SelectedVehicle";
-    public const string DefaultVehicle = "Scooter";
+    public const string DefaultVehicle = Car.FreeVehicleName;
 
     public Button? PrevButton;
     public Button? NextButton;

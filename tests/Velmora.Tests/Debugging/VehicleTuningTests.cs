@@ -92,4 +92,17 @@ public sealed class VehicleTuningTests : IDisposable
         Assert.Equal(before, File.ReadAllText(file));
         Assert.Contains(p, tuning.Touched);
     }
+
+    [Theory]
+    [InlineData(Parameter.SuspensionFrequency, 13.5f, 0.1f, 25f)]
+    [InlineData(Parameter.Mass, 60_000f, 0.01f, 100_000f)]
+    [InlineData(Parameter.SuspensionDamping, 8f, 0f, 10f)]
+    [InlineData(Parameter.TireFriction, 9f, 0f, 10f)]
+    public void A_slider_reopened_on_a_tuned_vehicle_spans_only_what_the_loader_accepts(Parameter p, float tuned, float lowest, float highest)
+    {
+        var (min, max) = RangeOf(p, tuned);
+
+        Assert.InRange(min, lowest, tuned);
+        Assert.InRange(max, tuned, highest);
+    }
 }

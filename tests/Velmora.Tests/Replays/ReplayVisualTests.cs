@@ -115,11 +115,12 @@ public sealed class ReplayVisualTests
         var profile = Directory.CreateTempSubdirectory("velmora-watch-").FullName;
         try
         {
-            using var scene = GameScene.Build(PreferenceStore.OpenFolder(profile), seed: 6);
+            // Seed 4's first ride ends within the minute.
+            using var scene = GameScene.Build(PreferenceStore.OpenFolder(profile), seed: 4);
             scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;
             var recorder = scene.Find<RideReplayRecorder>()!;
             recorder.Store = ReplayStore.InProfile(profile);
-            var autopilot = new Velmora.Automation.Autopilot(scene, 6);
+            var autopilot = new Velmora.Automation.Autopilot(scene, 4);
             var options = VisualRun.Options(60 * 60);
             options.Step = ReplayWatch.HostStep(autopilot, new MouseInput(), file => GameScene.Replay(file));
             options.ActiveScene = () => ReplayWatch.Current?.Playback.Scene ?? scene;
