@@ -106,46 +106,39 @@ public static class VehicleTrials
     }
 
     /// <summary>Steepest slope, in steps of 5 degrees, whose 20 m the vehicle climbs from a 10 m run-up without a loss.</summary>
-    public static int Climb(string name, VehicleLevels levels, string? vehiclesFolder = null)
+    public static int Climb(string name, VehicleLevels levels, string? vehiclesFolder = null) => Steepest(deg =>
     {
-        var best = 0;
-        for (var deg = 10; deg <= 70; deg += 5)
-        {
-            using var r = new Ride(name, levels, vehiclesFolder);
-            var foot = new Vector2(10f, 0.02f);
-            var a = deg * MathF.PI / 180f;
-            var top = foot + 20f * new Vector2(MathF.Cos(a), MathF.Sin(a));
-            r.Start(Line(new Vector2(-4f, 0.02f), foot, 0.5f).Concat(Line(foot, top, 0.5f)).Concat(Line(top, top + new Vector2(10f, 0f), 0.5f)));
-            var up = r.Host.StepUntil(() => r.Chassis.X > top.X + 1f || r.Losses.Count > 0, (int)(30 / Step));
-            if (!up || r.Losses.Count > 0)
-            {
-                break;
-            }
-            best = deg;
-        }
-        return best;
-    }
+        using var r = new Ride(name, levels, vehiclesFolder);
+        var foot = new Vector2(10f, 0.02f);
+        var top = foot + 20f * Direction(deg);
+        r.Start(Line(new Vector2(-4f, 0.02f), foot, 0.5f).Concat(Line(foot, top, 0.5f)).Concat(Line(top, top + new Vector2(10f, 0f), 0.5f)));
+        var up = r.Host.StepUntil(() => r.Chassis.X > top.X + 1f || r.Losses.Count > 0, (int)(30 / Step));
+        return up && r.Losses.Count == 0;
+    });
 
     /// <summary>
     /// Steepest slope, in steps of 5 degrees, that the vehicle drives down for 8 m after a 12 m run at its own speed
     /// and rides on from for 5 s, whole and without a loss: the dip a road takes to duck under a ceiling.
     /// </summary>
-    public static int Descent(string name, VehicleLevels levels, string? vehiclesFolder = null)
+    public static int Descent(string name, VehicleLevels levels, string? vehiclesFolder = null) => Steepest(deg =>
+    {
+        using var r = new Ride(name, levels, vehiclesFolder);
+        var edge = new Vector2(12f, 0.02f);
+        var foot = edge + 8f * Direction(-deg);
+        r.Start(Line(new Vector2(-4f, 0.02f), edge, 0.5f).Concat(Line(edge, foot, 0.5f)).Concat(Line(foot, foot + new Vector2(300f, 0f), 0.5f)));
+        var down = r.Host.StepUntil(() => r.Chassis.X > foot.X + 2f || r.Losses.Count > 0, (int)(20 / Step));
+        r.Host.Step((int)(5f / Step));
+        return down && r.Losses.Count == 0 && r.Whole;
+    });
+
+    private static Vector2 Direction(int degrees) => new(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
+
+    // From 10 degrees up until the first slope the vehicle fails; 0 when it fails the gentlest.
+    private static int Steepest(Func<int, bool> rides)
     {
         var best = 0;
-        for (var deg = 10; deg <= 70; deg += 5)
+        for (var deg = 10; deg <= 70 && rides(deg); deg += 5)
         {
-            using var r = new Ride(name, levels, vehiclesFolder);
-            var edge = new Vector2(12f, 0.02f);
-            var a = deg * MathF.PI / 180f;
-            var foot = edge + 8f * new Vector2(MathF.Cos(a), -MathF.Sin(a));
-            r.Start(Line(new Vector2(-4f, 0.02f), edge, 0.5f).Concat(Line(edge, foot, 0.5f)).Concat(Line(foot, foot + new Vector2(300f, 0f), 0.5f)));
-            var down = r.Host.StepUntil(() => r.Chassis.X > foot.X + 2f || r.Losses.Count > 0, (int)(20 / Step));
-            r.Host.Step((int)(5f / Step));
-            if (!down || r.Losses.Count > 0 || !r.Whole)
-            {
-                break;
-            }
             best = deg;
         }
         return best;
