@@ -45,14 +45,20 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>A collider on the masked layers whose shape holds the point, or null.</summary>
-    public Collider? OverlapPoint(Vector2 point, uint layerMask = AllLayers, bool hitTriggers = true)
+    /// <summary>
+    /// A collider on the masked layers whose shape holds the point, or null. Without `pending`, colliders made or
+    /// changed since the last step are not yet looked at, and the world is left exactly as the step will find it.
+    /// </summary>
+    public Collider? OverlapPoint(Vector2 point, uint layerMask = AllLayers, bool hitTriggers = true, bool pending = true)
     {
         if (m_world.IsLocked)
         {
             return null;
         }
-        FlushColliders();
+        if (pending)
+        {
+            FlushColliders();
+        }
         m_pointReport ??= ReportPoint;
         m_queryMask = layerMask;
         m_queryTriggers = hitTriggers;

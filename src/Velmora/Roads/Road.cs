@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 
@@ -35,6 +36,23 @@ public class Road : Component
     /// <summary>Shift of the drawn line from the collider's curve, so wheels roll on its top rather than its middle.</summary>
     public Vector2 DrawOffset;
 
+    /// <summary>Width of the tint over stretches drawn inside a solid; 0 leaves them unmarked.</summary>
+    public float BlockedWidth;
+
+    /// <summary>The tint that says a stretch is inside a solid and cannot be ridden.</summary>
+    public Color BlockedColor = Color.FromHex("#ff5b4d");
+
+    /// <summary>Above the walls, so the tint shows through the solid it lies in.</summary>
+    public const int BlockedSortingOrder = 6;
+
+    private static readonly Material s_blockedMaterial = new(MaterialShader.Unlit, "RoadBlocked") { Fog = false };
+
+    private uint m_solidMask;
+    [NotCloned]
+    private readonly List<PolylineRenderer> m_blocked = [];
+    [NotCloned]
+    private readonly List<Vector3> m_blockedPositions = [];
+
     private PolylineRenderer? m_renderer;
     private EdgeCollider? m_collider;
     private PolylineRenderer? m_highlight;
@@ -48,6 +66,7 @@ public class Road : Component
 
     protected override void OnCreate()
     {
+        m_solidMask = Layers.Mask(Collisions.CollisionSetup.Wall);
         m_renderer = GetComponent<PolylineRenderer>();
         m_collider = GetComponent<EdgeCollider>();
         foreach (var line in Object.GetComponentsInChildren<PolylineRenderer>())
@@ -169,6 +188,68 @@ public class Road : Component
         {
             m_collider.SetPoints(ColliderTolerance > 0f ? SimplifyFrom(points, from, g) : points);
         }
+        if (BlockedWidth > 0f)
+        {
+            MarkBlocked(points);
+        }
+    }
+
+    /// <summary>
+    /// Paints the stretches of the curve that lie inside the ground or a wall in front of them, in the blocked tint:
+    /// the solid would otherwise cover them and the road look as if it lay on its surface. Solids are stepped in long
+    /// before a road reaches them, so the look leaves the world's pending changes to the step.
+    /// </summary>
+    private void MarkBlocked(List<Vector2> points)
+    {
+        var physics = Scene?.Physics;
+        if (physics is null)
+        {
+            return;
+        }
+        var solid = m_solidMask;
+        var runs = 0;
+        var start = -1;
+        for (var i = 0; i <= points.Count; i++)
+        {
+            var inside = i < points.Count && physics.OverlapPoint(points[i] + DrawOffset * 0.5f, solid, hitTriggers: false, pending: false) is not null;
+            if (inside && start < 0)
+            {
+                start = i;
+            }
+            else if (!inside && start >= 0)
+            {
+                // One sample either side, so the tint reaches the solid's edge.
+                BlockedRun(runs++, points, Math.Max(start - 1, 0), Math.Min(i, points.Count - 1));
+                start = -1;
+            }
+        }
+        for (var i = runs; i < m_blocked.Count; i++)
+        {
+            m_blocked[i].Object.SetActive(false);
+        }
+    }
+
+    private void BlockedRun(int index, List<Vector2> points, int from, int to)
+    {
+        if (index == m_blocked.Count)
+        {
+            var o = Scene!.CreateObject("Blocked", Object);
+            m_blocked.Add(o.AddComponent<PolylineRenderer>(r =>
+            {
+                r.Width = BlockedWidth;
+                r.Color = BlockedColor;
+                r.SortingOrder = BlockedSortingOrder;
+                r.Material = s_blockedMaterial;
+            }));
+        }
+        var line = m_blocked[index];
+        line.Object.SetActive(true);
+        m_blockedPositions.Clear();
+        for (var i = from; i <= to; i++)
+        {
+            m_blockedPositions.Add(new Vector3(points[i].X + DrawOffset.X, points[i].Y + DrawOffset.Y, -0.02f));
+        }
+        line.SetPositions(m_blockedPositions);
     }
 
     /// <summary>

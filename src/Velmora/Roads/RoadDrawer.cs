@@ -77,7 +77,17 @@ public class RoadDrawer : Component
     /// <summary>Whether a stroke is held or begins this frame: the view must not move under it.</summary>
     public bool PenDown => m_stroke || IsTouchOnFreeSpace();
 
-    protected override void OnCreate() => RideState.OnGameReset.Subscribe(OnGameReset);
+    private uint m_vehicleMask;
+    private uint m_driverMask;
+    private uint m_surfaceMask;
+
+    protected override void OnCreate()
+    {
+        RideState.OnGameReset.Subscribe(OnGameReset);
+        m_vehicleMask = Layers.Mask(CollisionSetup.CarBase, CollisionSetup.CarWheel, CollisionSetup.Car, CollisionSetup.Body);
+        m_driverMask = Layers.Mask(CollisionSetup.Body);
+        m_surfaceMask = Layers.Mask(CollisionSetup.Wall, CollisionSetup.Road);
+    }
 
     /// <summary>A touch exists, began this frame, and is not over a widget.</summary>
     public bool IsTouchOnFreeSpace()
@@ -216,10 +226,9 @@ public class RoadDrawer : Component
         var road = CurrentRoad;
         var last = road is { Points.Count: > 0 } ? road.Points[^1] : (Vector2?)null;
         // A stroke that touched the driver keeps a wider berth from him: the ride starting under it moves him on.
-        var driver = Layers.Mask(CollisionSetup.Body);
-        if (InsideVehicle(point, last, VehicleClearance, VehicleMask) || (m_touchedDriver && InsideVehicle(point, last, TouchedClearance, driver)))
+        if (InsideVehicle(point, last, VehicleClearance, m_vehicleMask) || (m_touchedDriver && InsideVehicle(point, last, TouchedClearance, m_driverMask)))
         {
-            m_touchedDriver |= InsideVehicle(point, null, VehicleClearance, driver);
+            m_touchedDriver |= InsideVehicle(point, null, VehicleClearance, m_driverMask);
             // Left out: the road would be drawn into the vehicle. The stroke goes on as a new road past it.
             FinishCurrentRoad();
             return;
@@ -261,7 +270,7 @@ public class RoadDrawer : Component
         {
             return end;
         }
-        var mask = Layers.Mask(CollisionSetup.Wall, CollisionSetup.Road);
+        var mask = m_surfaceMask;
         if (Scene!.Physics.OverlapPoint(pen, mask, hitTriggers: false) is null
             && Scene.Physics.Raycast(pen, new Vector2(0f, -1f), MathF.Max(SurfaceReach, SurfaceReachPixels * perPixel), mask, out var hit)
             && hit.Normal.Y > 0.3f)
@@ -296,9 +305,7 @@ public class RoadDrawer : Component
     }
 
     /// <summary>Whether a point, or the line to it from the road's last point, lies within the clearance of the vehicle or its driver.</summary>
-    public bool InsideVehicle(Vector2 point, Vector2? from) => InsideVehicle(point, from, VehicleClearance, VehicleMask);
-
-    private static uint VehicleMask => Layers.Mask(CollisionSetup.CarBase, CollisionSetup.CarWheel, CollisionSetup.Car, CollisionSetup.Body);
+    public bool InsideVehicle(Vector2 point, Vector2? from) => InsideVehicle(point, from, VehicleClearance, m_vehicleMask);
 
     private bool InsideVehicle(Vector2 point, Vector2? from, float c, uint mask)
     {

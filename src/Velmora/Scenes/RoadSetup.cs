@@ -51,6 +51,7 @@ public static class RoadSetup
             r.ReservedPoints = RoadDrawer.MaxPointsPerRoad + 1;
             r.ColliderTolerance = 0.01f;
             r.ColliderMaxEdge = 1f;
+            r.BlockedWidth = 0.3f;
         });
     }
 }
