@@ -1,48 +1,13 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Text;
 using Velmora.Authoring.Icons;
+using Velmora.TestSupport;
 using Velmora.Tests;
 
 namespace Velmora.Authoring.Tests.Icons;
 
 public sealed class IconFilesTests
 {
-    /// <summary>Width, height and R, G, B, A pixels of a PNG as the engine writes them (8-bit RGBA, no row filters).</summary>
-    private static (int Width, int Height, byte[] Rgba) Decode(ReadOnlySpan<byte> png)
-    {
-        Assert.True(png[..8].SequenceEqual((byte[])[137, 80, 78, 71, 13, 10, 26, 10]), "not a PNG");
-        int w = 0, h = 0;
-        using var idat = new MemoryStream();
-        for (var pos = 8; pos < png.Length;)
-        {
-            var len = BinaryPrimitives.ReadInt32BigEndian(png[pos..]);
-            var type = Encoding.ASCII.GetString(png.Slice(pos + 4, 4));
-            var data = png.Slice(pos + 8, len);
-            if (type == "IHDR")
-            {
-                (w, h) = (BinaryPrimitives.ReadInt32BigEndian(data), BinaryPrimitives.ReadInt32BigEndian(data[4..]));
-                Assert.Equal(6, data[9]);
-            }
-            else if (type == "IDAT")
-            {
-                idat.Write(data);
-            }
-            pos += 12 + len;
-        }
-        idat.Position = 0;
-        using var z = new ZLibStream(idat, CompressionMode.Decompress);
-        var raw = new byte[h * (w * 4 + 1)];
-        z.ReadExactly(raw);
-        var rgba = new byte[w * h * 4];
-        for (var y = 0; y < h; y++)
-        {
-            Assert.Equal(0, raw[y * (w * 4 + 1)]);
-            Array.Copy(raw, y * (w * 4 + 1) + 1, rgba, y * w * 4, w * 4);
-        }
-        return (w, h, rgba);
-    }
-
     /// <summary>The images an .ico holds, with the size its directory gives each.</summary>
     private static List<(int Size, byte[] Png)> IcoImages(byte[] ico)
     {
@@ -89,7 +54,7 @@ public sealed class IconFilesTests
         Assert.Equal(container == "ico" ? IconFiles.IcoSizes : IconFiles.IcnsEntries.Select(e => e.Size), images.Select(i => i.Size));
         foreach (var (size, png) in images)
         {
-            var (w, h, rgba) = Decode(png);
+            var (w, h, rgba) = PngReader.ReadRgba(png);
             Assert.Equal((size, size), (w, h));
             // A rounded tile: clear corners, a solid middle.
             Assert.Equal(0, rgba[3]);
@@ -103,9 +68,9 @@ public sealed class IconFilesTests
     {
         var project = Repository.GameProject;
 
-        Assert.Equal(Decode(IconFiles.Png(IconCommand.ContentSize)).Rgba, Decode(File.ReadAllBytes(Path.Combine(project, "content", IconCommand.ContentFile))).Rgba);
-        Assert.Equal(Decode(IconFiles.Png(IconCommand.DesktopSize)).Rgba, Decode(File.ReadAllBytes(Path.Combine(project, "Packaging", IconCommand.DesktopFile))).Rgba);
-        Assert.Equal(IcoImages(IconFiles.Ico()).Select(i => Decode(i.Png).Rgba), IcoImages(File.ReadAllBytes(Path.Combine(project, "Packaging", "Velmora.ico"))).Select(i => Decode(i.Png).Rgba));
-        Assert.Equal(IcnsImages(IconFiles.Icns()).Select(i => Decode(i.Png).Rgba), IcnsImages(File.ReadAllBytes(Path.Combine(project, "Packaging", "Velmora.icns"))).Select(i => Decode(i.Png).Rgba));
+        Assert.Equal(PngReader.ReadRgba(IconFiles.Png(IconCommand.ContentSize)).Rgba, PngReader.ReadRgba(File.ReadAllBytes(Path.Combine(project, "content", IconCommand.ContentFile))).Rgba);
+        Assert.Equal(PngReader.ReadRgba(IconFiles.Png(IconCommand.DesktopSize)).Rgba, PngReader.ReadRgba(File.ReadAllBytes(Path.Combine(project, "Packaging", IconCommand.DesktopFile))).Rgba);
+        Assert.Equal(IcoImages(IconFiles.Ico()).Select(i => PngReader.ReadRgba(i.Png).Rgba), IcoImages(File.ReadAllBytes(Path.Combine(project, "Packaging", "Velmora.ico"))).Select(i => PngReader.ReadRgba(i.Png).Rgba));
+        Assert.Equal(IcnsImages(IconFiles.Icns()).Select(i => PngReader.ReadRgba(i.Png).Rgba), IcnsImages(File.ReadAllBytes(Path.Combine(project, "Packaging", "Velmora.icns"))).Select(i => PngReader.ReadRgba(i.Png).Rgba));
     }
 }

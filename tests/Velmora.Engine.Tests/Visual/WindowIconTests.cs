@@ -65,7 +65,8 @@ public sealed class WindowIconTests : IDisposable
         var (property, warnings) = Open(png);
 
         Assert.Contains($"Icon ({shown} x {shown})", property);
-        Assert.Empty(warnings);
+        // Other tests may log warnings meanwhile: only this icon's would be this test's.
+        Assert.DoesNotContain(warnings, w => w.Contains(png, StringComparison.Ordinal));
     }
 
     [VisualTheory]
