@@ -17,11 +17,15 @@ internal static unsafe partial class WindowProbe
 
     private static int s_xErrors;
 
+    // The display a window was found possible on: tests open many windows in one process, and asking again each
+    // time only adds connections and contexts to a busy X server.
+    private static string? s_fine;
+
     /// <summary>Why no window can be made here ("the display :3 could not be opened"), or null when one can (or this system cannot tell).</summary>
     public static string? WhyNoWindow()
     {
         var name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(name))
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(name) || name == s_fine)
         {
             return null;
         }
@@ -40,7 +44,9 @@ internal static unsafe partial class WindowProbe
         }
         try
         {
-            return WhyNoContext(display, name);
+            var why = WhyNoContext(display, name);
+            s_fine = why is null ? name : null;
+            return why;
         }
         catch (DllNotFoundException)
         {

@@ -54,6 +54,19 @@ public class ContentTests
     }
 
     [Fact]
+    public void The_opening_lays_only_easy_patterns_and_none_twice()
+    {
+        var rng = new Random(5);
+        for (var ride = 0; ride < 300; ride++)
+        {
+            var opening = RideLayout.Ride(CommittedPatterns.All, rng, 400).Where(r => r.Origin.X - r.Pattern.Bounds.Extents.X < 400).ToList();
+
+            Assert.All(opening, r => Assert.InRange(r.Pattern.Difficulty, 0, LevelPacing.MaxDifficulty(0f)));
+            Assert.Equal(opening.Count, opening.Select(r => r.Pattern.Name).Distinct().Count());
+        }
+    }
+
+    [Fact]
     public void A_road_can_be_drawn_through_whole_seeded_rides()
     {
         var rng = new Random(99);

@@ -60,4 +60,15 @@ public sealed class FolderRulesTests
             .Because("they are the shared pieces every folder above builds on")
             .Check(s_all.Value);
     }
+
+    [Fact]
+    public void The_folder_guide_names_every_folder_of_the_game()
+    {
+        var guide = File.ReadAllText(Path.Combine(Repository.GameProject, "README.md"));
+        var folders = Directory.GetDirectories(Repository.GameProject, "*", SearchOption.AllDirectories)
+            .Where(d => Directory.EnumerateFiles(d, "*.cs").Any())
+            .Select(d => Path.GetRelativePath(Repository.GameProject, d).Replace('\\', '/'))
+            .Where(d => !d.StartsWith("bin", StringComparison.Ordinal) && !d.StartsWith("obj", StringComparison.Ordinal));
+        Assert.All(folders, f => Assert.Contains($"`{f}/`", guide));
+    }
 }

@@ -17,6 +17,18 @@ public sealed class SaveProblemNoticeVisualTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_dir, true);
 
+    // A ride lost and closed while the profile folder may not be written: its save fails.
+    private void FailASave(StandInRideFixture f)
+    {
+        using (new Unwritable(m_dir))
+        {
+            f.StartRide();
+            Car.CarLose.Raise(Car.LoseReason.Die);
+            f.Game.ResetGame();
+            f.Prefs.WaitForWrites();
+        }
+    }
+
     [VisualTheory]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
@@ -25,13 +37,7 @@ public sealed class SaveProblemNoticeVisualTests : IDisposable
     {
         using var f = new StandInRideFixture(PreferenceStore.OpenFolder(m_dir));
         var notice = f.Scene.Find<SaveProblemNotice>()!;
-        using (new Unwritable(m_dir))
-        {
-            f.StartRide();
-            Car.CarLose.Raise(Car.LoseReason.Die);
-            f.Game.ResetGame();
-            f.Prefs.WaitForWrites();
-        }
+        FailASave(f);
 
         var shot = VisualRun.Screenshot(f.Scene, $"save-notice-{width}x{height}", 20, o => (o.Width, o.Height) = (width, height));
 
@@ -56,13 +62,7 @@ public sealed class SaveProblemNoticeVisualTests : IDisposable
         using var pointer = PointerLock.Acquire();
         using var f = new StandInRideFixture(PreferenceStore.OpenFolder(m_dir));
         var notice = f.Scene.Find<SaveProblemNotice>()!;
-        using (new Unwritable(m_dir))
-        {
-            f.StartRide();
-            Car.CarLose.Raise(Car.LoseReason.Die);
-            f.Game.ResetGame();
-            f.Prefs.WaitForWrites();
-        }
+        FailASave(f);
         f.Host.Step(2);
         Assert.True(notice.IsShowing);
         var ok = f.Scene.FindByName("SaveProblemOk")!.GetComponent<UiRect>()!;
