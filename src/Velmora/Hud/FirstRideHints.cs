@@ -34,6 +34,9 @@ public class FirstRideHints : Component
 
     /// <summary>The line that rides above the hand's stroke.</summary>
     public Label? GuideText;
+
+    /// <summary>Garage widgets the line keeps left of (the daily card in the top right corner).</summary>
+    public List<UiRect> Avoid = [];
     public Label? RideHint;
 
     private RoadDrawer? m_roads;
@@ -124,7 +127,25 @@ public class FirstRideHints : Component
         {
             var above = ToCanvas(At(0.5f)) - new Vector2(0f, 90f);
             var half = GuideText.Rect.Size.X * 0.5f + 10f;
-            GuideText.Rect.Position = new Vector2(half < width - half ? Math.Clamp(above.X, half, width - half) : width * 0.5f, above.Y);
+            var x = half < width - half ? Math.Clamp(above.X, half, width - half) : width * 0.5f;
+            var y = above.Y;
+            var halfHeight = GuideText.Rect.Size.Y * 0.5f;
+            var halfText = GuideText.DrawnWidth() / MathF.Max(parent.ScreenScale, 1e-3f) * 0.5f + 10f;
+            foreach (var other in Avoid)
+            {
+                if (!other.Object.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                // Left of a widget it would run into, still above the hand's stroke.
+                var min = (other.ScreenMin - parent.ScreenMin) / parent.ScreenScale;
+                var max = min + other.ScreenSize / parent.ScreenScale;
+                if (y + halfHeight > min.Y && y - halfHeight < max.Y && x + halfText > min.X && x - halfText < max.X)
+                {
+                    x = Math.Max(halfText, min.X - halfText);
+                }
+            }
+            GuideText.Rect.Position = new Vector2(x, y);
         }
         var fade = phase < 0.12f ? phase / 0.12f : phase > 0.85f ? (1f - phase) / 0.15f : 1f;
         if (Hand.Object.GetComponent<UiGroup>() is { } g)

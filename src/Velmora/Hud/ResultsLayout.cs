@@ -17,6 +17,9 @@ public sealed class ResultsLayout : Component
     public static readonly Vector2 SideSize = new(520, 700);
     public static readonly Vector2 ReplaySize = new(300, 96);
 
+    /// <summary>The narrowest the REPLAY button goes, its caption still clear of its icon.</summary>
+    public const float MinReplayWidth = 280f;
+
     /// <summary>Room under the picture for the share lines and the buttons.</summary>
     public const float BelowPicture = 250f;
 
@@ -100,7 +103,7 @@ public sealed class ResultsLayout : Component
             return;
         }
         // Narrower than the picture it sits on, however tall and thin that is.
-        var size = ReplaySize with { X = MathF.Min(ReplaySize.X, picture.Size.X - 60f) };
+        var size = ReplaySize with { X = Math.Clamp(picture.Size.X - 24f, MinReplayWidth, ReplaySize.X) };
         var bottom = picture.Position.Y + picture.Size.Y;
         var at = new Vector2((SideSize.X - size.X) * 0.5f, bottom - size.Y - 24f);
         if (Replay.Position != at || Replay.Size != size)

@@ -60,17 +60,25 @@ public sealed class ReplayViewer
     }
 
     /// <summary>
-    /// A replay shows the ride, not the menus met on the way: the pause menu, the settings, the stuck offer and the
-    /// quit card are drawn invisible there, though they still take the recorded clicks the ride went through.
+    /// A replay shows the ride, not the menus met on the way: the pause menu, the settings, the stuck offer, the
+    /// quit card and the results table are drawn invisible there, though they still take the recorded clicks the
+    /// ride went through. The loss card stays: it says how the ride ended.
     /// </summary>
     private static void HideRideCards(Scene scene)
     {
-        SceneObject?[] cards = [scene.Find<Flow.PauseMenu>()?.Object, scene.Find<Menus.SettingsPanel>()?.Object, scene.Find<Hud.StuckPrompt>()?.Object, scene.Find<Menus.QuitPrompt>()?.Object];
+        SceneObject?[] cards = [scene.Find<Flow.PauseMenu>()?.Object, scene.Find<Menus.SettingsPanel>()?.Object, scene.Find<Hud.StuckPrompt>()?.Object,
+            scene.Find<Menus.QuitPrompt>()?.Object, scene.Find<Hud.EndGameUI>()?.ResultsObject];
         foreach (var card in cards)
         {
-            if (card is not null)
+            if (card is null)
             {
-                (card.GetComponent<UiGroup>() ?? card.AddComponent<UiGroup>()).Alpha = 0f;
+                continue;
+            }
+            // A card whose own group fades it in keeps that group; its parts are hidden under it instead.
+            var parts = card.GetComponent<UiGroup>() is null ? [card] : card.Transform.Children.Select(c => c.Object).ToList();
+            foreach (var part in parts)
+            {
+                part.AddComponent<UiGroup>(g => g.Alpha = 0f);
             }
         }
     }

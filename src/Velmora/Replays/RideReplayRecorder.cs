@@ -61,6 +61,8 @@ public sealed class RideReplayRecorder : Component
     private bool m_bestUnread;
     [NotCloned]
     private ReplayStore? m_store;
+    [NotCloned]
+    private long m_addedAt = -1;
 
     // Half an hour of ride and a vehicle with its driver of up to sixteen bodies fit the lists reserved at start-up
     // (about 7.5 MB, of which a short ride touches little: about 3 MB more resident than ten minutes' room); a longer
@@ -176,6 +178,15 @@ public sealed class RideReplayRecorder : Component
 
     private void OnGameReset()
     {
+        // The frame that closed the results already shows the next garage: the recording ends on the one before.
+        if (m_recording is { Outcome: not null } done && done.Frames.Count > 0 && m_addedAt == Time.FrameCount)
+        {
+            done.Frames.RemoveAt(done.Frames.Count - 1);
+            if (done.Screens.Count > 1 && done.Screens[^1].FromFrame >= done.Frames.Count)
+            {
+                done.Screens.RemoveAt(done.Screens.Count - 1);
+            }
+        }
         Finish();
         if (m_checker is not null)
         {
@@ -349,6 +360,7 @@ public sealed class RideReplayRecorder : Component
                 r.Screens.Add(new ReplayFile.Screen(r.Frames.Count, screen.ScreenWidth, screen.ScreenHeight, input.WindowSize));
             }
             r.Frames.Add(new ReplayFile.Frame(Time.UnscaledDeltaTime, input.PointerPosition, input.PrimaryHeld, KeyBits(input)));
+            m_addedAt = Time.FrameCount;
         }
         m_frame++;
         if (m_frame % ReplayFile.CheckpointInterval == 0)

@@ -42,6 +42,9 @@ public class Road : Component
     /// <summary>The tint that says a stretch is inside a solid and cannot be ridden.</summary>
     public Color BlockedColor = Color.FromHex("#ff5b4d");
 
+    // A road that starts on a surface begins just under it: that is riding on it, not into it.
+    private const float SurfaceTolerance = 0.12f;
+
     /// <summary>Above the walls, so the tint shows through the solid it lies in.</summary>
     public const int BlockedSortingOrder = 6;
 
@@ -211,7 +214,7 @@ public class Road : Component
         var start = -1;
         for (var i = 0; i <= points.Count; i++)
         {
-            var inside = i < points.Count && physics.OverlapPoint(points[i] + DrawOffset * 0.5f, solid, hitTriggers: false, pending: false) is not null;
+            var inside = i < points.Count && physics.OverlapPoint(points[i] + new Vector2(0f, SurfaceTolerance), solid, hitTriggers: false, pending: false) is not null;
             if (inside && start < 0)
             {
                 start = i;

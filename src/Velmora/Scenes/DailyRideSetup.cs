@@ -35,6 +35,7 @@ public static class DailyRideSetup
         }
         var face = UiKit.Fill(garage, "DailyRide", DailyRidePanel.IdleFace, r => r.Place(new Vector2(1f, 0f), DailyRidePanel.CardSize, new Vector2(-DailyRidePanel.RightMargin, DailyRidePanel.WideTop)), ImageShape.RoundedRectangle, 36f, 8f);
         var card = face.Object;
+        scene.Find<Hud.FirstRideHints>()?.Avoid.Add(face.Rect);
         UiKit.Fill(card, "Icon", UiKit.Gold, r => r.Place(Vector2.Zero, new Vector2(44), new Vector2(28, 28)), ImageShape.Star);
         var title = UiKit.Text(card, "Title", "DAILY RIDE", 42, Color.White, r => r.Place(Vector2.Zero, new Vector2(460, 56), new Vector2(86, 22)), TextAlignment.Left, 2f);
         var best = UiKit.Text(card, "Best", "", 34, UiKit.Gold, r => r.Place(Vector2.Zero, new Vector2(500, 48), new Vector2(30, 84)), TextAlignment.Left);

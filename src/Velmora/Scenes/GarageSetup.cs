@@ -93,7 +93,8 @@ public static class GarageSetup
         }
         prev.GetComponent<UiRect>()!.Position = new Vector2(56f, 0f);
         next.GetComponent<UiRect>()!.Position = new Vector2(-56f, 0f);
-        name = UiKit.Text(row, "Name", "", 76f, Color.White, r => r.Place(new Vector2(0.5f), new Vector2(520f, 110f)), TextAlignment.Center, 5f, UiKit.Ink);
+        // Between the arrows with room to spare: a long name shrinks rather than touching them.
+        name = UiKit.Text(row, "Name", "", 76f, Color.White, r => r.Place(new Vector2(0.5f), new Vector2(380f, 110f)), TextAlignment.Center, 5f, UiKit.Ink);
         var holder = UiKit.Rect(garage, "LockIcon", r => r.Place(new Vector2(0.5f, VehicleY), new Vector2(170f), new Vector2(0f, -120f))).Object;
         holder.AddComponent<RawImage>(i => i.Texture = GarageIcons.Lock).BlocksPointer = false;
         lockIcon = holder;

@@ -30,8 +30,8 @@ public sealed class ReplayVisualTests
         viewer.FastForward();
         var fast = VisualRun.Screenshot(playback.Scene, "replay-fast", 100, o => o.Step = viewer.Step, hidden: true);
 
-        // One recorded frame a shown frame, after the frames before the ride's first touch, which play hidden (up to 600 a frame).
-        Assert.InRange(atNormal, 400, 400 + 600);
+        // The first shown frame is the ride's first; the garage before it went by out of view.
+        Assert.InRange(atNormal - ride.StartFrame, 398, 401);
         Assert.Equal(atNormal + 4 * 100, playback.Played);
         // The lit control moves from "1x" to "4x": the bar's orange shifts to the right.
         Assert.True(AccentX(fast) > AccentX(normal) + 40, $"the lit control did not move ({AccentX(normal):0} -> {AccentX(fast):0})");
@@ -219,5 +219,41 @@ public sealed class ReplayVisualTests
         public void Shutdown()
         {
         }
+    }
+
+    // Played in a window the shape of the one it was recorded in (the recording's own screen drives its world).
+    [VisualTheory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void A_replay_opens_on_the_rides_first_frame_and_its_last_seconds_show_the_crash_clear_of_the_badge(int width, int height)
+    {
+        var ride = ReplayPlaybackTests.RecordShortRide();
+        using var playback = GameScene.Replay(ride);
+        playback.Scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;
+        var viewer = new ReplayViewer(playback);
+        void Size(DesktopOptions o)
+        {
+            o.Step = viewer.Step;
+            (o.Width, o.Height) = (width, height);
+        }
+        VisualRun.Screenshot(playback.Scene, $"replay-first-frame-{width}x{height}", 1, Size);
+        Assert.True(playback.Recorder.RideSteps >= 0, "the replay did not open on the ride");
+        Assert.Equal(0f, playback.Scene.Find<Velmora.Hud.UiGroupFadeOnGameStart>()!.GetComponent<UiGroup>()!.Alpha);
+
+        // Hurrying at forty recorded frames a shown frame, then four seconds and two and a half after the loss at a third of the speed.
+        var loss = ride.Outcome!.Value.LossFrame;
+        viewer.JumpToLoss();
+        var frames = (loss - playback.Played) / 40 + 3 * (240 + 150);
+        VisualRun.Screenshot(playback.Scene, $"replay-last-seconds-{width}x{height}", frames, Size);
+        Assert.InRange(playback.Played, loss + 100, loss + 200);
+        UiSystem.Of(playback.Scene).Layout();
+        var badge = playback.Scene.FindByName("Badge")!.GetComponent<UiRect>()!;
+        var reason = playback.Scene.FindByName("EndReason")!;
+        var card = reason.Transform.Children.Select(c => c.Object).First(o => o.Name == "Card").GetComponent<UiRect>()!;
+        Assert.False(Overlap(badge, card), "the replay badge covers the loss card");
+        // The ride ends on its loss card or its results, never on the garage the results' CONTINUE led back to.
+        Assert.True(GameController.Instance.Ride.GameEnded, "the replay ended back in the garage");
+        var results = playback.Scene.Find<Velmora.Hud.EndGameUI>()!.ResultsObject!;
+        Assert.True(!results.ActiveSelf || results.GetComponentsInChildren<Widget>().All(w => w.Rect.EffectiveAlpha <= 0.01f), "the results table shows in the replay");
     }
 }

@@ -25,7 +25,7 @@ public sealed class BlockedRoadTests
         Assert.True(tint.SortingOrder > road.GetComponent<PolylineRenderer>()!.SortingOrder);
         var inside = Enumerable.Range(1, tint.PositionCount - 2).Select(i => tint.GetPosition(i)).ToList();
         Assert.NotEmpty(inside);
-        Assert.All(inside, p => Assert.NotNull(f.Scene.Physics.OverlapPoint(new Vector2(p.X, p.Y) - road.DrawOffset * 0.5f, wall, hitTriggers: false)));
+        Assert.All(inside, p => Assert.NotNull(f.Scene.Physics.OverlapPoint(new Vector2(p.X, p.Y) - road.DrawOffset, wall, hitTriggers: false)));
         Assert.InRange(tint.GetPosition(0).X, 2.5f, 4.5f);
         Assert.InRange(tint.GetPosition(tint.PositionCount - 1).X, 5.5f, 8.5f);
     }

@@ -272,6 +272,8 @@ public sealed class LayoutVisualTests
         ScreenshotToShare.Instance.PicturesFolder = pictures.FullName;
         var actions = new Dictionary<int, Action>
         {
+            // The longest vehicle name between the garage's arrows.
+            [30] = () => f.Scene.FindByName("VehicleSelect")!.Transform.Children.Select(c => c.Object).First(o => o.Name == "Name").GetComponent<Label>()!.Text = "ROADSTER",
             [40] = () => Settings().Open(),
             [80] = () => Settings().Close(),
             [82] = StartRide,
