@@ -5,7 +5,6 @@ using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
-using Velmora.Garage;
 using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.Vehicle;
@@ -116,13 +115,7 @@ internal static class BalanceBench
         var coins = 0;
         foreach (var seed in seeds)
         {
-            var prefs = PreferenceStore.InMemory();
-            prefs.SetString(VehicleSelectMenu.SelectedVehiclePref, vehicle);
-            prefs.SetBool(vehicle + "_unlocked", true);
-            prefs.SetInt(vehicle + "_engine", set.Engine);
-            prefs.SetInt(vehicle + "_suspension", set.Suspension);
-            prefs.SetInt(vehicle + "_tire", set.Tires);
-            using var scene = GameScene.Build(prefs, seed);
+            using var scene = GameScene.Build(VehicleTrials.Owned(vehicle, new VehicleLevels(set.Engine, set.Suspension, set.Tires)), seed);
             var recorder = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
             var host = new HeadlessHost(scene, new Autopilot(scene, seed, spend: false), 1f / GameRunner.HeadlessFps);
             host.Step((int)(seconds * GameRunner.HeadlessFps));

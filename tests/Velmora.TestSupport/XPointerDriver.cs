@@ -55,10 +55,9 @@ public sealed class XPointerDriver : Component
         }
         if (m_window is null)
         {
-            var found = Run($"search --name \"^{Title}$\"").Split('\n')[0];
-            if (found.Length > 0)
+            m_window = XDoTool.FindWindow(Title);
+            if (m_window is not null)
             {
-                m_window = found;
                 Enter(Phase.Park);
             }
             return;
@@ -123,14 +122,6 @@ public sealed class XPointerDriver : Component
     private void Send(string args)
     {
         m_last = args;
-        m_lastOutput = Run(args);
-    }
-
-    private static string Run(string args)
-    {
-        using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
-        var output = p.StandardOutput.ReadToEnd().Trim() + p.StandardError.ReadToEnd().Trim();
-        p.WaitForExit(5000);
-        return output;
+        m_lastOutput = XDoTool.Run(args);
     }
 }

@@ -59,10 +59,9 @@ public sealed class XStrokeDriver : Component
         }
         if (m_window is null)
         {
-            var found = Run($"search --name \"^{Title}$\"").Split('\n')[0];
-            if (found.Length > 0)
+            m_window = XDoTool.FindWindow(Title);
+            if (m_window is not null)
             {
-                m_window = found;
                 Enter(Phase.Park);
             }
             return;
@@ -135,13 +134,5 @@ public sealed class XStrokeDriver : Component
         m_phaseFrames = 0;
     }
 
-    private void Send(string args) => m_last = args + " -> " + Run(args);
-
-    private static string Run(string args)
-    {
-        using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
-        var output = p.StandardOutput.ReadToEnd().Trim() + p.StandardError.ReadToEnd().Trim();
-        p.WaitForExit(5000);
-        return output;
-    }
+    private void Send(string args) => m_last = args + " -> " + XDoTool.Run(args);
 }

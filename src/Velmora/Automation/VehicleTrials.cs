@@ -27,18 +27,24 @@ public static class VehicleTrials
 {
     private const float Step = 0.02f;
 
+    /// <summary>Preferences of a fresh player who owns the vehicle, has it selected and has upgraded it to the levels.</summary>
+    public static PreferenceStore Owned(string name, VehicleLevels levels)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetString(VehicleSelectMenu.SelectedVehiclePref, name);
+        prefs.SetBool(name + "_unlocked", true);
+        prefs.SetInt(name + "_engine", levels.Engine);
+        prefs.SetInt(name + "_suspension", levels.Suspension);
+        prefs.SetInt(name + "_tire", levels.Tire);
+        return prefs;
+    }
+
     /// <summary>The game scene with the vehicle selected and owned, its levels set, the level generator off, one step a frame.</summary>
     private sealed class Ride : IDisposable
     {
         public Ride(string name, VehicleLevels levels, string? vehiclesFolder)
         {
-            var prefs = PreferenceStore.InMemory();
-            prefs.SetString(VehicleSelectMenu.SelectedVehiclePref, name);
-            prefs.SetBool(name + "_unlocked", true);
-            prefs.SetInt(name + "_engine", levels.Engine);
-            prefs.SetInt(name + "_suspension", levels.Suspension);
-            prefs.SetInt(name + "_tire", levels.Tire);
-            Scene = GameScene.Build(prefs, seed: 1);
+            Scene = GameScene.Build(Owned(name, levels), seed: 1);
             Scene.FindAll<LevelGenerator>().Single().Object.SetActive(false);
             Host = new HeadlessHost(Scene, null, Step);
             Host.Step();

@@ -131,7 +131,8 @@ public sealed class GarageVisualTests
                 Assert.False(Overlap(boxes[i].Item2, boxes[j].Item2), $"{boxes[i].n} and {boxes[j].n} overlap at {width}x{height}");
             }
         }
-        Assert.True(vehicle.Max.Y - vehicle.Min.Y > height * 0.13f, $"the vehicle is only {vehicle.Max.Y - vehicle.Min.Y} px tall at {width}x{height}");
+        // The garage frames the vehicle as the ride does at rest, so the first stroke lands where it is drawn.
+        Assert.True(vehicle.Max.Y - vehicle.Min.Y > height * 0.05f, $"the vehicle is only {vehicle.Max.Y - vehicle.Min.Y} px tall at {width}x{height}");
     }
 
     /// <summary>Share of pixels within a tolerance of a colour, in a screen box.</summary>
@@ -191,27 +192,6 @@ public sealed class GarageVisualTests
     }
 
     /// <summary>Ends the run a few frames after the presses are all done, by lowering the frame limit.</summary>
-    private sealed class StopWhenDone(DesktopOptions options, Func<bool> done) : IFrameService
-    {
-        private int m_after = -1;
-
-        public void AfterFrame(Scene scene)
-        {
-            if (m_after < 0 && done())
-            {
-                m_after = 10;
-            }
-            if (m_after > 0 && --m_after == 0)
-            {
-                options.FrameLimit = 0;
-            }
-        }
-
-        public void Shutdown()
-        {
-        }
-    }
-
     [VisualFact]
     public void The_real_pointer_buys_an_upgrade_and_a_vehicle_through_the_garage_buttons()
     {

@@ -19,27 +19,6 @@ namespace Velmora.Tests.Roads;
 /// <summary>Strokes drawn with the real pointer into a shown window, on the real clock, as a player draws them.</summary>
 public sealed class RealPointerStrokeTests
 {
-    private sealed class StopWhen(DesktopOptions options, Func<bool> done) : IFrameService
-    {
-        private int m_after = -1;
-
-        public void AfterFrame(Scene scene)
-        {
-            if (m_after < 0 && done())
-            {
-                m_after = 10;
-            }
-            if (m_after > 0 && --m_after == 0)
-            {
-                options.FrameLimit = 0;
-            }
-        }
-
-        public void Shutdown()
-        {
-        }
-    }
-
     private static Scene Game()
     {
         var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 1);
@@ -82,7 +61,7 @@ public sealed class RealPointerStrokeTests
         });
         var clock = Stopwatch.StartNew();
         options.StopWhen = _ => clock.Elapsed > TimeSpan.FromMinutes(2) || RideState.Instance.GameEnded;
-        options.Services.Add(new StopWhen(options, () => driver.Done && until()));
+        options.Services.Add(new StopWhenDone(options, () => driver.Done && until()));
         DesktopHost.Run(scene, options);
         return driver;
     }

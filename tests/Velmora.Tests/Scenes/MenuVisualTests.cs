@@ -98,9 +98,11 @@ public sealed class MenuVisualTests
             [2] = () => GameController.Instance.OnBeginDraw(null!),
             [5] = () => Scene.Current!.Find<PauseMenu>()!.Open(),
         });
-        // The card's cream face fills the middle, the three buttons sit on it.
-        Assert.True(Share(pause, UiKit.Card, 420, 515, 860, 545) > 0.8f);
-        Assert.True(Share(pause, UiKit.Positive, 480, 210, 800, 280) > 0.5f);
+        // A low bar: its cream face along the bottom under the three buttons, RESUME on the left; the middle of
+        // the window, where the track lies, stays clear of it.
+        Assert.True(Share(pause, UiKit.Card, 240, 655, 470, 690) > 0.8f);
+        Assert.True(Share(pause, UiKit.Positive, 240, 566, 470, 580) > 0.5f);
+        Assert.True(Share(pause, UiKit.Card, 0, 150, 1280, 420) < 0.01f);
 
         var reason = Shoot("menu-reason", 100, new()
         {
