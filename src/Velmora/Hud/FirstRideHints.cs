@@ -116,6 +116,22 @@ public class FirstRideHints : Component
         var from = ToCanvas(start).X;
         var to = ToCanvas(start + new Vector2(length, 0f)).X;
         var room = width - Hand.Size.X * (1f - Hand.Pivot.X) - 10f;
+        // Nor may it slide under a garage card beside its stroke (the daily card of a 4:3 window).
+        var handTop = ToCanvas(start + new Vector2(length, 1.6f)).Y - Hand.Size.Y * Hand.Pivot.Y;
+        var handBottom = ToCanvas(start).Y + Hand.Size.Y * (1f - Hand.Pivot.Y);
+        foreach (var other in Avoid)
+        {
+            if (!other.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var min = (other.ScreenMin - parent.ScreenMin) / parent.ScreenScale;
+            var max = min + other.ScreenSize / parent.ScreenScale;
+            if (handBottom > min.Y && handTop < max.Y && max.X > from)
+            {
+                room = Math.Min(room, min.X - Hand.Size.X * (1f - Hand.Pivot.X) - 10f);
+            }
+        }
         if (to > room && to > from)
         {
             length *= Math.Max(room - from, 0f) / (to - from);

@@ -60,6 +60,9 @@ public class Collectable : Component
 
     protected override void OnCreate()
     {
+        // Taken here, not at start: a pickup hidden in the frame its pattern was made never starts, and a later
+        // reset would move it to its pattern's origin.
+        m_startPosition = Transform.LocalPosition;
         m_renderer = GetComponentInChildren<MeshRenderer>(true);
         m_collider = GetComponent<Collider>();
         m_glow = CollectableGlow.Create(GlowColor, GlowScale);
@@ -81,8 +84,6 @@ public class Collectable : Component
             }
         }
     }
-
-    protected override void OnStart() => m_startPosition = Transform.LocalPosition;
 
     /// <summary>Makes the pickup fresh again: shown, collectable, at its authored place.</summary>
     public virtual void ResetCollectable()

@@ -44,7 +44,9 @@ public sealed class UiVisualTests
         using var log = Log.Capture();
         var img = VisualRun.Screenshot(scene, "label");
         Assert.Contains(log.Messages(LogLevel.Information), m => m.StartsWith("UI font: ") && m.EndsWith(".ttf"));
-        Assert.Empty(log.Messages(LogLevel.Warning));
+        // The capture hears the whole process (a window opened on a busy X server warns that it tries again): only a
+        // font warning would be this test's.
+        Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.Contains("font", StringComparison.OrdinalIgnoreCase));
         // Within the label's box: plenty of ink, with smooth (anti-aliased) edges rather than blocky pixels.
         int ink = 0, soft = 0, outside = 0;
         var ink32 = Color.FromHex("#1a237e").ToColor32();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Raylib;
@@ -29,6 +30,15 @@ public sealed class FirstRideHintsVisualTests
             Seen++;
             Check("hand", hints.Hand!);
             Check("guide text", hints.GuideText!.Rect);
+            var hand = hints.Hand!;
+            foreach (var card in hints.Avoid.Where(a => a.Object.ActiveInHierarchy))
+            {
+                var overlap = Vector2.Min(hand.ScreenMin + hand.ScreenSize, card.ScreenMin + card.ScreenSize) - Vector2.Max(hand.ScreenMin, card.ScreenMin);
+                if (overlap.X > 1 && overlap.Y > 1)
+                {
+                    Problems.Add($"hand at {hand.ScreenMin}..{hand.ScreenMin + hand.ScreenSize} slides under {card.Object.Name} at {card.ScreenMin}..{card.ScreenMin + card.ScreenSize}");
+                }
+            }
         }
 
         private void Check(string what, UiRect r)
@@ -48,9 +58,10 @@ public sealed class FirstRideHintsVisualTests
 
     [VisualTheory]
     [InlineData(720, 1280)]
+    [InlineData(800, 600)]
     [InlineData(1024, 768)]
     [InlineData(1280, 720)]
-    public void The_hand_and_its_line_stay_in_the_window_through_a_whole_stroke(int width, int height)
+    public void The_hand_and_its_line_stay_in_the_window_and_clear_of_the_garage_cards_through_a_whole_stroke(int width, int height)
     {
         using var f = new StandInRideFixture();
         var watch = new Watch { Width = width, Height = height };

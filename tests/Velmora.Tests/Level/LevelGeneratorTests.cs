@@ -138,6 +138,29 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
+    public void A_canister_hidden_in_the_frame_its_pattern_was_made_keeps_its_place_in_the_pool()
+    {
+        // A pickup hidden before its first frame never starts; a reset must still put it where it was authored,
+        // as it does for the same pattern made for a replay's pool, or the next ride meets it elsewhere.
+        using var scene = new Scene();
+        var data = LevelFixture.Data("fuel", 50f);
+        data.Pickups = [new PickupData { Type = PickupType.FuelCanister, Position = new Vector2(1.5f, 3f) }];
+        var gen = LevelFixture.Generator(scene, PatternLibrary.Build(data));
+        var host = new Engine.Hosting.HeadlessHost(scene);
+        while (gen.LevelEnd is not { } end || end < 3000f)
+        {
+            gen.CreateNextPattern();
+            host.Step();
+        }
+        var canisters = gen.LevelPatternsPool.Select(p => p.Collectables.Single()).ToList();
+        Assert.Contains(canisters, c => !c.Object.ActiveSelf);
+
+        gen.RetireAll();
+
+        Assert.All(canisters, c => Assert.Equal(new Vector3(1.5f, 3f, 0f), c.Transform.LocalPosition));
+    }
+
+    [Fact]
     public void A_zero_seed_is_replaced_by_the_clock_and_stored()
     {
         using var scene = new Scene();

@@ -6,6 +6,7 @@ using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Hud;
 using Velmora.Replays;
+using Velmora.Ride;
 using Velmora.Scenes;
 
 namespace Velmora.Tests.Replays;
@@ -74,6 +75,77 @@ public sealed class ReplayViewTests
             shown.Add(CoinText(playback.Scene));
         }
         Assert.Equal(coins.Skip(1).Take(shown.Count), shown);
+    }
+
+    /// <summary>
+    /// Watched from the results, in the same process, the game's scene still standing: by then the profile's balance
+    /// has grown by the ride's coins (and the garage before the second ride spent some), yet the replay counts from
+    /// the balance its ride started with, and the game has its own balance back afterwards.
+    /// </summary>
+    [Fact]
+    public void A_replay_watched_from_the_results_counts_the_coins_as_its_ride_did()
+    {
+        var profile = Directory.CreateTempSubdirectory("velmora-view-").FullName;
+        try
+        {
+            var prefs = PreferenceStore.OpenFolder(profile);
+            prefs.SetInt(GameController.ConisPref, 500);
+            using var game = GameScene.Build(prefs, seed: 1);
+            var recorder = game.Find<RideReplayRecorder>()!;
+            recorder.Store = ReplayStore.InProfile(profile);
+            game.Find<PauseMenu>()!.OpenOnFocusLoss = false;
+            var ride = game.Find<RideState>()!;
+            var results = game.Find<EndGameUI>()!.ResultsObject!;
+            var coins = new List<string>();
+            ReplayFile? recording = null;
+            var losses = 0;
+            var ended = false;
+            var host = new HeadlessHost(game, new Autopilot(game, 1), 1f / GameRunner.HeadlessFps);
+            host.AfterFrame += _ =>
+            {
+                losses += ride.GameEnded && !ended ? 1 : 0;
+                ended = ride.GameEnded;
+                if (recorder.Recording is not { StartFrame: > 0 } r || ended)
+                {
+                    return;
+                }
+                if (!ReferenceEquals(r, recording))
+                {
+                    (recording, coins) = (r, []);
+                }
+                if (recorder.Frame >= r.StartFrame)
+                {
+                    coins.Add(CoinText(game));
+                }
+            };
+            Assert.True(host.StepUntil(() => losses >= 2 && ride.GameEnded && results.ActiveInHierarchy, 60 * 60 * 20), "two rides did not end");
+            var file = recorder.FinishRide()!;
+            Assert.Same(recording, file);
+            var balance = ride.Coins;
+            Assert.True(file.Outcome!.Value.Coins > 0, "the ride took no coin, so the balance never grew");
+
+            ReplayWatch.Request(file);
+            var step = ReplayWatch.HostStep(null, null, f => GameScene.Replay(f));
+            step(game, 1f / 60f);
+            var watch = ReplayWatch.Current!;
+            var shown = new List<string>();
+            while (!watch.Viewer.Done && shown.Count < coins.Count)
+            {
+                shown.Add(CoinText(watch.Playback.Scene));
+                step(game, 1f / 60f);
+            }
+            Assert.Equal(coins, shown);
+            watch.Viewer.Close();
+            while (ReplayWatch.Current is not null)
+            {
+                step(game, 1f / 60f);
+            }
+            Assert.Equal(balance, ride.Coins);
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
     }
 
     [Theory]
