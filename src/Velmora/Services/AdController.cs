@@ -98,7 +98,7 @@ public static class AdController
         {
             LoadInterstitial();
         }
-        Log.Info("Ad initilized");
+        Log.Info("Ad initialized");
     }
 
     public static void ShowInterstitial()
