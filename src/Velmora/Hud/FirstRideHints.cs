@@ -85,8 +85,44 @@ public class FirstRideHints : Component
             m_clock = 0f;
         }
         var riding = ride.GameStarted && !ride.GameEnded && car?.Rigidbody is not null;
-        SetActive(RideHint?.Object, riding && finished < HintRides && RoadAhead(car!) < RoadLeft);
+        var hint = riding && finished < HintRides && RoadAhead(car!) < RoadLeft;
+        SetActive(RideHint?.Object, hint);
+        if (hint)
+        {
+            PlaceRideHint(car!);
+        }
     }
+
+    /// <summary>Canvas units from the top kept clear for the riding HUD's top row (distance, record, daily badge).</summary>
+    public float HudTopRow = 370f;
+
+    /// <summary>
+    /// Above the vehicle where the sky leaves room under the HUD's top row, else below it: a fixed place would cover
+    /// the driver in one window shape or another (the camera holds the vehicle higher on a portrait screen, and lets
+    /// it drop low for a moment off a road's end).
+    /// </summary>
+    private void PlaceRideHint(Car car)
+    {
+        var parent = RideHint!.Object.Transform.Parent?.Object.GetComponent<UiRect>();
+        if (Camera.Main is not { } camera || parent is null || parent.ScreenScale <= 0f)
+        {
+            return;
+        }
+        float CanvasY(Vector2 world) => (camera.WorldToScreen(new Vector3(world, 0f)).Y - parent.ScreenMin.Y) / parent.ScreenScale;
+        var chassis = car.Rigidbody!.Position;
+        var height = parent.ScreenSize.Y / parent.ScreenScale;
+        var half = RideHint.Rect.Size.Y * 0.5f;
+        var y = CanvasY(chassis + new Vector2(0f, VehicleTop)) - half - 10f;
+        if (y - half < HudTopRow)
+        {
+            y = CanvasY(chassis - new Vector2(0f, VehicleBottom)) + half + 10f;
+        }
+        y = Math.Clamp(y, HudTopRow + half, MathF.Max(HudTopRow + half, height - half - 10f));
+        RideHint.Rect.Position = new Vector2(0f, y - height * 0.5f);
+    }
+
+    /// <summary>Metres above and below the chassis the vehicle and its driver reach, with a little room.</summary>
+    public const float VehicleTop = 2.5f, VehicleBottom = 1f;
 
     /// <summary>Metres of drawn road ahead of the chassis (negative when it has run past the end).</summary>
     public float RoadAhead(Car car) => (m_roads?.DrawnEnd ?? float.NegativeInfinity) - car.Rigidbody!.Position.X;

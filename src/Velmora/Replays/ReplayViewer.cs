@@ -280,6 +280,9 @@ public sealed class ReplayViewer
         {
             var o = new Overlay();
             var canvas = UiKit.Canvas(scene, "ReplayOverlay", 900);
+            // Watched in a narrower window than the ride's (portrait), the controls shrink to its width, as the HUD does.
+            canvas.ReferenceResolution = UiKit.ReferenceResolution;
+            canvas.KeepInside = true;
             canvas.Object.AddComponent<UiGroup>(g =>
             {
                 g.BlocksPointer = false;

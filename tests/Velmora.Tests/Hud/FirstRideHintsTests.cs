@@ -1,6 +1,10 @@
+using System.Numerics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Ui;
 using Velmora.Engine.Storage;
 using Velmora.Hud;
 using Velmora.Tests.Flow;
+using Velmora.Tests.Vehicle;
 
 namespace Velmora.Tests.Hud;
 
@@ -50,5 +54,57 @@ public sealed class FirstRideHintsTests
         f.Game.EndGame();
         f.Host.Step();
         Assert.False(Hints(f).ShowsRideHint);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void Keep_drawing_sits_clear_of_the_riding_vehicle_and_the_daily_badge(int width, int height)
+    {
+        using var f = new RideFixture(withLevel: true);
+        f.Input.WindowSize = new Vector2(width, height);
+        RenderWorld.Of(f.Scene).SetScreenSize(width, height);
+        f.Host.Step(5);
+        // A short first stroke: the vehicle runs past its end, on over the start and off its edge.
+        var camera = Camera.Main!;
+        var from = camera.WorldToScreen(new Vector3(f.Chassis + new Vector2(1.5f, -0.9f), 0f));
+        var end = camera.WorldToScreen(new Vector3(f.Chassis + new Vector2(4f, -0.9f), 0f));
+        var to = new Vector2(end.X, end.Y);
+        for (var i = 0; i <= 20; i++)
+        {
+            f.Input.Enqueue(Vector2.Lerp(new Vector2(from.X, from.Y), to, i / 20f), true);
+        }
+        f.Input.Enqueue(to, false);
+        var hints = f.Scene.Find<FirstRideHints>()!;
+        for (var frame = 0; frame < 1200 && !hints.ShowsRideHint; frame++)
+        {
+            f.Host.Step();
+        }
+        Assert.True(hints.ShowsRideHint);
+        var badge = f.Scene.FindByName("DailyBadge")!.GetComponent<UiRect>()!;
+        badge.Object.SetActive(true);
+        static bool Overlap(Vector2 min1, Vector2 max1, Vector2 min2, Vector2 max2) =>
+            min1.X < max2.X && min2.X < max1.X && min1.Y < max2.Y && min2.Y < max1.Y;
+        // Frame by frame while it shows: the road runs out and the vehicle drops past its end.
+        var frames = 0;
+        for (; frames < 300 && hints.ShowsRideHint; frames++)
+        {
+            UiSystem.Of(f.Scene).Layout();
+            var hint = hints.RideHint!;
+            var middle = hint.Rect.ScreenMin.X + hint.Rect.ScreenSize.X * 0.5f;
+            var half = hint.DrawnWidth() * 0.5f;
+            var hintMin = new Vector2(middle - half, hint.Rect.ScreenMin.Y);
+            var hintMax = new Vector2(middle + half, hint.Rect.ScreenMin.Y + hint.Rect.ScreenSize.Y);
+            // The vehicle and its driver, with a little room round them.
+            var a = camera.WorldToScreen(new Vector3(f.Chassis + new Vector2(-2f, FirstRideHints.VehicleTop), 0f));
+            var b = camera.WorldToScreen(new Vector3(f.Chassis + new Vector2(2f, -FirstRideHints.VehicleBottom), 0f));
+            var vehicleMin = new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y));
+            var vehicleMax = new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+            Assert.False(Overlap(hintMin, hintMax, vehicleMin, vehicleMax), $"frame {frames}: hint {hintMin}..{hintMax} over the vehicle {vehicleMin}..{vehicleMax}");
+            Assert.False(Overlap(hintMin, hintMax, badge.ScreenMin, badge.ScreenMin + badge.ScreenSize), $"hint {hintMin}..{hintMax} over the daily badge {badge.ScreenMin}..{badge.ScreenMin + badge.ScreenSize}");
+            f.Host.Step();
+        }
+        Assert.True(frames > 60, $"the hint showed for {frames} frames; ended {f.Game.Ride.GameEnded}, road ahead {hints.RoadAhead(f.Car)}, chassis {f.Chassis}");
     }
 }

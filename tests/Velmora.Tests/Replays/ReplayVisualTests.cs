@@ -38,6 +38,33 @@ public sealed class ReplayVisualTests
         Assert.True(playback.Matches);
     }
 
+    /// <summary>A ride kept from a 16:9 window, watched in one of another shape: the controls fit the watching window.</summary>
+    [VisualTheory]
+    [InlineData(720, 1280)]
+    [InlineData(800, 600)]
+    public void A_replay_watched_in_a_window_of_another_shape_keeps_its_controls_inside_it(int width, int height)
+    {
+        var ride = ReplayPlaybackTests.RecordShortRide();
+        Assert.Equal(new Vector2(1280, 720), ride.Screens[0].WindowSize);
+        using var playback = GameScene.Replay(ride);
+        playback.Scene.Find<PauseMenu>()!.OpenOnFocusLoss = false;
+        var viewer = new ReplayViewer(playback);
+        var picture = VisualRun.Screenshot(playback.Scene, $"replay-shaped-{width}x{height}", 60, o =>
+        {
+            o.Step = viewer.Step;
+            (o.Width, o.Height) = (width, height);
+        });
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+        foreach (var name in new[] { "Controls", "Badge", "Play", "Fast", "LastSeconds", "Close" })
+        {
+            var r = playback.Scene.FindByName(name)!.GetComponent<UiRect>()!;
+            Assert.True(r.ScreenMin.X >= 0 && r.ScreenMin.Y >= 0 && r.ScreenMin.X + r.ScreenSize.X <= width && r.ScreenMin.Y + r.ScreenSize.Y <= height,
+                $"{name} reaches past the {width}x{height} window: {r.ScreenMin} + {r.ScreenSize}");
+        }
+        // The lit "1x" is drawn, inside the window.
+        Assert.InRange(AccentX(picture), 1, width - 1);
+    }
+
     [VisualFact]
     public void The_ghost_rides_over_its_faint_road_while_the_vehicle_waits()
     {
