@@ -40,7 +40,16 @@ public static class DesktopHost
         {
             throw new InvalidOperationException("Could not open a window: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         }
-        RaylibLog.Install();
+        try
+        {
+            RaylibLog.Install();
+        }
+        catch (DllNotFoundException e)
+        {
+            // The first call into raylib loads it; left unhandled, a missing library (or one of its own) aborts the process.
+            Log.Error(e.Message);
+            throw new InvalidOperationException("Could not open a window: the window library (raylib) or one it needs could not be loaded", e);
+        }
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         for (var attempt = 0; ; attempt++)
         {

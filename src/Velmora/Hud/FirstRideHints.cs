@@ -85,7 +85,10 @@ public class FirstRideHints : Component
             m_clock = 0f;
         }
         var riding = ride.GameStarted && !ride.GameEnded && car?.Rigidbody is not null;
-        var hint = riding && finished < HintRides && RoadAhead(car!) < RoadLeft;
+        // Once shown it stays until the road reaches a metre farther: a road end hovering at the mark (the
+        // suspension settling under a short first stroke) would make it blink.
+        var ahead = riding ? RoadAhead(car!) : float.PositiveInfinity;
+        var hint = riding && finished < HintRides && (ahead < RoadLeft || ShowsRideHint && ahead < RoadLeft + 1f);
         SetActive(RideHint?.Object, hint);
         if (hint)
         {

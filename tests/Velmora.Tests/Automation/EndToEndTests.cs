@@ -173,17 +173,20 @@ public sealed class EndToEndTests : IDisposable
     [InlineData(BadDisplay.OldOpenGl, "Could not open a window: OpenGL 3.3 is needed, but the display :")]
     public void A_window_that_cannot_be_made_ends_with_code_2_and_the_reason_rather_than_a_crash(BadDisplay display, string message)
     {
-        var free = Enumerable.Range(5000 + Environment.ProcessId % 1000, 1000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        var free = FreeDisplay();
         var (environment, wrapper, expect) = display switch
         {
             BadDisplay.Unreachable => (new Dictionary<string, string?> { ["DISPLAY"] = $":{free}" }, Array.Empty<string>(), message.Replace("{n}", free.ToString(System.Globalization.CultureInfo.InvariantCulture))),
-            BadDisplay.WithoutGlx => (new Dictionary<string, string?>(), ["xvfb-run", "-a", "-s", "-screen 0 800x600x24 -extension GLX"], message),
+            // Without -noreset the server resets as each of the game's connections closes and signals xvfb-run each
+            // time; a signal landing while xvfb-run removes its temporary folder turns the game's exit code into its own 5.
+            BadDisplay.WithoutGlx => (new Dictionary<string, string?>(), ["xvfb-run", "-a", "-s", "-screen 0 800x600x24 -extension GLX -noreset"], message),
             _ => (new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, Array.Empty<string>(), message),
         };
 
         using var game = GameProcess.Start(environment, wrapper, "--frames", "2", "--profile", Path.Combine(m_dir, "profile"));
 
-        Assert.Equal(2, game.WaitForExit());
+        var code = game.WaitForExit();
+        Assert.True(code == 2, $"exit code {code}: {game.StandardError}");
         Assert.Contains(expect, game.StandardError);
         Assert.Contains(display switch
         {
@@ -193,6 +196,37 @@ public sealed class EndToEndTests : IDisposable
         }, game.StandardError);
         Assert.Contains("--headless", game.StandardError);
     }
+
+    [Fact]
+    public void Without_its_window_library_the_game_says_so_and_exits_with_code_2_rather_than_aborting()
+    {
+        // The built game without its native libraries; the rest linked in place, the program itself copied (the host
+        // takes a linked program's real folder for its own).
+        var game = Directory.CreateDirectory(Path.Combine(m_dir, "game")).FullName;
+        foreach (var entry in Directory.EnumerateFileSystemEntries(AppContext.BaseDirectory))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == "Velmora.dll")
+            {
+                File.Copy(entry, Path.Combine(game, name));
+            }
+            else if (name != "runtimes")
+            {
+                File.CreateSymbolicLink(Path.Combine(game, name), entry);
+            }
+        }
+        var display = new Dictionary<string, string?> { ["DISPLAY"] = $":{FreeDisplay()}" };
+
+        using var run = GameProcess.StartIn(game, display, "--frames", "2", "--profile", Path.Combine(m_dir, "profile"));
+
+        var code = run.WaitForExit();
+        Assert.True(code == 2, $"exit code {code}: {run.StandardError}");
+        Assert.Contains("Could not open a window: the window library (raylib) or one it needs could not be loaded", run.StandardError);
+        Assert.Contains("libraylib", File.ReadAllText(Path.Combine(m_dir, "profile", "velmora.log")));
+    }
+
+    private static int FreeDisplay() =>
+        Enumerable.Range(5000 + Environment.ProcessId % 1000, 1000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
 
     [Fact]
     public void When_the_free_vehicle_does_not_load_a_new_player_is_given_the_next_one_and_rides()

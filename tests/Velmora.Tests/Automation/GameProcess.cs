@@ -17,10 +17,17 @@ internal sealed class GameProcess : IDisposable
     public static GameProcess StartWithoutDisplay(params string[] args) => Start(["DISPLAY", "WAYLAND_DISPLAY"], args);
 
     private static GameProcess Start(string[]? unset, string[] args) =>
-        Start(unset?.ToDictionary(n => n, _ => (string?)null), [], args);
+        Start(unset?.ToDictionary(n => n, _ => (string?)null), [], AppContext.BaseDirectory, args);
 
     /// <summary>The game with environment variables set (or removed, given null), started through a wrapper command when one is given.</summary>
-    public static GameProcess Start(IReadOnlyDictionary<string, string?>? environment, IReadOnlyList<string> wrapper, params string[] args)
+    public static GameProcess Start(IReadOnlyDictionary<string, string?>? environment, IReadOnlyList<string> wrapper, params string[] args) =>
+        Start(environment, wrapper, AppContext.BaseDirectory, args);
+
+    /// <summary>The game as built into another folder (a copy with something taken out).</summary>
+    public static GameProcess StartIn(string folder, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Start(environment, [], folder, args);
+
+    private static GameProcess Start(IReadOnlyDictionary<string, string?>? environment, IReadOnlyList<string> wrapper, string folder, string[] args)
     {
         var info = new ProcessStartInfo(wrapper.Count > 0 ? wrapper[0] : "dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
@@ -42,7 +49,7 @@ internal sealed class GameProcess : IDisposable
         {
             info.ArgumentList.Add("dotnet");
         }
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmora.dll"));
+        info.ArgumentList.Add(Path.Combine(folder, "Velmora.dll"));
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

@@ -56,6 +56,23 @@ public sealed class FirstRideHintsTests
         Assert.False(Hints(f).ShowsRideHint);
     }
 
+    [Fact]
+    public void Keep_drawing_does_not_blink_while_the_road_end_hovers_at_its_distance()
+    {
+        using var f = new StandInRideFixture();
+        f.StartRide();
+        var hints = Hints(f);
+        var end = f.Car.DistanceFromStart + hints.RoadAhead(f.Car);
+        var seen = new List<bool>();
+        foreach (var ahead in new[] { 5.3f, 4.8f, 5.3f, 4.9f, 5.4f, 4.8f, 7f })
+        {
+            f.MoveCarTo(end - ahead);
+            f.Host.Step();
+            seen.Add(hints.ShowsRideHint);
+        }
+        Assert.Equal([false, true, true, true, true, true, false], seen);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
