@@ -21,6 +21,11 @@ internal static unsafe partial class WindowProbe
     // time only adds connections and contexts to a busy X server.
     private static string? s_fine;
 
+    // The connection that found a window possible stays open for the life of the process: closing it let the GL
+    // stack drop what it had set up for that display, and the window opened right after sometimes got a context
+    // without its GL functions (raylib then crashed in its first texture).
+    private static nint s_kept;
+
     /// <summary>Why no window can be made here ("the display :3 could not be opened"), or null when one can (or this system cannot tell).</summary>
     public static string? WhyNoWindow()
     {
@@ -42,10 +47,12 @@ internal static unsafe partial class WindowProbe
         {
             return $"the display {name} could not be opened";
         }
+        var keep = false;
         try
         {
             var why = WhyNoContext(display, name);
             s_fine = why is null ? name : null;
+            keep = why is null;
             return why;
         }
         catch (DllNotFoundException)
@@ -58,7 +65,15 @@ internal static unsafe partial class WindowProbe
         }
         finally
         {
-            XCloseDisplay(display);
+            if (keep)
+            {
+                s_kept = display;
+                NativeLibraryPins.PinLoaded();
+            }
+            else
+            {
+                XCloseDisplay(display);
+            }
         }
     }
 
