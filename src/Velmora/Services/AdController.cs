@@ -98,7 +98,7 @@ public static class AdController
         {
             LoadInterstitial();
         }
-        Log.Info("Ad initialized");
+        Log.Info("Ad initilized");
     }
 
     public static void ShowInterstitial()

@@ -60,7 +60,7 @@ public sealed class AdControllerTests
         Assert.Equal(1, net.Video.Loads);
         Assert.Equal(1, net.LastInterstitial.Loads);
         Assert.Equal(
-            ["Start load reward video ad", "Start load interstitial video ad", "Ad initialized"],
+            ["Start load reward video ad", "Start load interstitial video ad", "Ad initilized"],
             log.Messages(LogLevel.Information).Where(m => m.Contains("ad", StringComparison.OrdinalIgnoreCase) && !m.StartsWith("Attribution")));
     }
 
