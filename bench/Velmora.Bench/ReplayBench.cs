@@ -30,10 +30,10 @@ internal static class ReplayBench
             switch (args[i])
             {
                 case "--seconds" when i + 1 < args.Length:
-                    seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
+                    seconds = BenchArgs.Seconds(args[++i]);
                     break;
                 case "--seeds" when i + 1 < args.Length:
-                    seeds = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+                    seeds = BenchArgs.Seeds(args[++i]);
                     break;
                 case "--focus" when i + 1 < args.Length:
                     // seed:ride — keep the whole physics world of that ride frame by frame and show where it first parts.

@@ -35,10 +35,10 @@ internal static class RideBench
             switch (args[i])
             {
                 case "--seconds" when i + 1 < args.Length:
-                    seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
+                    seconds = BenchArgs.Seconds(args[++i]);
                     break;
                 case "--seeds" when i + 1 < args.Length:
-                    seeds = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+                    seeds = BenchArgs.Seeds(args[++i]);
                     break;
                 case "--json" when i + 1 < args.Length:
                     json = args[++i];
