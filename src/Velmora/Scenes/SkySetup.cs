@@ -10,6 +10,7 @@ using Velmora.Engine.Rendering.Particles;
 using Velmora.Level;
 using Velmora.Pickups;
 using Velmora.Sky;
+using Velmora.Worlds;
 
 namespace Velmora.Scenes;
 
@@ -56,11 +57,13 @@ public static class SkySetup
     }
 
     /// <summary>
-    /// Builds the sky; the colour schemes come from the content unless given. A seed makes the start hour and the
-    /// showers follow from it (the run's seed), none takes them from the clock.
+    /// Builds the sky of a world (the meadow's when none is given); the colour schemes come from the world's folder
+    /// unless given. A seed makes the start hour and the showers follow from it (the run's seed), none takes them from
+    /// the clock.
     /// </summary>
-    public static WeatherController Build(Scene scene, List<ColorScheme>? schemes = null, int? seed = null)
+    public static WeatherController Build(Scene scene, List<ColorScheme>? schemes = null, int? seed = null, WorldDefinition? world = null)
     {
+        world ??= WorldLibrary.Meadow;
         ContentSetup.RegisterLoaders();
         var sky = scene.CreateObject("Sky");
         BuildGradient(scene, sky);
@@ -103,7 +106,7 @@ public static class SkySetup
             w.Moon = moon;
             w.TimeMultiplier = day.TimeMultiplier;
             w.AutoTime = day.AutoTime;
-            w.Schemes = schemes ?? SkyContent.LoadSchemes();
+            w.Schemes = schemes ?? SkyContent.LoadSchemes(world.Sky);
             w.RainPS = rain;
             w.RandomSeed = seed is { } s ? WeatherSeed(s) : 0;
         });

@@ -63,12 +63,13 @@ public sealed class PatternChecksTests
         var dir = Directory.CreateTempSubdirectory("velmora-mesh-").FullName;
         try
         {
-            using var content = new ContentCopy(dir, PatternLibrary.Folder);
-            File.Copy(content.Original("patterns/block_step.json"), content.PathOf("patterns/block_step.json"));
+            using var content = new ContentCopy(dir, "patterns");
+            Directory.CreateDirectory(content.PathOf(PatternLibrary.Folder));
+            File.Copy(content.Original(PatternLibrary.Folder + "/block_step.json"), content.PathOf(PatternLibrary.Folder + "/block_step.json"));
             var broken = BlockStep();
             broken["Name"] = "broken_step";
             s_faults["an index past the mesh"](broken);
-            File.WriteAllText(content.PathOf("patterns/broken_step.json"), broken.ToJsonString());
+            File.WriteAllText(content.PathOf(PatternLibrary.Folder + "/broken_step.json"), broken.ToJsonString());
             using var log = Log.Capture();
             using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 2);
             RideState.Instance.GameStarted = true;
