@@ -11,7 +11,7 @@ namespace Velmora.Tests.Level.Data;
 
 public sealed class PatternChecksTests
 {
-    private static JsonNode BlockStep() => JsonNode.Parse(File.ReadAllText(Resources.PathOf("patterns/block_step.json")))!;
+    private static JsonNode BlockStep() => JsonNode.Parse(File.ReadAllText(Resources.PathOf(PatternLibrary.Folder + "/block_step.json")))!;
 
     private static JsonArray Points(int count, float radius) =>
         [.. Enumerable.Range(0, count).Select(i => (JsonNode)new JsonArray(MathF.Cos(i * MathF.Tau / count) * radius, MathF.Sin(i * MathF.Tau / count) * radius))];
