@@ -2,6 +2,7 @@ using Velmora.Audio;
 using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
+using Velmora.Effects;
 using Velmora.Flow;
 using Velmora.Garage;
 using Velmora.Hud;
@@ -10,6 +11,7 @@ using Velmora.Menus;
 using Velmora.Replays;
 using Velmora.Ride;
 using Velmora.Services;
+using Velmora.Sky;
 using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
 using Velmora.Worlds;
@@ -100,6 +102,8 @@ public static class GameScene
         scene.CreateObject("SoundController", controllers).AddComponent<SoundController>();
         scene.CreateObject("ScreenshotToShare", controllers).AddComponent<ScreenshotToShare>();
         scene.CreateObject("LevelController", controllers).AddComponent<LevelController>();
+        scene.CreateObject("StuntTracker", controllers).AddComponent<StuntTracker>();
+        scene.CreateObject("Celebration", controllers).AddComponent<Celebration>();
         scene.CreateObject("SocialIntegration", controllers).AddComponent<SocialIntegration>();
 
         WorldSetup.Build(scene, settings, world);
@@ -108,7 +112,7 @@ public static class GameScene
         RoadSetup.Build(scene, world);
         LevelSetup.Build(scene, seed, level.GetAwaiter().GetResult());
         CameraSetup.Build(scene);
-        SkySetup.Build(scene, seed: seed, world: world);
+        SkySetup.Build(scene, SkyContent.LoadSchemes(world.Sky), seed, new SkySetup.Look(world.Backdrop, world.Weather, world.Hour, $"World content/worlds/{world.Name}.json"));
         MusicSetup.Build(scene, world);
         UiSetup.Build(scene, debug);
         if (debug)

@@ -172,27 +172,13 @@ public static class WorldLibrary
         return null;
     }
 
-    // A look or a sound the game does not have is replaced by the meadow's: the world still rides.
+    // A sky folder or a sound the content does not have is replaced by the meadow's: the world still rides. The
+    // backdrop, ground and weather names are resolved, with their own warnings, by the setups that build them.
     private static void FallBack(WorldDefinition w, string file, string text, string content)
     {
         var meadow = WorldDefinition.BuiltInMeadow();
         void Warn(string field, string value, string instead) =>
             Log.Warning($"World {file}: {field} (line {LineOf(text, field)}): unknown \"{value}\"; using {instead}");
-        if (!WorldLooks.Backdrops.Contains(w.Backdrop))
-        {
-            Warn("Backdrop", w.Backdrop, $"\"{meadow.Backdrop}\"");
-            w.Backdrop = meadow.Backdrop;
-        }
-        if (!WorldLooks.Grounds.Contains(w.Ground))
-        {
-            Warn("Ground", w.Ground, $"\"{meadow.Ground}\"");
-            w.Ground = meadow.Ground;
-        }
-        if (!WorldLooks.Weathers.Contains(w.Weather))
-        {
-            Warn("Weather", w.Weather, $"\"{meadow.Weather}\"");
-            w.Weather = meadow.Weather;
-        }
         if (!Directory.Exists(Path.Combine(content, w.Sky)))
         {
             Warn("Sky", w.Sky, $"\"{meadow.Sky}\"");

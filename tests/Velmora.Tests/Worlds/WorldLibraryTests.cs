@@ -110,17 +110,17 @@ public sealed class WorldLibraryTests : IDisposable
     private const string WorldDefinitionPatterns = "patterns/meadow";
 
     [Fact]
-    public void Looks_and_sounds_the_game_does_not_have_fall_back_to_the_meadows_with_a_warning()
+    public void A_sky_or_sounds_the_content_does_not_have_fall_back_to_the_meadows_with_a_warning()
     {
         using var log = Log.Capture();
-        var odd = Dunes.Replace("\"Weather\": \"dust\",", "\"Weather\": \"hail\", \"Backdrop\": \"dunes\", \"Music\": \"Music_dunes.wav\", \"Ambient\": \"Wind.wav\",");
+        var odd = Dunes.Replace("\"Weather\": \"dust\",", "\"Weather\": \"dust\", \"Sky\": \"sky/dunes\", \"Music\": \"Music_dunes.wav\", \"Ambient\": \"Wind.wav\",");
 
         var dunes = Load(("meadow", Meadow), ("dunes", odd))[1];
 
-        Assert.Equal(("rain", "meadow", "Music_loop.wav", null), (dunes.Weather, dunes.Backdrop, dunes.Music, dunes.Ambient));
+        Assert.Equal(("sky/schemes", "Music_loop.wav", null), (dunes.Sky, dunes.Music, dunes.Ambient));
         var warnings = log.Messages(LogLevel.Warning).Where(w => w.Contains("dunes.json")).ToList();
-        Assert.Equal(4, warnings.Count);
-        Assert.Contains(warnings, w => w.Contains("Weather (line 8): unknown \"hail\""));
+        Assert.Equal(3, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("Music (line 8): unknown \"Music_dunes.wav\"; using \"Music_loop.wav\""));
     }
 
     [Fact]
