@@ -5,6 +5,7 @@ using Velmora.Engine.Diagnostics;
 using Velmora.Flow;
 using Velmora.Level;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Automation;
 
@@ -39,6 +40,7 @@ public static class RunSummary
                 ["loseReason"] = r.LoseReason,
                 ["seconds"] = Math.Round(r.Seconds, 2),
                 ["vehicle"] = r.Vehicle,
+                ["world"] = r.World,
             }).ToList() ?? [],
             ["purchases"] = shopper?.Purchases.Select(p => new Dictionary<string, object>
             {
@@ -49,6 +51,8 @@ public static class RunSummary
                 ["afterRides"] = p.Ride,
                 ["seconds"] = p.Seconds,
             }).ToList() ?? [],
+            // The world the run ended in, whose records these are.
+            ["world"] = WorldState.Instance.World.Name,
             ["bestDistance"] = gc.BestDistance,
             ["bestScore"] = gc.BestScore,
             ["coinsBalance"] = gc.Ride.Coins,
