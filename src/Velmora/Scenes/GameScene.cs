@@ -88,6 +88,7 @@ public static class GameScene
         scene.CreateObject("ScreenshotToShare", controllers).AddComponent<ScreenshotToShare>();
         scene.CreateObject("LevelController", controllers).AddComponent<LevelController>();
         scene.CreateObject("SocialIntegration", controllers).AddComponent<SocialIntegration>();
+        GoalsSetup.BuildControllers(scene, controllers);
 
         WorldSetup.Build(scene, settings);
         var spawnPoint = WorldSetup.SpawnPoint(scene);
