@@ -66,14 +66,14 @@ public sealed class MissionBoard : SceneSingleton<MissionBoard>
     internal void Use(List<Mission> missions)
     {
         Missions = missions;
-        m_active.Clear();
-        m_done.Clear();
         Load();
         Show();
     }
 
     private void Load()
     {
+        m_active.Clear();
+        m_done.Clear();
         var prefs = Scene!.Prefs;
         foreach (var id in prefs.GetString(DonePref).Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
