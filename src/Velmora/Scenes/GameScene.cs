@@ -2,6 +2,7 @@ using Velmora.Audio;
 using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
+using Velmora.Effects;
 using Velmora.Flow;
 using Velmora.Garage;
 using Velmora.Hud;
@@ -87,6 +88,8 @@ public static class GameScene
         scene.CreateObject("SoundController", controllers).AddComponent<SoundController>();
         scene.CreateObject("ScreenshotToShare", controllers).AddComponent<ScreenshotToShare>();
         scene.CreateObject("LevelController", controllers).AddComponent<LevelController>();
+        scene.CreateObject("StuntTracker", controllers).AddComponent<StuntTracker>();
+        scene.CreateObject("Celebration", controllers).AddComponent<Celebration>();
         scene.CreateObject("SocialIntegration", controllers).AddComponent<SocialIntegration>();
         GoalsSetup.BuildControllers(scene, controllers);
 
