@@ -108,10 +108,11 @@ public sealed class LifetimeStats : SceneSingleton<LifetimeStats>
         Prefs.SetInt(LossPrefix + reason, Losses(reason) + 1);
         Max(BestCoinsPref, level.LastRideCoinsAmount);
         var tally = RideTally.Instance;
-        Max(BestFlipsPref, tally.Flips);
-        if (tally.LongestAirtime > LongestAirtime)
+        var stunts = StuntTracker.Instance;
+        Max(BestFlipsPref, stunts.Flips);
+        if (stunts.LongestAirtime > LongestAirtime)
         {
-            Prefs.SetFloat(BestAirtimePref, tally.LongestAirtime);
+            Prefs.SetFloat(BestAirtimePref, stunts.LongestAirtime);
         }
         Max(BestGapsPref, tally.GapsCrossed);
         Max(BestNightPref, (int)tally.NightDistance);

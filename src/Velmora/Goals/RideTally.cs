@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.Collisions;
 using Velmora.Engine.Core;
-using Velmora.Engine.Physics;
 using Velmora.Flow;
 using Velmora.Ride;
 using Velmora.Sky;
@@ -10,8 +9,8 @@ using Velmora.Vehicle;
 namespace Velmora.Goals;
 
 /// <summary>
-/// The figures of the current ride that goals ask for beyond the ride's own counts: the longest jump, flips, gaps in
-/// the ground crossed and metres ridden at night. Zeroed when a ride begins, frozen when it ends.
+/// The figures of the current ride that goals ask for beyond the ride's own counts and its stunts: gaps in the ground
+/// crossed and metres ridden at night. Zeroed when a ride begins, frozen when it ends.
 /// </summary>
 public sealed class RideTally : SceneSingleton<RideTally>
 {
@@ -27,21 +26,10 @@ public sealed class RideTally : SceneSingleton<RideTally>
     /// <summary>... to this one.</summary>
     public const float NightUntil = 5.5f;
 
-    /// <summary>A turn this far short of a whole one still counts as a flip: landings are seldom level.</summary>
-    public const float FlipSlack = 40f;
-
     private float? m_gapStart;
-    private float m_air;
-    private float m_turn;
     private int m_lastDistance;
     private WeatherController? m_sky;
     private readonly uint m_groundMask = Layers.Mask(CollisionSetup.Wall);
-
-    /// <summary>Seconds of the longest jump landed in this ride.</summary>
-    public float LongestAirtime { get; private set; }
-
-    /// <summary>Whole turns of the vehicle in the air, landed, in this ride.</summary>
-    public int Flips { get; private set; }
 
     public int GapsCrossed { get; private set; }
 
@@ -58,10 +46,6 @@ public sealed class RideTally : SceneSingleton<RideTally>
 
     private void Clear()
     {
-        LongestAirtime = 0f;
-        Flips = 0;
-        m_air = 0f;
-        m_turn = 0f;
         GapsCrossed = 0;
         NightDistance = 0f;
         m_gapStart = null;
@@ -71,11 +55,10 @@ public sealed class RideTally : SceneSingleton<RideTally>
     protected override void OnPhysicsStep()
     {
         var ride = RideState.Instance;
-        if (!ride.GameStarted || ride.GameEnded || CarSpawner.Instance.CurrentCar is not { Rigidbody: { } body } car)
+        if (!ride.GameStarted || ride.GameEnded || CarSpawner.Instance.CurrentCar?.Rigidbody is not { } body)
         {
             return;
         }
-        TrackAir(car, body);
         var distance = LevelController.Instance.LastRideDistance;
         if (distance > m_lastDistance)
         {
@@ -86,20 +69,6 @@ public sealed class RideTally : SceneSingleton<RideTally>
             m_lastDistance = distance;
         }
         TrackGap(body.Position);
-    }
-
-    private void TrackAir(Car car, RigidBody body)
-    {
-        if (car.Air)
-        {
-            m_air += Time.FixedDeltaTime;
-            m_turn += body.AngularVelocity * Time.FixedDeltaTime;
-            return;
-        }
-        LongestAirtime = MathF.Max(LongestAirtime, m_air);
-        Flips += (int)((MathF.Abs(m_turn) + FlipSlack) / 360f);
-        m_air = 0f;
-        m_turn = 0f;
     }
 
     private void TrackGap(Vector2 at)
