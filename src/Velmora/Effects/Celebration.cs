@@ -60,7 +60,7 @@ public sealed class Celebration : SceneSingleton<Celebration>
     {
         Last = kind;
         var (lookPath, sound, pieces) = StyleOf(kind);
-        SoundController.Instance.PlaySound(sound, 1f, 1f, SoundController.GetMasterMixer()?.FindMatchingGroups("UI") is { Length: > 0 } g ? g[0] : null);
+        SoundController.Instance.PlayEffect(sound, "UI");
         var camera = Camera.Main;
         var burst = Burst(lookPath, camera);
         if (burst is null || camera is null)
