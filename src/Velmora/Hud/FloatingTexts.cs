@@ -62,6 +62,11 @@ public class FloatingTexts : Component
 
     private void OnPickup(Collectable c)
     {
+        // Only pickups that stand in the world have a place to rise from.
+        if (c?.Object is null || !c.IsAlive() || c.Scene is null)
+        {
+            return;
+        }
         switch (c)
         {
             // Its value showed where the big coin burst.
