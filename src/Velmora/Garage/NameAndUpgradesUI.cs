@@ -98,6 +98,17 @@ public class NameAndUpgradesUI : Component
     internal static System.Numerics.Vector2? Centre(Component? widget) =>
         widget?.Object.GetComponent<UiRect>() is { } r && r.ScreenSize.X > 0f ? r.ScreenMin + r.ScreenSize * 0.5f : null;
 
+    // Just above the new vehicle, where the player looks once it is theirs.
+    private static System.Numerics.Vector2? OverVehicle(Car car)
+    {
+        if (Engine.Rendering.Camera.Main is not { } camera || !car.Rigidbody.IsAlive())
+        {
+            return null;
+        }
+        var p = camera.WorldToScreen(car.Rigidbody.Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f));
+        return new System.Numerics.Vector2(p.X, p.Y);
+    }
+
     public void BuyVehicleClick()
     {
         if (m_car.IsAlive() && !m_car.Unlocked)
@@ -110,7 +121,7 @@ public class NameAndUpgradesUI : Component
             }
             ride.Coins -= m_car.Price;
             m_car.Unlock();
-            Celebration.Instance.Celebrate(CelebrationKind.Unlock, Centre(BuyButton));
+            Celebration.Instance.Celebrate(CelebrationKind.Unlock, OverVehicle(m_car) ?? Centre(BuyButton));
         }
         UpdateButtons();
         GameController.Instance.SaveGame();

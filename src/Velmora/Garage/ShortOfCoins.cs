@@ -50,10 +50,12 @@ public class ShortOfCoins : Component
 
     private Label BuildNote()
     {
-        var pill = UiKit.Fill(Object, "ShortNote", UiKit.Ink.WithAlpha(0.92f), r =>
+        // Beside the button, over the open ground: above it would hide the price it is about.
+        var pill = UiKit.Fill(Object, "ShortNote", UiKit.Ink, r =>
         {
-            r.Place(new Vector2(0.5f, 0f), new Vector2(330f, 64f), new Vector2(0f, -78f));
-        }, ImageShape.RoundedRectangle, 32f, 5f);
+            r.Place(new Vector2(1f, 0.5f), new Vector2(330f, 70f), new Vector2(28f, 0f));
+            r.Pivot = new Vector2(0f, 0.5f);
+        }, ImageShape.RoundedRectangle, 35f, 5f);
         pill.BlocksPointer = false;
         pill.Object.AddComponent<UiGroup>(g => g.BlocksPointer = false);
         var label = UiKit.Text(pill.Object, "Text", "", 38f, UiKit.Gold, r => r.Stretch(8f), TextAlignment.Center);

@@ -23,6 +23,9 @@ public class FloatingTexts : Component
 
     public const float CoinLife = 0.8f, StuntLife = 1.7f;
 
+    /// <summary>Reference pixels between stunt lines paid by one landing.</summary>
+    public const float StuntLineHeight = 84f;
+
     public static readonly Color CoinColor = Color.FromHex("#ffe27a");
     public static readonly Color BigCoinColor = Color.FromHex("#ffc83d");
     public static readonly Color AirColor = Color.FromHex("#8ff3ff");
@@ -39,6 +42,7 @@ public class FloatingTexts : Component
         public int Coins;
         public bool Merges;
         public float BaseSize;
+        public float Lift;
     }
 
     [NotCloned]
@@ -121,8 +125,9 @@ public class FloatingTexts : Component
         var chassis = car is not null && car.Rigidbody.IsAlive() ? car.Rigidbody.Transform : null;
         // Stunts paid in the same landing stack up instead of covering each other.
         var stacked = m_live.Count(p => p.Follow is not null && p.Age < 0.2f);
-        var offset = new Vector3(0f, 2.6f + 1.3f * stacked, 0f);
-        Show(text, color, 76f, offset, chassis, StuntLife, 1.2f, 0, false);
+        Show(text, color, 76f, new Vector3(0f, 2.6f, 0f), chassis, StuntLife, 1.2f, 0, false);
+        m_live[^1].Lift = StuntLineHeight * stacked;
+        Place(m_live[^1], Camera.Main);
     }
 
     private void Show(string text, Color color, float size, Vector3 world, Transform? follow, float life, float rise, int coins, bool merges)
@@ -174,7 +179,7 @@ public class FloatingTexts : Component
         var rise = p.Rise * (1f - (1f - t) * (1f - t));
         var anchor = p.Follow is { } f ? f.Position + p.World : p.World;
         var screen = camera.WorldToScreen(anchor + new Vector3(0f, rise, 0f));
-        p.Label.Rect.Position = (new Vector2(screen.X, screen.Y) - m_area.ScreenMin) / m_area.ScreenScale;
+        p.Label.Rect.Position = (new Vector2(screen.X, screen.Y) - m_area.ScreenMin) / m_area.ScreenScale - new Vector2(0f, p.Lift);
         // A quick pop in size, then a fade over the last part of its life.
         var pop = t < 0.12f ? 0.6f + 0.4f * Ease(t / 0.12f) : 1f;
         p.Label.FontSize = p.BaseSize * pop;
