@@ -88,12 +88,12 @@ public static class PatternLibrary
     }
 
     /// <summary>A pattern template: the root carries the pattern, its walls and pickups are children placed from its origin.</summary>
-    public static LevelPattern Build(PatternData data)
+    public static LevelPattern Build(PatternData data, GroundLook? ground = null)
     {
         CollisionSetup.RegisterNames();
         var root = new SceneObject(data.Name);
         var joins = Joins(data);
-        var walls = data.Walls.Select(w => BuildWall(root, w, data.GroupName, joins)).ToList();
+        var walls = data.Walls.Select(w => BuildWall(root, w, data.GroupName, joins, ground ?? GroundLook.Meadow)).ToList();
         var pickups = new List<Collectable>();
         var counts = new Dictionary<PickupType, int>();
         foreach (var p in data.Pickups)
@@ -184,7 +184,7 @@ public static class PatternLibrary
         return runs;
     }
 
-    private static Wall BuildWall(SceneObject root, WallData w, string group, List<float> joins)
+    private static Wall BuildWall(SceneObject root, WallData w, string group, List<float> joins, GroundLook ground)
     {
         var o = new SceneObject(w.Name) { LayerName = CollisionSetup.Wall };
         o.SetParent(root, false);
@@ -195,7 +195,12 @@ public static class PatternLibrary
             c.SetPoints(w.ColliderPath);
             c.Material = WallMaterial;
         });
-        o.AddComponent<MeshRenderer>(r => r.Material = WallLook.MaterialFor(group));
+        var material = ground.WallMaterial(group);
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Material = material;
+            TintByPlace(r, w, ground);
+        });
         var bottom = FloorSkirt.Bottom(w);
         if (bottom is { } floor)
         {
@@ -203,8 +208,9 @@ public static class PatternLibrary
             under.SetParent(o, false);
             under.AddComponent<MeshRenderer>(r =>
             {
-                r.Material = WallLook.MaterialFor(group);
+                r.Material = material;
                 r.Mesh = FloorSkirt.Build(w, floor);
+                TintByPlace(r, w, ground);
             });
         }
         if (w.WithOutline && w.RimPath.Count > 1)
@@ -227,12 +233,12 @@ public static class PatternLibrary
                 holder.AddComponent<PolylineRenderer>(r =>
                 {
                     r.Width = w.RimWidth;
-                    r.Color = w.RimColor;
+                    r.Color = w.WorldColors ? ground.WallRim : w.RimColor;
                     r.Material = s_rimMaterial;
                 });
                 holder.AddComponent<LocalPolyline>(l => l.LocalPoints = points);
             }
-            AddLitRim(o, w, rimZ - 0.01f);
+            AddLitRim(o, w, rimZ - 0.01f, w.WorldColors ? ground.WallFill : w.FillColor);
         }
         return o.AddComponent<Wall>(wall =>
         {
@@ -247,8 +253,17 @@ public static class PatternLibrary
         });
     }
 
+    // A wall baked in its shading only takes the place's fill as its tint.
+    private static void TintByPlace(MeshRenderer r, WallData w, GroundLook ground)
+    {
+        if (w.WorldColors)
+        {
+            r.Properties.SetColor(Material.ColorProperty, ground.WallFill);
+        }
+    }
+
     // The faces that look up catch the sun: a light strip just inside the dark rim along every upward run.
-    private static void AddLitRim(SceneObject wall, WallData w, float z)
+    private static void AddLitRim(SceneObject wall, WallData w, float z, Color fill)
     {
         var path = w.ColliderPath;
         var n = path.Count;
@@ -291,7 +306,7 @@ public static class PatternLibrary
             run.AddRange(runs[0].Skip(1));
             runs.RemoveAt(0);
         }
-        var color = WallLook.LitRim(w.FillColor);
+        var color = WallLook.LitRim(fill);
         var k = 0;
         foreach (var r in runs)
         {

@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Level;
 using Velmora.Ride;
 
 namespace Velmora.Scenes;
@@ -19,8 +20,9 @@ public static class WorldSetup
 
     public const float PlatformDepth = 40f;
 
-    public static void Build(Scene scene, GameSettings settings)
+    public static void Build(Scene scene, GameSettings settings, GroundLook? ground = null)
     {
+        ground ??= GroundLook.Meadow;
         var lighting = RenderWorld.Of(scene).Lighting;
         lighting.AmbientColor = new Color(0.72f, 0.74f, 0.8f);
         lighting.LightColor = new Color(0.38f, 0.36f, 0.32f);
@@ -34,14 +36,14 @@ public static class WorldSetup
         platform.AddComponent<PolygonCollider>(c => c.SetPoints(outline));
         platform.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = GroundMesh(outline, Color.FromHex("#6fbf5a"), Color.FromHex("#3d7a3a"));
-            r.Material = new Material(MaterialShader.Lit, "Ground");
+            r.Mesh = GroundMesh(outline, ground.Top, ground.Bottom);
+            r.Material = ground.PlatformMaterial;
         });
         var rim = scene.CreateObject("Rim", platform);
         rim.AddComponent<PolylineRenderer>(r =>
         {
             r.Width = 0.35f;
-            r.Color = Color.FromHex("#2f5e2c");
+            r.Color = ground.Rim;
             r.SetPositions([new(PlatformStartX, -0.05f, -0.01f), new(PlatformEndX, -0.05f, -0.01f), new(PlatformEndX, -PlatformDepth, -0.01f)]);
         });
 
@@ -63,6 +65,8 @@ public static class WorldSetup
             colors[i] = Color.Lerp(bottom, top, t).ToColor32();
         }
         mesh.Colors = colors;
+        // A metre to a tile of the ground's texture, as on the walls.
+        mesh.Uvs = mesh.Vertices.Select(v => new Vector2(v.X, v.Y)).ToArray();
         return mesh;
     }
 }
