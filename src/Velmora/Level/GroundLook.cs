@@ -75,16 +75,16 @@ public sealed class GroundLook
         {
             return Meadow;
         }
-        foreach (var g in All)
+        if (Find(name) is { } known)
         {
-            if (g.Name == name)
-            {
-                return g;
-            }
+            return known;
         }
         Log.Warning($"{from}: no ground called \"{name}\" (there are {string.Join(", ", All.Select(g => g.Name))}); using the meadow's");
         return Meadow;
     }
+
+    /// <summary>The ground of that name, or null.</summary>
+    public static GroundLook? Find(string? name) => All.FirstOrDefault(g => g.Name == name);
 
     /// <summary>
     /// The shared material for walls of a group in this place: the meadow's groups keep their own textures, any other

@@ -6,6 +6,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Level;
 using Velmora.Ride;
+using Velmora.Worlds;
 
 namespace Velmora.Scenes;
 
@@ -20,9 +21,9 @@ public static class WorldSetup
 
     public const float PlatformDepth = 40f;
 
-    public static void Build(Scene scene, GameSettings settings, GroundLook? ground = null)
+    public static void Build(Scene scene, GameSettings settings, WorldDefinition world)
     {
-        ground ??= GroundLook.Meadow;
+        var ground = GroundLook.Of(world.Ground, $"World content/worlds/{world.Name}.json");
         var lighting = RenderWorld.Of(scene).Lighting;
         lighting.AmbientColor = new Color(0.72f, 0.74f, 0.8f);
         lighting.LightColor = new Color(0.38f, 0.36f, 0.32f);
@@ -33,7 +34,11 @@ public static class WorldSetup
         var platform = scene.CreateObject("StartPlatform");
         platform.LayerName = CollisionSetup.Wall;
         List<Vector2> outline = [new(PlatformStartX, -PlatformDepth), new(PlatformEndX, -PlatformDepth), new(PlatformEndX, 0f), new(PlatformStartX, 0f)];
-        platform.AddComponent<PolygonCollider>(c => c.SetPoints(outline));
+        platform.AddComponent<PolygonCollider>(c =>
+        {
+            c.SetPoints(outline);
+            c.Material = world.PlatformMaterial;
+        });
         platform.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = GroundMesh(outline, ground.Top, ground.Bottom);

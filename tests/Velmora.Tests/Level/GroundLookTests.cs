@@ -36,7 +36,7 @@ public sealed class GroundLookTests
     {
         var ground = GroundLook.Of(name, "test");
         using var scene = new Scene();
-        var template = PatternLibrary.Build(Block(worldColors: true), ground);
+        var template = PatternLibrary.Build(Block(worldColors: true), ground: ground);
         var wall = scene.Instantiate(template).Walls[0];
         var again = scene.Instantiate(template).Walls[0];
 
@@ -59,7 +59,7 @@ public sealed class GroundLookTests
     public void A_wall_with_its_own_colours_keeps_them_and_the_meadow_s_groups_keep_their_textures(string group, bool ownTexture)
     {
         using var scene = new Scene();
-        var wall = scene.Instantiate(PatternLibrary.Build(Block(worldColors: false, group), GroundLook.Desert)).Walls[0];
+        var wall = scene.Instantiate(PatternLibrary.Build(Block(worldColors: false, group), ground: GroundLook.Desert)).Walls[0];
         Assert.All(Fills(wall), r =>
         {
             Assert.Equal(Color.White, r.Tint);
