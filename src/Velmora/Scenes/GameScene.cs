@@ -105,6 +105,7 @@ public static class GameScene
         scene.CreateObject("StuntTracker", controllers).AddComponent<StuntTracker>();
         scene.CreateObject("Celebration", controllers).AddComponent<Celebration>();
         scene.CreateObject("SocialIntegration", controllers).AddComponent<SocialIntegration>();
+        GoalsSetup.BuildControllers(scene, controllers);
 
         WorldSetup.Build(scene, settings, world);
         var spawnPoint = WorldSetup.SpawnPoint(scene);

@@ -27,6 +27,9 @@ public partial class Car : Component
     /// <summary>Raised when a vehicle is unlocked.</summary>
     public static readonly GlobalEvent<Car> OnUnlock = new();
 
+    /// <summary>Raised when one of a vehicle's upgrades gains a level.</summary>
+    public static readonly GlobalEvent<Car> OnUpgrade = new();
+
     /// <summary>Raised when a ride is lost.</summary>
     public static readonly GlobalEvent<LoseReason> CarLose = new();
 
@@ -283,6 +286,7 @@ public partial class Car : Component
         level++;
         Scene!.Prefs.SetInt(CarName + suffix, level);
         UpdateCarParameters();
+        OnUpgrade.Raise(this);
     }
 
     /// <summary>Marks the vehicle as owned.</summary>
