@@ -10,16 +10,13 @@ namespace Velmora.Automation;
 public sealed class RideRecorder : Component
 {
     /// <summary>One finished ride.</summary>
-    public sealed record Ride(int Distance, int Coins, int Canisters, int Magnets, int Score, string LoseReason, double Seconds, string Vehicle, string World);
+    public sealed record Ride(int Distance, int Coins, int Canisters, int Magnets, int Score, string LoseReason, double Seconds, string Vehicle, int BonusCoins = 0, string World = WorldDefinition.MeadowName);
 
     private double m_startedAt = -1;
     private string m_vehicle = "";
 
     /// <summary>The rides noted; a run that moves to another world's scene hands the list on.</summary>
     public List<Ride> Rides { get; set; } = [];
-
-    /// <summary>The score rule of the results table: canisters and magnets 100 each, coins 10 each, metres 1 each.</summary>
-    public static int Score(int distance, int coins, int canisters, int magnets) => (canisters + magnets) * 100 + coins * 10 + distance;
 
     protected override void OnCreate()
     {
@@ -45,8 +42,10 @@ public sealed class RideRecorder : Component
         }
         var stats = LevelController.Instance;
         var distance = stats.LastRideDistance;
+        var bonus = stats.LastRideBonusCoins;
         Rides.Add(new Ride(distance, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets,
-            Score(distance, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets), reason.ToString(), Time.Time - m_startedAt, m_vehicle, WorldState.Instance.World.Name));
+            Hud.EndGameUI.Score(distance, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets, bonus), reason.ToString(), Time.Time - m_startedAt, m_vehicle, bonus,
+            WorldState.Instance.World.Name));
         m_startedAt = -1;
     }
 }
