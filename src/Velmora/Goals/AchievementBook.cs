@@ -108,7 +108,7 @@ public sealed class AchievementBook : SceneSingleton<AchievementBook>
             GoalKind.Rides => stats.Rides,
             GoalKind.Upgrades => stats.UpgradesBought,
             GoalKind.TotalCoins => stats.TotalCoins,
-            GoalKind.Vehicles => CarSpawner.Instance.AllVehicles.Count(c => c.Unlocked),
+            GoalKind.Vehicles => CarSpawner.Instance.AllVehicles.Count(c => c.OwnedIn(stats.Scene!.Prefs)),
             GoalKind.Missions => MissionBoard.Instance.CompletedCount,
             GoalKind.PlayMinutes => stats.PlayTime / 60f,
             GoalKind.Losses => a.Reason is { } r ? stats.Losses(r) : 0f,

@@ -106,7 +106,7 @@ public sealed class MissionBoard : SceneSingleton<MissionBoard>
 
     private bool Offerable(Mission m) =>
         !m_done.Contains(m.Id) && m_active.All(a => a.Mission != m)
-        && (m.Vehicle is null || CarSpawner.Instance.AllVehicles.Any(c => c.CarName == m.Vehicle && c.Unlocked))
+        && (m.Vehicle is null || CarSpawner.Instance.AllVehicles.Any(c => c.CarName == m.Vehicle && c.OwnedIn(Scene!.Prefs)))
         && m.Kind != GoalKind.World;
 
     private void WriteState()

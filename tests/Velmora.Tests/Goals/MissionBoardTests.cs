@@ -2,6 +2,8 @@ using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Goals;
 using Velmora.Pickups;
+using Velmora.Tests.Flow;
+using Velmora.Vehicle;
 using static Velmora.Tests.Goals.MissionFixture;
 
 namespace Velmora.Tests.Goals;
@@ -137,6 +139,15 @@ public sealed class MissionBoardTests : IDisposable
     public void A_mission_on_a_vehicle_waits_until_that_vehicle_is_owned()
     {
         using var f = Open(PreferenceStore.InMemory(), Make("bike", GoalKind.Distance, 300, 80, vehicle: "Bicycle"), Make("far", GoalKind.Distance, 100, 40));
+        var bicycle = StandInRideFixture.CarTemplate();
+        bicycle.CarName = "Bicycle";
+        CarSpawner.Instance.AllVehicles.Add(bicycle);
+        MissionBoard.Instance.Use([.. MissionBoard.Instance.Missions!]);
         Assert.Equal(["far"], ActiveIds());
+
+        // Bought in the garage: the template in the garage's list stays as built, the saves say it is owned.
+        f.Prefs.SetBool("Bicycle_unlocked", true);
+        Car.OnUnlock.Raise(bicycle);
+        Assert.Equal(["far", "bike"], ActiveIds());
     }
 }
