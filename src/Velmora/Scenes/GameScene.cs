@@ -109,7 +109,7 @@ public static class GameScene
 
         WorldSetup.Build(scene, settings, world);
         var spawnPoint = WorldSetup.SpawnPoint(scene);
-        VehicleSetup.Build(scene, spawnPoint, vehicles.GetAwaiter().GetResult());
+        VehicleSetup.Build(scene, spawnPoint, vehicles.GetAwaiter().GetResult(), world);
         RoadSetup.Build(scene, world);
         LevelSetup.Build(scene, seed, level.GetAwaiter().GetResult());
         CameraSetup.Build(scene);
