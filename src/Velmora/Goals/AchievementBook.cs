@@ -4,6 +4,7 @@ using Velmora.Engine.Events;
 using Velmora.Flow;
 using Velmora.Ride;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Goals;
 
@@ -112,6 +113,7 @@ public sealed class AchievementBook : SceneSingleton<AchievementBook>
             GoalKind.Missions => MissionBoard.Instance.CompletedCount,
             GoalKind.PlayMinutes => stats.PlayTime / 60f,
             GoalKind.Losses => a.Reason is { } r ? stats.Losses(r) : 0f,
+            GoalKind.World => MathF.Max(ride, WorldLibrary.Find(a.World!) is { } w ? WorldChoice.BestDistance(stats.Scene!.Prefs, w) : 0),
             _ => 0f,
         };
     }

@@ -3,6 +3,7 @@ using Velmora.Engine.Events;
 using Velmora.Flow;
 using Velmora.Ride;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Goals;
 
@@ -107,7 +108,7 @@ public sealed class MissionBoard : SceneSingleton<MissionBoard>
     private bool Offerable(Mission m) =>
         !m_done.Contains(m.Id) && m_active.All(a => a.Mission != m)
         && (m.Vehicle is null || CarSpawner.Instance.AllVehicles.Any(c => c.CarName == m.Vehicle && c.OwnedIn(Scene!.Prefs)))
-        && m.Kind != GoalKind.World;
+        && (m.World is null || (WorldLibrary.Find(m.World) is { } w && WorldChoice.IsOpen(Scene!.Prefs, w)));
 
     private void WriteState()
     {
