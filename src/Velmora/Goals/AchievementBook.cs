@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Events;
 using Velmora.Flow;
 using Velmora.Ride;
@@ -86,6 +87,7 @@ public sealed class AchievementBook : SceneSingleton<AchievementBook>
         GameController.Instance.SaveGame();
         foreach (var e in unlocked)
         {
+            Log.Info($"Achievement unlocked: {e.Id}");
             OnAchievementUnlocked.Raise(e);
         }
     }

@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Events;
 using Velmora.Flow;
 using Velmora.Ride;
@@ -212,6 +213,7 @@ public sealed class MissionBoard : SceneSingleton<MissionBoard>
         // The reward and the mark of completion reach the disk in one write: a kill after it pays nothing twice.
         RideState.Instance.Coins += mission.Reward;
         gc.SaveGame();
+        Log.Info($"Mission done: {mission.Id} (+{mission.Reward} coins)");
         OnMissionCompleted.Raise(mission);
     }
 
