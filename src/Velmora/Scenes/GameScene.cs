@@ -54,6 +54,7 @@ public static class GameScene
     {
         HudIcons.PaintAhead();
         GarageIcons.PaintAhead();
+        GoalIcons.PaintAhead();
         MenuIcons.PaintAhead();
         ContentSetup.RegisterLoaders();
         CollisionSetup.Apply();
