@@ -26,7 +26,7 @@ internal static class LevelBench
             Console.Error.WriteLine($"level: unknown option {args[i]} (options: --rides N)");
             return 2;
         }
-        var pool = Directory.GetFiles(Resources.PathOf("patterns"), "*.json").Order(StringComparer.Ordinal)
+        var pool = Directory.GetFiles(Resources.PathOf(Velmora.Level.PatternLibrary.Folder), "*.json").Order(StringComparer.Ordinal)
             .Select(f => PatternJson.ReadPattern(File.ReadAllText(f))!).ToList();
         var rng = new Random(1);
         int placed = 0, back = 0, self = 0;

@@ -9,6 +9,7 @@ using Velmora.Roads;
 using Velmora.Scenes;
 using Velmora.Vehicle;
 using Velmora.Vehicle.Content;
+using Velmora.Worlds;
 
 namespace Velmora.Automation;
 
@@ -19,9 +20,9 @@ public readonly record struct VehicleLevels(int Engine, int Suspension, int Tire
 }
 
 /// <summary>
-/// One vehicle through real physics on straight roads laid out for it: top speed on the flat, the steepest slope it
-/// climbs and descends, the highest drop it survives and its fuel range. The benchmark prints them; the pattern
-/// baker keeps the level within what every vehicle can ride.
+/// One vehicle through real physics on straight roads laid out for it, in a world (the meadow when none is given):
+/// top speed on the flat, the steepest slope it climbs and descends, the highest drop it survives and its fuel range.
+/// The benchmark prints them; the pattern baker keeps each world's level within what every vehicle can ride there.
 /// </summary>
 public static class VehicleTrials
 {
@@ -42,9 +43,9 @@ public static class VehicleTrials
     /// <summary>The game scene with the vehicle selected and owned, its levels set, the level generator off, one step a frame.</summary>
     private sealed class Ride : IDisposable
     {
-        public Ride(string name, VehicleLevels levels, string? vehiclesFolder)
+        public Ride(string name, VehicleLevels levels, string? vehiclesFolder, WorldDefinition? world)
         {
-            Scene = GameScene.Build(Owned(name, levels), seed: 1);
+            Scene = GameScene.Build(Owned(name, levels), seed: 1, world: world ?? WorldLibrary.Meadow);
             Scene.FindAll<LevelGenerator>().Single().Object.SetActive(false);
             Host = new HeadlessHost(Scene, null, Step);
             Host.Step();
@@ -98,9 +99,9 @@ public static class VehicleTrials
     }
 
     /// <summary>Fastest speed along the flat, in m/s, within 25 s.</summary>
-    public static float TopSpeed(string name, VehicleLevels levels, string? vehiclesFolder = null)
+    public static float TopSpeed(string name, VehicleLevels levels, string? vehiclesFolder = null, WorldDefinition? world = null)
     {
-        using var r = new Ride(name, levels, vehiclesFolder);
+        using var r = new Ride(name, levels, vehiclesFolder, world);
         r.Start(Line(new Vector2(-4f, 0.02f), new Vector2(900f, 0.02f), 1f));
         var top = 0f;
         for (var i = 0; i < 25 / Step && r.Chassis.X < 880f; i++)
@@ -112,9 +113,9 @@ public static class VehicleTrials
     }
 
     /// <summary>Steepest slope, in steps of 5 degrees, whose 20 m the vehicle climbs from a 10 m run-up without a loss.</summary>
-    public static int Climb(string name, VehicleLevels levels, string? vehiclesFolder = null) => Steepest(deg =>
+    public static int Climb(string name, VehicleLevels levels, string? vehiclesFolder = null, WorldDefinition? world = null) => Steepest(deg =>
     {
-        using var r = new Ride(name, levels, vehiclesFolder);
+        using var r = new Ride(name, levels, vehiclesFolder, world);
         var foot = new Vector2(10f, 0.02f);
         var top = foot + 20f * Direction(deg);
         r.Start(Line(new Vector2(-4f, 0.02f), foot, 0.5f).Concat(Line(foot, top, 0.5f)).Concat(Line(top, top + new Vector2(10f, 0f), 0.5f)));
@@ -126,9 +127,9 @@ public static class VehicleTrials
     /// Steepest slope, in steps of 5 degrees, that the vehicle drives down for 8 m after a 12 m run at its own speed
     /// and rides on from for 5 s, whole and without a loss: the dip a road takes to duck under a ceiling.
     /// </summary>
-    public static int Descent(string name, VehicleLevels levels, string? vehiclesFolder = null) => Steepest(deg =>
+    public static int Descent(string name, VehicleLevels levels, string? vehiclesFolder = null, WorldDefinition? world = null) => Steepest(deg =>
     {
-        using var r = new Ride(name, levels, vehiclesFolder);
+        using var r = new Ride(name, levels, vehiclesFolder, world);
         var edge = new Vector2(12f, 0.02f);
         var foot = edge + 8f * Direction(-deg);
         r.Start(Line(new Vector2(-4f, 0.02f), edge, 0.5f).Concat(Line(edge, foot, 0.5f)).Concat(Line(foot, foot + new Vector2(300f, 0f), 0.5f)));
@@ -154,12 +155,12 @@ public static class VehicleTrials
     /// Highest drop, in whole metres, that the vehicle drives off at its own speed after a 12 m run and lands from
     /// whole, riding on for 5 s without a loss.
     /// </summary>
-    public static int Drop(string name, VehicleLevels levels, string? vehiclesFolder = null)
+    public static int Drop(string name, VehicleLevels levels, string? vehiclesFolder = null, WorldDefinition? world = null)
     {
         var best = 0;
         for (var h = 1; h <= 20; h++)
         {
-            using var r = new Ride(name, levels, vehiclesFolder);
+            using var r = new Ride(name, levels, vehiclesFolder, world);
             var ledge = new Vector2(12f, 0.02f);
             r.Start(Line(new Vector2(-4f, 0.02f), ledge, 0.5f).Concat(Line(new Vector2(ledge.X + 0.5f, -h), new Vector2(400f, -h), 0.5f)));
             var fell = r.Host.StepUntil(() => r.Chassis.Y < -h + 1.5f || r.Losses.Count > 0, (int)(20 / Step));
@@ -174,9 +175,9 @@ public static class VehicleTrials
     }
 
     /// <summary>Metres ridden along the flat until the tank runs dry (at most 900 s).</summary>
-    public static float Range(string name, VehicleLevels levels, string? vehiclesFolder = null)
+    public static float Range(string name, VehicleLevels levels, string? vehiclesFolder = null, WorldDefinition? world = null)
     {
-        using var r = new Ride(name, levels, vehiclesFolder);
+        using var r = new Ride(name, levels, vehiclesFolder, world);
         r.Start(Line(new Vector2(-4f, 0.02f), new Vector2(30000f, 0.02f), 10f));
         r.Host.StepUntil(() => r.Losses.Count > 0, (int)(900 / Step));
         return r.Car.DistanceFromStart;

@@ -7,7 +7,7 @@ using Velmora.Pickups;
 
 namespace Velmora.Level;
 
-/// <summary>Scenery drawn on a pattern (cactus, bush, sign, flag, pinwheel, cloud, pine, snowman); no colliders, so they never touch the ride.</summary>
+/// <summary>Scenery drawn on a pattern (cactus, palm, bush, sign, flag, pinwheel, cloud, pine, snowman); no colliders, so they never touch the ride.</summary>
 public static class DecorationShapes
 {
     private static readonly Material s_material = new(MaterialShader.Lit, "Decoration");
@@ -97,6 +97,8 @@ public static class DecorationShapes
                     (PickupShapes.Bar(new Vector2(0.5f, 1.5f), new Vector2(0.3f, 0.8f), green), 0f),
                     (PickupShapes.Bar(new Vector2(0.35f, 1.2f), new Vector2(0.36f, 0.24f), green), 0f),
                     (PickupShapes.Bar(new Vector2(0.06f, 1.1f), new Vector2(0.08f, 1.9f), darkGreen), -0.01f));
+            case "palm":
+                return Palm(green, darkGreen);
             case "bush":
                 return PickupShapes.Merge(
                     (PickupShapes.Offset(Mesh.Circle(0.7f, darkGreen, 20), new Vector2(-0.55f, 0.45f)), 0f),
@@ -169,6 +171,35 @@ public static class DecorationShapes
             (PickupShapes.Offset(Mesh.Circle(0.04f, coal, 8), new Vector2(0f, 1.33f)), -0.025f),
             (Triangle(new Vector2(-0.34f, 1.5f), new Vector2(-0.32f, 1.43f), new Vector2(-0.95f, 1.86f), stick), -0.005f),
             (Triangle(new Vector2(0.34f, 1.5f), new Vector2(0.95f, 1.8f), new Vector2(0.32f, 1.43f), stick), -0.005f));
+    }
+
+    // A trunk that leans a little, in rings, under a crown of drooping fronds; the far fronds darker.
+    private static Mesh Palm(Color green, Color darkGreen)
+    {
+        var bark = Color.FromHex("#9a6b3e");
+        var ring = Color.FromHex("#7a5230");
+        var parts = new List<(Mesh, float)>();
+        var top = new Vector2(0.45f, 3.3f);
+        for (var i = 0; i < 6; i++)
+        {
+            float t0 = i / 6f, t1 = (i + 1) / 6f;
+            Vector2 At(float t) => new(top.X * t * t, top.Y * t);
+            float w0 = 0.2f - 0.06f * t0, w1 = 0.2f - 0.06f * t1;
+            var a = At(t0);
+            var b = At(t1);
+            parts.Add((Mesh.Polygon([a - new Vector2(w0, 0f), a + new Vector2(w0, 0f), b + new Vector2(w1, 0f), b - new Vector2(w1, 0f)], i % 2 == 0 ? bark : ring), 0f));
+        }
+        foreach (var (angle, length, far) in new[] { (160f, 1.7f, true), (20f, 1.6f, true), (125f, 1.9f, false), (55f, 2f, false), (90f, 1.2f, false), (195f, 1.4f, false), (-15f, 1.5f, false) })
+        {
+            var dir = new Vector2(MathF.Cos(angle * MathF.PI / 180f), MathF.Sin(angle * MathF.PI / 180f));
+            var side = new Vector2(-dir.Y, dir.X) * 0.22f;
+            var droop = new Vector2(0f, -0.35f * length);
+            var mid = top + dir * length * 0.55f;
+            var tip = top + dir * length + droop;
+            parts.Add((Mesh.Polygon([top, mid + side, tip, mid - side], far ? darkGreen : green), far ? 0.01f : -0.01f));
+        }
+        parts.Add((PickupShapes.Offset(Mesh.Circle(0.16f, Color.FromHex("#5a3a20"), 10), top + new Vector2(0.05f, -0.12f)), -0.02f));
+        return PickupShapes.Merge([.. parts]);
     }
 
     private static Mesh Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Mesh.Polygon([a, b, c], color);

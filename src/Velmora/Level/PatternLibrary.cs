@@ -11,25 +11,33 @@ using Velmora.Pickups;
 
 namespace Velmora.Level;
 
-/// <summary>Level pattern templates built from the baked files in content/patterns, in file-name order.</summary>
+/// <summary>Level pattern templates built from the baked files of a world's pattern folder, in file-name order.</summary>
 public static class PatternLibrary
 {
-    public const string Folder = "patterns";
+    /// <summary>The meadow's patterns under content/.</summary>
+    public const string Folder = "patterns/meadow";
 
-    /// <summary>Walls grip like the drawn road, a little less.</summary>
+    /// <summary>The meadow's walls: they grip like the drawn road, a little less.</summary>
     public static readonly PhysicsMaterial WallMaterial = new() { Friction = 0.9f, Bounciness = 0f };
 
     private static readonly Dictionary<string, List<LevelPattern>> s_cache = [];
     private static readonly Material s_rimMaterial = new(MaterialShader.Unlit, "WallRim");
     private static readonly Material s_litRimMaterial = new(MaterialShader.Unlit, "WallLitRim");
 
-    /// <summary>Every pattern template of the content folder; a file that cannot be read is skipped with a warning.</summary>
-    public static List<LevelPattern> LoadAll()
+    /// <summary>Every pattern template of the meadow's folder; a file that cannot be read is skipped with a warning.</summary>
+    public static List<LevelPattern> LoadAll() => LoadAll(Folder, WallMaterial);
+
+    /// <summary>
+    /// Every pattern template of a folder under content/, its walls of the given material; built once per folder and
+    /// material. A file that cannot be read is skipped with a warning.
+    /// </summary>
+    public static List<LevelPattern> LoadAll(string folder, PhysicsMaterial wallMaterial)
     {
-        var dir = Resources.PathOf(Folder);
+        var dir = Resources.PathOf(folder);
+        var key = FormattableString.Invariant($"{dir}|{wallMaterial.Friction}|{wallMaterial.Bounciness}");
         lock (s_cache)
         {
-            if (s_cache.TryGetValue(dir, out var cached))
+            if (s_cache.TryGetValue(key, out var cached))
             {
                 return [.. cached];
             }
@@ -41,7 +49,7 @@ public static class PatternLibrary
                     var data = Read(file);
                     if (data is not null)
                     {
-                        list.Add(Build(data));
+                        list.Add(Build(data, wallMaterial));
                     }
                 }
             }
@@ -49,7 +57,7 @@ public static class PatternLibrary
             {
                 Log.Warning("No level patterns found in " + dir);
             }
-            s_cache[dir] = list;
+            s_cache[key] = list;
             return [.. list];
         }
     }
@@ -88,12 +96,12 @@ public static class PatternLibrary
     }
 
     /// <summary>A pattern template: the root carries the pattern, its walls and pickups are children placed from its origin.</summary>
-    public static LevelPattern Build(PatternData data)
+    public static LevelPattern Build(PatternData data, PhysicsMaterial? wallMaterial = null)
     {
         CollisionSetup.RegisterNames();
         var root = new SceneObject(data.Name);
         var joins = Joins(data);
-        var walls = data.Walls.Select(w => BuildWall(root, w, data.GroupName, joins)).ToList();
+        var walls = data.Walls.Select(w => BuildWall(root, w, data.GroupName, joins, wallMaterial ?? WallMaterial)).ToList();
         var pickups = new List<Collectable>();
         var counts = new Dictionary<PickupType, int>();
         foreach (var p in data.Pickups)
@@ -184,7 +192,7 @@ public static class PatternLibrary
         return runs;
     }
 
-    private static Wall BuildWall(SceneObject root, WallData w, string group, List<float> joins)
+    private static Wall BuildWall(SceneObject root, WallData w, string group, List<float> joins, PhysicsMaterial material)
     {
         var o = new SceneObject(w.Name) { LayerName = CollisionSetup.Wall };
         o.SetParent(root, false);
@@ -193,7 +201,7 @@ public static class PatternLibrary
         o.AddComponent<PolygonCollider>(c =>
         {
             c.SetPoints(w.ColliderPath);
-            c.Material = WallMaterial;
+            c.Material = material;
         });
         o.AddComponent<MeshRenderer>(r => r.Material = WallLook.MaterialFor(group));
         var bottom = FloorSkirt.Bottom(w);

@@ -2,6 +2,7 @@ using Velmora.Audio;
 using Velmora.Collisions;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
+using Velmora.Effects;
 using Velmora.Flow;
 using Velmora.Garage;
 using Velmora.Hud;
@@ -10,8 +11,10 @@ using Velmora.Menus;
 using Velmora.Replays;
 using Velmora.Ride;
 using Velmora.Services;
+using Velmora.Sky;
 using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Scenes;
 
@@ -25,18 +28,25 @@ public static class GameScene
     private static readonly object s_aheadLock = new();
     private static Task<List<Car>>? s_vehicles;
     private static Task<List<LevelPattern>>? s_level;
+    private static WorldDefinition? s_levelWorld;
 
     /// <summary>
     /// Starts on pool threads what the scene's templates and icons take to read, build and paint, none of which
-    /// needs the scene: the next <see cref="Build"/> takes it (a window can open meanwhile).
+    /// needs the scene: the next <see cref="Build"/> in that world (the meadow when none is given) takes it (a window
+    /// can open meanwhile).
     /// </summary>
-    public static void LoadAhead()
+    public static void LoadAhead(WorldDefinition? world = null)
     {
         Prepare();
+        world ??= WorldLibrary.Meadow;
         lock (s_aheadLock)
         {
             s_vehicles ??= Task.Run(VehicleLibrary.LoadAll);
-            s_level ??= Task.Run(LevelSetup.LoadTemplates);
+            if (s_level is null || s_levelWorld != world)
+            {
+                s_level = Task.Run(() => LevelSetup.LoadTemplates(world));
+                s_levelWorld = world;
+            }
         }
     }
 
@@ -50,13 +60,14 @@ public static class GameScene
     }
 
     // What LoadAhead started, or a start now; each scene gets templates of its own.
-    private static (Task<List<Car>> Vehicles, Task<List<LevelPattern>> Level) TakeAhead()
+    private static (Task<List<Car>> Vehicles, Task<List<LevelPattern>> Level) TakeAhead(WorldDefinition world)
     {
         Prepare();
         lock (s_aheadLock)
         {
-            var taken = (s_vehicles ?? Task.Run(VehicleLibrary.LoadAll), s_level ?? Task.Run(LevelSetup.LoadTemplates));
-            (s_vehicles, s_level) = (null, null);
+            var level = s_level is not null && s_levelWorld == world ? s_level : Task.Run(() => LevelSetup.LoadTemplates(world));
+            var taken = (s_vehicles ?? Task.Run(VehicleLibrary.LoadAll), level);
+            (s_vehicles, s_level, s_levelWorld) = (null, null, null);
             return taken;
         }
     }
@@ -66,20 +77,24 @@ public static class GameScene
 
     /// <summary>
     /// Builds the whole game into a new scene using the given preference store; debug adds the frame counter and the
-    /// debug view. A seeded or headless scene runs every timer that can change a ride on the game's clock.
+    /// debug view. A seeded or headless scene runs every timer that can change a ride on the game's clock. The scene is
+    /// in the given world, or the one the preferences have chosen.
     /// </summary>
-    public static Scene Build(PreferenceStore prefs, int? seed = null, bool debug = false, bool headless = false)
+    public static Scene Build(PreferenceStore prefs, int? seed = null, bool debug = false, bool headless = false, WorldDefinition? world = null)
     {
+        world ??= WorldChoice.Current(prefs);
         // The templates are read and built on pool threads while the controllers and the world are made: the start
         // costs little more than the longest of them.
-        var (vehicles, level) = TakeAhead();
+        var (vehicles, level) = TakeAhead(world);
         PlayerSettings.Sanitize(prefs);
         var scene = new Scene(prefs);
+        scene.Physics.Gravity = new System.Numerics.Vector2(0f, -world.Gravity);
         var root = ContentSettings.Load(out var path);
         var settings = GameSettings.FromJson(root, path);
 
         var controllers = scene.CreateObject("Controllers");
         controllers.AddComponent<RideState>(r => r.Settings = settings);
+        controllers.AddComponent<WorldState>(w => w.World = world);
         controllers.AddComponent<GameController>(g => g.AdsCountGameTime = seed is not null || headless);
         // Before everything else that hears a reset: the ride's recording closes while the old world still stands.
         scene.CreateObject("RideReplayRecorder", controllers).AddComponent<RideReplayRecorder>();
@@ -87,16 +102,18 @@ public static class GameScene
         scene.CreateObject("SoundController", controllers).AddComponent<SoundController>();
         scene.CreateObject("ScreenshotToShare", controllers).AddComponent<ScreenshotToShare>();
         scene.CreateObject("LevelController", controllers).AddComponent<LevelController>();
+        scene.CreateObject("StuntTracker", controllers).AddComponent<StuntTracker>();
+        scene.CreateObject("Celebration", controllers).AddComponent<Celebration>();
         scene.CreateObject("SocialIntegration", controllers).AddComponent<SocialIntegration>();
 
-        WorldSetup.Build(scene, settings);
+        WorldSetup.Build(scene, settings, world);
         var spawnPoint = WorldSetup.SpawnPoint(scene);
         VehicleSetup.Build(scene, spawnPoint, vehicles.GetAwaiter().GetResult());
-        RoadSetup.Build(scene);
+        RoadSetup.Build(scene, world);
         LevelSetup.Build(scene, seed, level.GetAwaiter().GetResult());
         CameraSetup.Build(scene);
-        SkySetup.Build(scene, seed: seed);
-        MusicSetup.Build(scene);
+        SkySetup.Build(scene, SkyContent.LoadSchemes(world.Sky), seed, new SkySetup.Look(world.Backdrop, world.Weather, world.Hour, $"World content/worlds/{world.Name}.json"));
+        MusicSetup.Build(scene, world);
         UiSetup.Build(scene, debug);
         if (debug)
         {

@@ -3,6 +3,7 @@ using Velmora.Level;
 using Velmora.Level.Enemies;
 using Velmora.Pickups;
 using Velmora.Ride;
+using Velmora.Worlds;
 
 namespace Velmora.Scenes;
 
@@ -12,14 +13,14 @@ public static class LevelSetup
     private static readonly Lazy<EnemyStickman> s_enemy = new(EnemyTemplate.Build);
 
     /// <summary>
-    /// The level's templates, built once per process: the enemy and the pickups on pool threads while the patterns
-    /// are read here (their builds wait for the pickups).
+    /// The level's templates of a world, built once per process: the enemy and the pickups on pool threads while the
+    /// world's patterns are read here (their builds wait for the pickups).
     /// </summary>
-    public static List<LevelPattern> LoadTemplates()
+    public static List<LevelPattern> LoadTemplates(WorldDefinition world)
     {
         var enemy = Task.Run(() => s_enemy.Value);
         var pickups = Task.Run(() => PickupTemplates.Shared);
-        var patterns = PatternLibrary.LoadAll();
+        var patterns = PatternLibrary.LoadAll(world.Patterns, world.WallMaterial);
         enemy.GetAwaiter().GetResult();
         pickups.GetAwaiter().GetResult();
         return patterns;

@@ -4,23 +4,26 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Roads;
+using Velmora.Worlds;
 
 namespace Velmora.Scenes;
 
 /// <summary>The road drawer and the road template: a dark stroke with a lighter top edge on a solid chain.</summary>
 public static class RoadSetup
 {
+    /// <summary>The meadow's road, for templates made outside a world.</summary>
     public static readonly PhysicsMaterial RoadMaterial = new() { Friction = 1f, Bounciness = 0f };
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, WorldDefinition world)
     {
         var drawer = scene.CreateObject("RoadDrawer");
-        drawer.AddComponent<RoadDrawer>(d => d.RoadTemplate = Template());
+        drawer.AddComponent<RoadDrawer>(d => d.RoadTemplate = Template(world.RoadMaterial));
     }
 
-    /// <summary>The template every stroke is made from.</summary>
-    public static Road Template()
+    /// <summary>The template every stroke is made from, of the given material (the meadow's when none is given).</summary>
+    public static Road Template(PhysicsMaterial? material = null)
     {
+        material ??= RoadMaterial;
         var o = new SceneObject("Road") { LayerName = CollisionSetup.Road };
         o.AddComponent<PolylineRenderer>(r =>
         {
@@ -28,7 +31,7 @@ public static class RoadSetup
             r.Color = Color.FromHex("#33302e");
             r.Material = new Material(MaterialShader.Unlit, "Road") { Fog = false };
         });
-        o.AddComponent<EdgeCollider>(c => c.Material = RoadMaterial);
+        o.AddComponent<EdgeCollider>(c => c.Material = material);
         var edge = new SceneObject("TopEdge");
         edge.SetParent(o);
         // The collider runs along the stroke's top: the dark body hangs below it, the light edge sits on it.

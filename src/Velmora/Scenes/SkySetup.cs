@@ -20,14 +20,9 @@ namespace Velmora.Scenes;
 /// </summary>
 public static class SkySetup
 {
-    // World depths (the camera rests at z = -30, the ride at z = 0). Farther rows take more of the fog.
-    public const float HillsZ = 45f;
-    public const float CloudsZ = 90f;
-    public const float MountainsZ = 140f;
+    // World depths (the camera rests at z = -30, the ride at z = 0); the rows' are the backdrop's.
     public const float PivotZ = 400f;
     public const float StarsZ = 440f;
-
-    public const string RainClip = "Sounds/Rain_loop";
 
     /// <summary>How much wider than the resting view the speed zoom can show at the backdrop's depths.</summary>
     public const float ZoomMargin = 1.5f;
@@ -44,9 +39,6 @@ public static class SkySetup
     private const int StarsOrder = -990;
     private const int MoonOrder = -980;
     private const int SunOrder = -970;
-    private const int MountainsOrder = -900;
-    private const int CloudsOrder = -880;
-    private const int HillsOrder = -860;
 
     /// <summary>The weather's own seed for a run's seed: never 0, which means the clock, and apart from the level's.</summary>
     internal static int WeatherSeed(int seed)
@@ -55,23 +47,34 @@ public static class SkySetup
         return s == 0 ? 1 : s;
     }
 
+    /// <summary>What a place's sky is made of: its backdrop rows, its weather, and an hour that holds the clock still.</summary>
+    /// <param name="Backdrop">a row set of <see cref="BackdropSetup"/></param>
+    /// <param name="Weather">none, rain, snow or dust</param>
+    /// <param name="Hour">the hour the sky stays at; none lets the day go round (unless there is one scheme)</param>
+    /// <param name="From">where these names were read, for the warning about one that is unknown</param>
+    public sealed record Look(string Backdrop = BackdropSetup.Meadow, string Weather = WeatherSetup.Rain, float? Hour = null, string From = "the meadow");
+
     /// <summary>
     /// Builds the sky; the colour schemes come from the content unless given. A seed makes the start hour and the
-    /// showers follow from it (the run's seed), none takes them from the clock.
+    /// showers follow from it (the run's seed), none takes them from the clock. Without a look it is the meadow's.
     /// </summary>
-    public static WeatherController Build(Scene scene, List<ColorScheme>? schemes = null, int? seed = null)
+    public static WeatherController Build(Scene scene, List<ColorScheme>? schemes = null, int? seed = null, Look? look = null)
     {
+        look ??= new Look();
         ContentSetup.RegisterLoaders();
         var sky = scene.CreateObject("Sky");
         BuildGradient(scene, sky);
+        var backdrop = BackdropSetup.Resolve(look.Backdrop, look.From);
+        var needs = BackdropSetup.NeedsOf(backdrop);
         var moonGlow = Material.Glow(Color.White, Color.White, 1f, 4f);
         moonGlow.Name = "MoonGlow";
         var stars = scene.CreateObject("Stars", sky);
         stars.Transform.Position = new Vector3(0f, 0f, StarsZ);
         stars.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = SkyShapes.Stars(260, new Vector2(1500f, 900f), 7);
-            r.Material = moonGlow;
+            // Without a moon the stars do not fade with it: they shine at every hour.
+            r.Mesh = needs.Moon ? SkyShapes.Stars(260, new Vector2(1500f, 900f), 7) : SkyShapes.Stars(420, new Vector2(1500f, 900f), 11);
+            r.Material = needs.Moon ? moonGlow : Material.Glow(Color.White, Color.White, 1f, 4f);
             r.SortingOrder = StarsOrder;
         });
         stars.AddComponent<FollowCamera>(f => f.X = f.Y = true);
@@ -80,7 +83,7 @@ public static class SkySetup
         pivot.Transform.Position = new Vector3(0f, PivotRise, PivotZ);
         pivot.AddComponent<FollowCamera>(f => f.X = f.Y = true);
         var sun = Body(scene, pivot, "Sun", ColorScheme.SunGlowTag, ColorScheme.SunFlareTag, 58f, 240f, Material.Glow(Color.White, Color.White, 1f, 5f), SunOrder);
-        var moon = Body(scene, pivot, "Moon", ColorScheme.MoonGlowTag, ColorScheme.MoonFlareTag, 40f, 170f, moonGlow, MoonOrder);
+        var moon = needs.Moon ? Body(scene, pivot, "Moon", ColorScheme.MoonGlowTag, ColorScheme.MoonFlareTag, 40f, 170f, moonGlow, MoonOrder) : null;
 
         var light = scene.CreateObject("Sun Light", sky);
         light.Tag = ColorScheme.SunLightTag;
@@ -94,17 +97,21 @@ public static class SkySetup
         }
         light.AddComponent<Light>(l => l.Color = lighting.LightColor);
 
-        BuildRows(scene, sky);
-        var rain = BuildRain(scene, sky);
+        BackdropSetup.Build(scene, sky, backdrop);
+        var shower = WeatherSetup.Build(scene, sky, WeatherSetup.Resolve(look.Weather, look.From));
         var day = SkyContent.LoadDay();
+        var list = schemes ?? SkyContent.LoadSchemes();
+        // One scheme is a sky without a day: the clock stands at its hour, so the sun stands still too.
+        var hour = look.Hour ?? (list.Count == 1 ? list[0].DayTime : (float?)null);
         return sky.AddComponent<WeatherController>(w =>
         {
             w.Sun = sun;
             w.Moon = moon;
             w.TimeMultiplier = day.TimeMultiplier;
             w.AutoTime = day.AutoTime;
-            w.Schemes = schemes ?? SkyContent.LoadSchemes();
-            w.RainPS = rain;
+            w.FixedHour = hour ?? -1f;
+            w.Schemes = list;
+            w.RainPS = shower;
             w.RandomSeed = seed is { } s ? WeatherSeed(s) : 0;
         });
     }
@@ -153,82 +160,5 @@ public static class SkySetup
             r.SortingOrder = order + 1;
         });
         return body.Transform;
-    }
-
-    private static void BuildRows(Scene scene, SceneObject sky)
-    {
-        var lit = new Material(MaterialShader.Lit, "Backdrop") { Opaque = true };
-        const float mountainsWidth = 320f, hillsWidth = 170f, cloudsWidth = 260f;
-        Row(scene, sky, "Mountains", SkyShapes.Mountains(mountainsWidth), lit, new Vector3(0f, -14f, MountainsZ), MountainsOrder, 0f);
-        Row(scene, sky, "Clouds", SkyShapes.Clouds(cloudsWidth), lit, new Vector3(0f, 24f, CloudsZ), CloudsOrder, -1.2f);
-        var hills = Row(scene, sky, "Hills", SkyShapes.Hills(hillsWidth), lit, new Vector3(0f, -9f, HillsZ), HillsOrder, 0f);
-        var piece = hills.Renderer!.Object;
-        // Trees and a windmill on the piece, so every tile of the row carries them.
-        scene.CreateObject("Trees", piece).AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = SkyShapes.Trees(hillsWidth, [12f, 19f, 47f, 58f, 63f, 101f, 128f, 134f, 152f]);
-            r.Material = lit;
-            r.SortingOrder = HillsOrder;
-        });
-        const float millX = 84f;
-        var mill = scene.CreateObject("Windmill", piece);
-        mill.Transform.LocalPosition = new Vector3(millX - hillsWidth / 2f, SkyShapes.HillTop(hillsWidth, millX) - 0.5f, -0.05f);
-        mill.Transform.LocalScale = new Vector3(0.8f);
-        mill.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = SkyShapes.WindmillTower();
-            r.Material = lit;
-            r.SortingOrder = HillsOrder + 1;
-        });
-        var sails = scene.CreateObject("Sails", mill);
-        sails.Transform.LocalPosition = new Vector3(0f, 9f, -0.05f);
-        sails.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = SkyShapes.WindmillSails();
-            r.Material = lit;
-            r.SortingOrder = HillsOrder + 2;
-        });
-        sails.AddComponent<AutorotateObject>(a => a.Velocity = new Vector3(0f, 0f, -40f));
-    }
-
-    private static FitScreen Row(Scene scene, SceneObject sky, string name, Mesh mesh, Material material, Vector3 at, int order, float drift)
-    {
-        var row = scene.CreateObject(name, sky);
-        var piece = scene.CreateObject(name + " Piece", row);
-        // One tile left of the view's centre: the clones go right, so the row starts well before the view's left edge.
-        piece.Transform.Position = at - new Vector3(mesh.Bounds.Size.X, 0f, 0f);
-        var r = piece.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.Material = material;
-            r.SortingOrder = order;
-        });
-        return row.AddComponent<FitScreen>(f =>
-        {
-            f.Renderer = r;
-            f.ViewMargin = ZoomMargin;
-            f.xMoveVelocity = drift;
-        });
-    }
-
-    private static ParticleSystem? BuildRain(Scene scene, SceneObject sky)
-    {
-        if (ParticleLook.Load("PS/RainPS") is not { } look)
-        {
-            return null;
-        }
-        var rain = ParticleSystem.Create(scene, look, sky);
-        // Falls from above the view, in front of the backdrop and just behind the ride.
-        rain.Transform.Position = new Vector3(0f, 26f, 4f);
-        rain.Object.AddComponent<FollowCamera>(f => f.X = f.Y = true);
-        rain.Object.AddComponent<AudioSource>(s =>
-        {
-            s.Clip = Resources.Load<AudioClip>(RainClip);
-            s.Output = SoundController.GetMasterMixer()?.FindGroup("SFX");
-            s.Loop = true;
-            s.Volume = 0f;
-        });
-        rain.Object.AddComponent<RainSound>();
-        return rain;
     }
 }

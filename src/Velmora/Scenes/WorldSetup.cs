@@ -5,6 +5,7 @@ using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Ride;
+using Velmora.Worlds;
 
 namespace Velmora.Scenes;
 
@@ -19,7 +20,7 @@ public static class WorldSetup
 
     public const float PlatformDepth = 40f;
 
-    public static void Build(Scene scene, GameSettings settings)
+    public static void Build(Scene scene, GameSettings settings, WorldDefinition world)
     {
         var lighting = RenderWorld.Of(scene).Lighting;
         lighting.AmbientColor = new Color(0.72f, 0.74f, 0.8f);
@@ -31,7 +32,11 @@ public static class WorldSetup
         var platform = scene.CreateObject("StartPlatform");
         platform.LayerName = CollisionSetup.Wall;
         List<Vector2> outline = [new(PlatformStartX, -PlatformDepth), new(PlatformEndX, -PlatformDepth), new(PlatformEndX, 0f), new(PlatformStartX, 0f)];
-        platform.AddComponent<PolygonCollider>(c => c.SetPoints(outline));
+        platform.AddComponent<PolygonCollider>(c =>
+        {
+            c.SetPoints(outline);
+            c.Material = world.PlatformMaterial;
+        });
         platform.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = GroundMesh(outline, Color.FromHex("#6fbf5a"), Color.FromHex("#3d7a3a"));

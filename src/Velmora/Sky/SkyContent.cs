@@ -41,10 +41,13 @@ public static class SkyContent
         return day;
     }
 
-    /// <summary>Every readable scheme of the folder, in file-name order.</summary>
-    public static List<ColorScheme> LoadSchemes()
+    /// <summary>Every readable scheme of the meadow's folder, in file-name order.</summary>
+    public static List<ColorScheme> LoadSchemes() => LoadSchemes(Folder + "/" + SchemesFolder);
+
+    /// <summary>Every readable scheme of a folder under content/, in file-name order.</summary>
+    public static List<ColorScheme> LoadSchemes(string folder)
     {
-        var dir = Resources.PathOf(Path.Combine(Folder, SchemesFolder));
+        var dir = Resources.PathOf(folder);
         var list = new List<ColorScheme>();
         if (Directory.Exists(dir))
         {

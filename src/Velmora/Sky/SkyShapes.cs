@@ -177,7 +177,7 @@ public static class SkyShapes
     public static Mesh GlowQuad(float size) => Mesh.Quad(size, size, Color.White);
 
     // A triangle wave: straight flanks to sharp peaks; k whole periods over the tile keep both ends at the same height.
-    private static float Ridge(float u, int k, float phase)
+    internal static float Ridge(float u, int k, float phase)
     {
         var f = u * k + phase;
         return 1f - 2f * MathF.Abs(f - MathF.Floor(f) - 0.5f);
@@ -189,7 +189,7 @@ public static class SkyShapes
     /// keep it within a quarter pixel of the curve where it is drawn largest, and the curve's kinks (u from 0 to 1)
     /// are among the places a corner may go.
     /// </summary>
-    private static Mesh Strip(float width, Func<float, float> height, IEnumerable<float> kinks, float pixelsPerUnit, Color top, Color middle, Color bottom, float band)
+    internal static Mesh Strip(float width, Func<float, float> height, IEnumerable<float> kinks, float pixelsPerUnit, Color top, Color middle, Color bottom, float band)
     {
         var us = TopEdge(height, kinks, 0.25f / pixelsPerUnit);
         var n = us.Count - 1;

@@ -25,6 +25,9 @@ public class WeatherController : Component
     public float TimeMultiplier = 1f;
 
     public bool AutoTime = true;
+
+    /// <summary>An hour of 0 or more holds the clock there (a sky without a day); below 0 the day goes round.</summary>
+    public float FixedHour = -1f;
     public List<ColorScheme> Schemes = [];
     public ParticleSystem? RainPS;
 
@@ -55,6 +58,11 @@ public class WeatherController : Component
     {
         m_random = RandomSeed == 0 ? new Random() : new Random(RandomSeed);
         DayTime = 14f - 8f * m_random.NextSingle();
+        if (FixedHour >= 0f)
+        {
+            DayTime = FixedHour % 24f;
+            AutoTime = false;
+        }
         // Stable, so schemes of one hour keep their authored order.
         var sorted = Schemes.OrderBy(s => s.DayTime).ToList();
         Schemes.Clear();

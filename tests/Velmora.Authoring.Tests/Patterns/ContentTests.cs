@@ -8,14 +8,15 @@ namespace Velmora.Authoring.Tests.Patterns;
 public class ContentTests
 {
     [Fact]
-    public void Committed_baked_patterns_are_up_to_date_with_their_sources()
+    public void Every_worlds_committed_baked_patterns_are_up_to_date_with_their_sources()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
 
-        var code = Velmora.Authoring.Patterns.BakeCommand.Run(["--check", "--source", Path.Combine(CommittedPatterns.Folder, "src"), "--out", CommittedPatterns.Folder], output, errors);
+        var code = Velmora.Authoring.Patterns.BakeCommand.Run(["--check"], output, errors);
 
         Assert.True(code == 0, errors.ToString());
+        Assert.Contains("meadow: gravity 9.81", output.ToString());
     }
 
     [Fact]

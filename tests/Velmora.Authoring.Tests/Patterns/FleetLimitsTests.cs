@@ -88,7 +88,7 @@ public class FleetLimitsTests
         // The stale figures are not used: the settings alone let the step through, and the check says what to run.
         Assert.Equal(1, code);
         Assert.DoesNotContain("least climb", output);
-        Assert.Contains($"{FleetLimits.FileName}: the vehicles changed since their climbs and descents were measured; run", errors);
+        Assert.Contains($"{FleetLimits.FileName}: the vehicles changed since their climbs and descents were measured, or the world's physics did; run", errors);
         Assert.Null(FleetLimits.Kept(content.Source, content.Vehicles));
     }
 }

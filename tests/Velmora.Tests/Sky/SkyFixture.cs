@@ -8,10 +8,13 @@ using Velmora.Sky;
 
 namespace Velmora.Tests.Sky;
 
-/// <summary>A scene with the main camera where the game keeps it and the game's whole sky built in front of it (the content's schemes unless given).</summary>
+/// <summary>
+/// A scene with the main camera where the game keeps it and the game's whole sky built in front of it (the content's
+/// schemes and the meadow's look unless given).
+/// </summary>
 internal sealed class SkyFixture : IDisposable
 {
-    public SkyFixture(Action<WeatherController>? configure = null, List<ColorScheme>? schemes = null)
+    public SkyFixture(Action<WeatherController>? configure = null, List<ColorScheme>? schemes = null, SkySetup.Look? look = null)
     {
         Scene = new Scene();
         var rig = Scene.CreateObject("CameraRig");
@@ -19,7 +22,7 @@ internal sealed class SkyFixture : IDisposable
         cam.Tag = Camera.MainCameraTag;
         cam.Transform.LocalPosition = new Vector3(0f, 0f, -CameraSetup.RestDistance);
         Camera = cam.AddComponent<Camera>(c => c.FarClip = 1000f);
-        Weather = SkySetup.Build(Scene, schemes);
+        Weather = SkySetup.Build(Scene, schemes, look: look);
         configure?.Invoke(Weather);
         Host = new HeadlessHost(Scene);
     }

@@ -79,6 +79,26 @@ public sealed class WeatherControllerTests
         Assert.Equal(only.BGTop, sky.Scene.FindWithTag(ColorScheme.BackgroundGradientTag)!.GetComponent<BackgroundGradient>()!.TopColor);
     }
 
+    [Theory]
+    [InlineData(21f, 3)]
+    [InlineData(null, 1)]
+    public void A_sky_without_a_day_holds_its_hour_and_its_sun_whatever_the_clock_s_settings(float? hour, int schemes)
+    {
+        ColorScheme[] all = [SkyFixture.Scheme(4f, 0.2f), SkyFixture.Scheme(12f, 0.5f), SkyFixture.Scheme(20f, 0.9f)];
+        var list = all.Take(schemes).ToList();
+        using var sky = new SkyFixture(w => w.RainChance = 0f, list, new Velmora.Scenes.SkySetup.Look(Hour: hour));
+        var held = hour ?? list[0].DayTime;
+        sky.Weather.TimeMultiplier = 1f;
+        sky.Host.Step();
+        var sun = sky.Weather.Sun!.Position;
+        sky.Host.RunSeconds(30f);
+        Assert.Equal(held, sky.Weather.DayTime);
+        Assert.True(Vector3.Distance(sun, sky.Weather.Sun!.Position) < 1e-3f, "the sun moved");
+        var expected = new ColorScheme();
+        ColorSchemeExt.LerpBetween(expected, sky.Weather.PrevScheme!, sky.Weather.NextScheme!, sky.Weather.BlendWeight());
+        Assert.Equal(expected.AmbientColor, sky.Lighting.AmbientColor);
+    }
+
     [Fact]
     public void Without_auto_time_the_random_start_hour_stays_and_is_shown()
     {

@@ -1,11 +1,16 @@
+using Velmora.Worlds;
+
 namespace Velmora.Authoring.Patterns;
 
 /// <summary>
-/// Bakes level pattern sources into the game's pattern data. "bake" writes content/patterns/*.json;
-/// "bake --check" only compares and exits 1 when the baked files are out of date. A bad source exits 2.
+/// Bakes level pattern sources into the game's pattern data, world by world: "bake" writes each world's
+/// content/&lt;Patterns&gt;/*.json from its src/ with that world's physics; "bake --world NAME" only that world;
+/// "bake --check" only compares and exits 1 when baked files are out of date. A bad source or world file exits 2.
 /// </summary>
 internal static class BakeCommand
 {
+    private const string Usage = "Usage: bake [--check] [--world NAME] [--source DIR --out DIR]";
+
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
@@ -13,6 +18,7 @@ internal static class BakeCommand
         var check = false;
         string? source = null;
         string? target = null;
+        string? worldName = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -26,26 +32,77 @@ internal static class BakeCommand
                 case "--out" when i + 1 < args.Length:
                     target = args[++i];
                     break;
+                case "--world" when i + 1 < args.Length:
+                    worldName = args[++i];
+                    break;
                 default:
-                    errors.WriteLine($"bake: unknown option '{args[i]}'. Usage: bake [--check] [--source DIR] [--out DIR]");
+                    errors.WriteLine($"bake: unknown option '{args[i]}'. {Usage}");
                     return 2;
             }
         }
-        if (source is null || target is null)
+        var root = FindRepositoryRoot();
+        var content = root is null ? null : Path.Combine(root, "src", "Velmora", "content");
+        var worlds = content is null ? [] : ReadWorlds(Path.Combine(content, WorldLibrary.Folder), errors);
+        if (worlds is null)
         {
-            var root = FindRepositoryRoot();
-            if (root is null)
+            return 2;
+        }
+        WorldDefinition? chosen = null;
+        if (worldName is not null)
+        {
+            chosen = worlds.Find(w => w.Name == worldName);
+            if (chosen is null)
             {
-                errors.WriteLine("bake: cannot find the repository (Velmora.slnx); give --source and --out");
+                errors.WriteLine($"bake: --world: no world named '{worldName}'; the worlds are {string.Join(", ", worlds.Select(w => w.Name))}");
                 return 2;
             }
-            target ??= Path.Combine(root, "src", "Velmora", "content", "patterns");
-            source ??= Path.Combine(target, "src");
         }
+        if (source is not null || target is not null)
+        {
+            target ??= Path.GetDirectoryName(Path.GetFullPath(source!))!;
+            source ??= Path.Combine(target, "src");
+            var vehicles = new[] { Path.Combine(target, "..", "vehicles"), Path.Combine(target, "..", "..", "vehicles") }.FirstOrDefault(Directory.Exists);
+            return BakeWorld(source, target, vehicles, chosen ?? WorldDefinition.BuiltInMeadow(), check, output, errors);
+        }
+        if (content is null)
+        {
+            errors.WriteLine("bake: cannot find the repository (Velmora.slnx); give --source and --out");
+            return 2;
+        }
+        var code = 0;
+        foreach (var world in chosen is null ? worlds : [chosen])
+        {
+            output.WriteLine(FormattableString.Invariant($"{world.Name}: gravity {world.Gravity} m/s², ground friction {world.GroundFriction}, patterns in {world.Patterns}"));
+            var target1 = Path.Combine(content, world.Patterns);
+            var vehicles = Path.Combine(content, "vehicles");
+            code = Math.Max(code, BakeWorld(Path.Combine(target1, "src"), target1, Directory.Exists(vehicles) ? vehicles : null, world, check, output, errors));
+        }
+        return code;
+    }
 
-        // The vehicles sit beside the patterns in the content folder.
-        var vehicles = Path.Combine(target, "..", "vehicles");
-        var baker = new PatternBaker(source, Directory.Exists(vehicles) ? vehicles : null, check ? null : output);
+    // Every world file of the folder, or null after naming each one that cannot be used.
+    private static List<WorldDefinition>? ReadWorlds(string dir, TextWriter errors)
+    {
+        var worlds = new List<WorldDefinition>();
+        var ok = true;
+        foreach (var file in Directory.Exists(dir) ? Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal).ToList() : [])
+        {
+            if (WorldLibrary.ReadFile(file, needsBakedPatterns: false).World is { } world)
+            {
+                worlds.Add(world);
+            }
+            else
+            {
+                errors.WriteLine($"bake: {file} is not a usable world (the reason is above)");
+                ok = false;
+            }
+        }
+        return ok ? [.. worlds.OrderBy(w => w.IsMeadow ? 0 : 1).ThenBy(w => w.Order).ThenBy(w => w.Name, StringComparer.Ordinal)] : null;
+    }
+
+    private static int BakeWorld(string source, string target, string? vehicles, WorldDefinition world, bool check, TextWriter output, TextWriter errors)
+    {
+        var baker = new PatternBaker(source, vehicles, check ? null : output, world);
         var report = baker.BakeAll();
         if (baker.Fleet.Count > 0)
         {
@@ -77,7 +134,7 @@ internal static class BakeCommand
         }
         if (check && baker.LimitsStale)
         {
-            errors.WriteLine($"{FleetLimits.FileName}: the vehicles changed since their climbs and descents were measured; run 'dotnet run --project tools/Velmora.Authoring -- bake'");
+            errors.WriteLine($"{Path.Combine(source, FleetLimits.FileName)}: the vehicles changed since their climbs and descents were measured, or the world's physics did; run 'dotnet run --project tools/Velmora.Authoring -- bake --world {world.Name}'");
             return 1;
         }
         return check ? Check(report, target, output, errors) : Write(report, target, output);

@@ -5,13 +5,15 @@ using Velmora.Automation;
 using Velmora.Engine.Diagnostics;
 using Velmora.Level.Data;
 using Velmora.Vehicle.Content;
+using Velmora.Worlds;
 
 namespace Velmora.Authoring.Patterns;
 
 /// <summary>
 /// How steeply every vehicle of the garage climbs and descends at upgrade levels 1, 10 and 20, measured through real
-/// physics by the vehicle trials and kept in the sources' "_fleet.json" with a fingerprint of the vehicle files:
-/// a retuned vehicle makes the file stale, and the next bake measures again.
+/// physics by the vehicle trials in a world's gravity and grip and kept in the world's sources' "_fleet.json" with a
+/// fingerprint of the vehicle files and that physics: a retuned vehicle or world makes the file stale, and the next
+/// bake measures again.
 /// </summary>
 public static class FleetLimits
 {
@@ -31,11 +33,16 @@ public static class FleetLimits
         public List<Limit> Limits { get; init; } = [];
     }
 
-    /// <summary>A digest of every file of the vehicle folder (names and contents) and of what the trials measure.</summary>
-    public static string Fingerprint(string vehiclesDir)
+    /// <summary>
+    /// A digest of every file of the vehicle folder (names and contents), of what the trials measure and of the
+    /// world's physics (the meadow's when none is given).
+    /// </summary>
+    public static string Fingerprint(string vehiclesDir, WorldDefinition? world = null)
     {
+        world ??= WorldDefinition.BuiltInMeadow();
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(Encoding.UTF8.GetBytes(TrialsVersion));
+        sha.AppendData(Encoding.UTF8.GetBytes(FormattableString.Invariant($"\ngravity {world.Gravity:R}, friction {world.GroundFriction:R}")));
         foreach (var file in Directory.GetFiles(vehiclesDir).Order(StringComparer.Ordinal))
         {
             sha.AppendData(Encoding.UTF8.GetBytes("\n" + Path.GetFileName(file) + "\n"));
@@ -45,7 +52,7 @@ public static class FleetLimits
     }
 
     /// <summary>The kept figures, or null when there are none or they are not for these vehicle files.</summary>
-    public static Measured? Kept(string sourceDir, string vehiclesDir)
+    public static Measured? Kept(string sourceDir, string vehiclesDir, WorldDefinition? world = null)
     {
         var path = Path.Combine(sourceDir, FileName);
         if (!File.Exists(path))
@@ -55,7 +62,7 @@ public static class FleetLimits
         try
         {
             var kept = JsonSerializer.Deserialize<Measured>(File.ReadAllText(path), PatternJson.Options);
-            return kept is not null && kept.Fingerprint == Fingerprint(vehiclesDir) ? kept : null;
+            return kept is not null && kept.Fingerprint == Fingerprint(vehiclesDir, world) ? kept : null;
         }
         catch (JsonException)
         {
@@ -63,9 +70,10 @@ public static class FleetLimits
         }
     }
 
-    /// <summary>Rides every vehicle of the folder at every level of <see cref="Levels"/>.</summary>
-    public static Measured Measure(string vehiclesDir, TextWriter progress)
+    /// <summary>Rides every vehicle of the folder at every level of <see cref="Levels"/> in the world (the meadow when none is given).</summary>
+    public static Measured Measure(string vehiclesDir, TextWriter progress, WorldDefinition? world = null)
     {
+        world ??= WorldDefinition.BuiltInMeadow();
         var limits = new List<Limit>();
         // The game's own log says each trial's start; only the figures are of use here.
         var logged = Log.ConsoleEnabled;
@@ -78,7 +86,7 @@ public static class FleetLimits
                 foreach (var level in Levels)
                 {
                     var levels = VehicleLevels.All(level);
-                    var limit = new Limit(name, level, VehicleTrials.Climb(name, levels, vehiclesDir), VehicleTrials.Descent(name, levels, vehiclesDir));
+                    var limit = new Limit(name, level, VehicleTrials.Climb(name, levels, vehiclesDir, world), VehicleTrials.Descent(name, levels, vehiclesDir, world));
                     progress.WriteLine($"  {name,-10} level {level,2}: climbs {limit.ClimbDegrees} degrees, descends {limit.DescentDegrees}");
                     limits.Add(limit);
                 }
@@ -88,7 +96,7 @@ public static class FleetLimits
         {
             Log.ConsoleEnabled = logged;
         }
-        return new Measured { Fingerprint = Fingerprint(vehiclesDir), Limits = limits };
+        return new Measured { Fingerprint = Fingerprint(vehiclesDir, world), Limits = limits };
     }
 
     public static string Write(Measured m) => JsonSerializer.Serialize(m, PatternJson.Options).ReplaceLineEndings("\n") + "\n";

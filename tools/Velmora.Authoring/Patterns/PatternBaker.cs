@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Velmora.Authoring.Patterns.Source;
 using Velmora.Level.Data;
+using Velmora.Worlds;
 
 namespace Velmora.Authoring.Patterns;
 
@@ -22,14 +23,16 @@ public sealed class PatternBaker
     /// settings alone), with their measured climbs and descents kept beside the sources. <paramref name="measure"/>
     /// measures them again when the kept figures are missing or stale; otherwise stale figures leave the settings' own.
     /// </summary>
-    public PatternBaker(string sourceDir, string? vehiclesDir = null, TextWriter? measure = null)
+    public PatternBaker(string sourceDir, string? vehiclesDir = null, TextWriter? measure = null, WorldDefinition? world = null)
     {
+        m_world = world ?? WorldDefinition.BuiltInMeadow();
         m_sourceDir = sourceDir;
         m_vehiclesDir = vehiclesDir;
         m_measure = measure;
     }
 
     private readonly TextWriter? m_measure;
+    private readonly WorldDefinition m_world;
 
     /// <summary>The fleet's measured limits the line was checked with; null when there are none for these vehicles.</summary>
     public FleetLimits.Measured? Limits { get; private set; }
@@ -115,11 +118,11 @@ public sealed class PatternBaker
     // No steeper than the settings ask, and for every vehicle at every level a margin inside what it was seen to ride.
     private DriveRule WithMeasuredLimits(DriveRule rule, BakeSettings settings, string vehiclesDir)
     {
-        Limits = FleetLimits.Kept(m_sourceDir, vehiclesDir);
+        Limits = FleetLimits.Kept(m_sourceDir, vehiclesDir, m_world);
         if (Limits is null && m_measure is not null)
         {
-            m_measure.WriteLine("measuring how steeply each vehicle climbs and descends at levels 1, 10 and 20...");
-            Limits = FleetLimits.Measure(vehiclesDir, m_measure);
+            m_measure.WriteLine($"measuring how steeply each vehicle climbs and descends at levels 1, 10 and 20 in the {m_world.Name}...");
+            Limits = FleetLimits.Measure(vehiclesDir, m_measure, m_world);
         }
         LimitsStale = Limits is null;
         if (Limits is null || Limits.Limits.Count == 0)

@@ -11,7 +11,7 @@ namespace Velmora.Tests.Level.Data;
 
 public sealed class PatternChecksTests
 {
-    private static JsonNode BlockStep() => JsonNode.Parse(File.ReadAllText(Resources.PathOf("patterns/block_step.json")))!;
+    private static JsonNode BlockStep() => JsonNode.Parse(File.ReadAllText(Resources.PathOf(PatternLibrary.Folder + "/block_step.json")))!;
 
     private static JsonArray Points(int count, float radius) =>
         [.. Enumerable.Range(0, count).Select(i => (JsonNode)new JsonArray(MathF.Cos(i * MathF.Tau / count) * radius, MathF.Sin(i * MathF.Tau / count) * radius))];
@@ -63,12 +63,13 @@ public sealed class PatternChecksTests
         var dir = Directory.CreateTempSubdirectory("velmora-mesh-").FullName;
         try
         {
-            using var content = new ContentCopy(dir, PatternLibrary.Folder);
-            File.Copy(content.Original("patterns/block_step.json"), content.PathOf("patterns/block_step.json"));
+            using var content = new ContentCopy(dir, "patterns");
+            Directory.CreateDirectory(content.PathOf(PatternLibrary.Folder));
+            File.Copy(content.Original(PatternLibrary.Folder + "/block_step.json"), content.PathOf(PatternLibrary.Folder + "/block_step.json"));
             var broken = BlockStep();
             broken["Name"] = "broken_step";
             s_faults["an index past the mesh"](broken);
-            File.WriteAllText(content.PathOf("patterns/broken_step.json"), broken.ToJsonString());
+            File.WriteAllText(content.PathOf(PatternLibrary.Folder + "/broken_step.json"), broken.ToJsonString());
             using var log = Log.Capture();
             using var scene = GameScene.Build(PreferenceStore.InMemory(), seed: 2);
             RideState.Instance.GameStarted = true;
