@@ -159,7 +159,7 @@ public static class DecorationShapes
         var coal = Color.FromHex("#2a2d33");
         var stick = Color.FromHex("#6b4a2e");
         return PickupShapes.Merge(
-            (PickupShapes.Offset(Mesh.Circle(0.6f, shade, 24), new Vector2(0.05f, 0.55f)), 0f),
+            (PickupShapes.Offset(Mesh.Circle(0.6f, shade, 24), new Vector2(0.05f, 0.6f)), 0f),
             (PickupShapes.Offset(Mesh.Circle(0.56f, snow, 24), new Vector2(0f, 0.58f)), -0.005f),
             (PickupShapes.Offset(Mesh.Circle(0.42f, shade, 20), new Vector2(0.04f, 1.42f)), -0.01f),
             (PickupShapes.Offset(Mesh.Circle(0.39f, snow, 20), new Vector2(0f, 1.44f)), -0.015f),
