@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Flow;
+using Velmora.Goals;
 using Velmora.Level;
 using Velmora.Vehicle;
 
@@ -49,6 +50,13 @@ public static class RunSummary
                 ["afterRides"] = p.Ride,
                 ["seconds"] = p.Seconds,
             }).ToList() ?? [],
+            ["missionsCompleted"] = MissionBoard.Instance.Completions.Select(c => new Dictionary<string, object>
+            {
+                ["id"] = c.Id,
+                ["ride"] = c.Ride,
+                ["reward"] = c.Reward,
+            }).ToList(),
+            ["achievementsUnlocked"] = AchievementBook.Instance.UnlockedNow.ToList(),
             ["bestDistance"] = gc.BestDistance,
             ["bestScore"] = gc.BestScore,
             ["coinsBalance"] = gc.Ride.Coins,

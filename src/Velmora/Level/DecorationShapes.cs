@@ -7,7 +7,7 @@ using Velmora.Pickups;
 
 namespace Velmora.Level;
 
-/// <summary>Scenery drawn on a pattern (cactus, palm, bush, sign, flag, pinwheel, cloud, pine, snowman); no colliders, so they never touch the ride.</summary>
+/// <summary>Scenery drawn on a pattern (cactus, palm, bush, sign, flag, pinwheel, cloud, pine, snowman, antenna, beacon); no colliders, so they never touch the ride.</summary>
 public static class DecorationShapes
 {
     private static readonly Material s_material = new(MaterialShader.Lit, "Decoration");
@@ -125,6 +125,10 @@ public static class DecorationShapes
                 return Pine();
             case "snowman":
                 return Snowman();
+            case "antenna":
+                return Antenna();
+            case "beacon":
+                return Beacon();
             default:
                 return null;
         }
@@ -172,6 +176,44 @@ public static class DecorationShapes
             (Triangle(new Vector2(-0.34f, 1.5f), new Vector2(-0.32f, 1.43f), new Vector2(-0.95f, 1.86f), stick), -0.005f),
             (Triangle(new Vector2(0.34f, 1.5f), new Vector2(0.95f, 1.8f), new Vector2(0.32f, 1.43f), stick), -0.005f));
     }
+
+    // A lattice mast with a dish turned to the sky and a red lamp on top, for the landing pads.
+    private static Mesh Antenna()
+    {
+        var steel = Color.FromHex("#b9bec8");
+        var dark = Color.FromHex("#5d6370");
+        List<(Mesh, float)> parts =
+        [
+            (PickupShapes.Bar(new Vector2(0f, 0.12f), new Vector2(0.8f, 0.24f), dark), 0f),
+            (PickupShapes.Bar(new Vector2(-0.16f, 1.45f), new Vector2(0.07f, 2.7f), steel), -0.005f),
+            (PickupShapes.Bar(new Vector2(0.16f, 1.45f), new Vector2(0.07f, 2.7f), steel), -0.005f),
+        ];
+        for (var i = 0; i < 4; i++)
+        {
+            var y = 0.45f + 0.6f * i;
+            parts.Add((Mesh.Polygon([new Vector2(-0.16f, y), new Vector2(-0.1f, y), new Vector2(0.16f, y + 0.55f), new Vector2(0.1f, y + 0.55f)], steel), -0.004f));
+        }
+        // The dish: a shallow bowl on an arm, tipped back toward the Earth.
+        var bowl = new List<Vector2>();
+        for (var i = 0; i <= 10; i++)
+        {
+            var t = MathF.PI * (0.1f + 0.8f * i / 10f);
+            bowl.Add(new Vector2(0.75f * MathF.Cos(t), -0.32f * MathF.Sin(t)));
+        }
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        var dish = bowl.Select(p => Vector2.Transform(p, tilt) + new Vector2(0.55f, 2.55f)).ToList();
+        parts.Add((PickupShapes.Bar(new Vector2(0.35f, 2.2f), new Vector2(0.5f, 0.07f), steel), -0.006f));
+        parts.Add((Mesh.Polygon(dish, Color.FromHex("#e4e7ec")), -0.008f));
+        parts.Add((PickupShapes.Offset(Mesh.Circle(0.11f, Color.FromHex("#ff4a3a"), 12), new Vector2(0f, 2.9f)), -0.01f));
+        return PickupShapes.Merge([.. parts]);
+    }
+
+    // A squat lamp post that marks the edge of a landing pad.
+    private static Mesh Beacon() => PickupShapes.Merge(
+        (PickupShapes.Bar(new Vector2(0f, 0.1f), new Vector2(0.5f, 0.2f), Color.FromHex("#5d6370")), 0f),
+        (PickupShapes.Bar(new Vector2(0f, 0.55f), new Vector2(0.14f, 0.8f), Color.FromHex("#b9bec8")), -0.005f),
+        (PickupShapes.Offset(Mesh.Circle(0.2f, Color.FromHex("#8a5a10"), 14), new Vector2(0f, 1.05f)), -0.008f),
+        (PickupShapes.Offset(Mesh.Circle(0.15f, Color.FromHex("#ffb830"), 14), new Vector2(0f, 1.05f)), -0.01f));
 
     // A trunk that leans a little, in rings, under a crown of drooping fronds; the far fronds darker.
     private static Mesh Palm(Color green, Color darkGreen)

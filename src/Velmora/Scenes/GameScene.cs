@@ -105,10 +105,11 @@ public static class GameScene
         scene.CreateObject("StuntTracker", controllers).AddComponent<StuntTracker>();
         scene.CreateObject("Celebration", controllers).AddComponent<Celebration>();
         scene.CreateObject("SocialIntegration", controllers).AddComponent<SocialIntegration>();
+        GoalsSetup.BuildControllers(scene, controllers);
 
         WorldSetup.Build(scene, settings, world);
         var spawnPoint = WorldSetup.SpawnPoint(scene);
-        VehicleSetup.Build(scene, spawnPoint, vehicles.GetAwaiter().GetResult());
+        VehicleSetup.Build(scene, spawnPoint, vehicles.GetAwaiter().GetResult(), world);
         RoadSetup.Build(scene, world);
         LevelSetup.Build(scene, seed, level.GetAwaiter().GetResult());
         CameraSetup.Build(scene);

@@ -11,6 +11,7 @@ public static class UiSetup
         HintSetup.Build(scene);
         DailyRideSetup.Build(scene);
         MenuSetup.Build(scene);
+        GoalsSetup.BuildScreens(scene);
         NoticeSetup.Build(scene);
     }
 }

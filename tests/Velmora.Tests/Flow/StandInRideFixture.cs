@@ -6,6 +6,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Goals;
 using Velmora.Scenes;
 using Velmora.Services;
 using Velmora.Vehicle;
@@ -34,6 +35,8 @@ internal sealed class StandInRideFixture : IDisposable
         var spawner = CarSpawner.Instance;
         spawner.AllVehicles = [template];
         spawner.SelectedVehicle = template;
+        // Missions pay coins of their own; the tests of missions offer theirs.
+        MissionBoard.Instance.Missions = [];
         Input = new ScriptedInput();
         Host = new HeadlessHost(Scene, Input);
         Host.Step();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Flow;
+using Velmora.Goals;
 using Velmora.Pickups;
 using Velmora.Ride;
 using Velmora.Tests.Level;
@@ -26,6 +27,8 @@ public sealed class PickupTests
     {
         var (scene, host) = LevelFixture.Game();
         host.Step(30);
+        // The balance counts pickups alone: a coin mission would pay into it too.
+        MissionBoard.Instance.Use([]);
         var events = new List<Collectable>();
         Collectable.OnCollectablePickup.Subscribe(events.Add);
         RideState.Instance.GameStarted = true;

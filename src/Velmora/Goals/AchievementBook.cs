@@ -1,0 +1,118 @@
+using System.Globalization;
+using Velmora.Engine.Core;
+using Velmora.Engine.Events;
+using Velmora.Flow;
+using Velmora.Ride;
+using Velmora.Vehicle;
+
+namespace Velmora.Goals;
+
+/// <summary>
+/// Every achievement, locked or unlocked with its date: checked as the ride goes, when it ends and when the garage
+/// changes; an unlock is saved at once and never taken back.
+/// </summary>
+public sealed class AchievementBook : SceneSingleton<AchievementBook>
+{
+    public const string UnlockedPrefix = "ACHIEVEMENT_";
+
+    /// <summary>Raised with an achievement once its unlock is saved.</summary>
+    public static readonly GlobalEvent<AchievementEntry> OnAchievementUnlocked = new();
+
+    /// <summary>The authored achievements; set before the book is created, or read from content.</summary>
+    public List<Achievement>? Achievements;
+
+    /// <summary>The clock the unlock dates come from (a test's fixed one, or the system's).</summary>
+    public Func<DateTime> UtcNow = () => DateTime.UtcNow;
+
+    private readonly List<AchievementEntry> m_all = [];
+    private readonly List<string> m_unlockedNow = [];
+
+    public IReadOnlyList<AchievementEntry> All => m_all;
+
+    /// <summary>The ids unlocked since the scene was built, in order.</summary>
+    public IReadOnlyList<string> UnlockedNow => m_unlockedNow;
+
+    public int UnlockedCount => m_all.Count(e => e.Unlocked);
+
+    protected override void OnCreate()
+    {
+        Achievements ??= GoalContent.LoadAchievements();
+        var prefs = Scene!.Prefs;
+        foreach (var a in Achievements)
+        {
+            var entry = new AchievementEntry(a);
+            if (DateTime.TryParse(prefs.GetString(UnlockedPrefix + a.Id), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at))
+            {
+                entry.UnlockedAt = at;
+            }
+            m_all.Add(entry);
+        }
+        LifetimeStats.OnRideRecorded.Subscribe(_ => Check());
+        MissionBoard.OnMissionCompleted.Subscribe(_ => Check());
+        Car.OnUnlock.Subscribe(_ => Check());
+        Car.OnUpgrade.Subscribe(_ => Check());
+        RideState.OnGameReset.Subscribe(Check);
+    }
+
+    protected override void OnStart() => Check();
+
+    protected override void OnUpdate()
+    {
+        if (RideState.Instance is { GameStarted: true, GameEnded: false })
+        {
+            Check();
+        }
+    }
+
+    /// <summary>Unlocks every locked achievement that is met now.</summary>
+    public void Check()
+    {
+        List<AchievementEntry>? unlocked = null;
+        foreach (var e in m_all)
+        {
+            if (!e.Unlocked && Value(e.Achievement) >= e.Achievement.Target)
+            {
+                e.UnlockedAt = UtcNow();
+                Scene!.Prefs.SetString(UnlockedPrefix + e.Id, e.UnlockedAt.Value.ToString("o", CultureInfo.InvariantCulture));
+                m_unlockedNow.Add(e.Id);
+                (unlocked ??= []).Add(e);
+            }
+        }
+        if (unlocked is null)
+        {
+            return;
+        }
+        GameController.Instance.SaveGame();
+        foreach (var e in unlocked)
+        {
+            OnAchievementUnlocked.Raise(e);
+        }
+    }
+
+    /// <summary>What the achievement measures over all play, the ride under way included.</summary>
+    public static float Value(Achievement a)
+    {
+        var stats = LifetimeStats.Instance;
+        var ride = GoalMeter.ThisRide(a);
+        return a.Kind switch
+        {
+            GoalKind.Distance => MathF.Max(ride, a.Vehicle is { } v ? stats.BestOf(v) : stats.BestDistance),
+            GoalKind.Coins => MathF.Max(ride, stats.BestCoinsInRide),
+            GoalKind.Canisters => ride,
+            GoalKind.Airtime => MathF.Max(ride, stats.LongestAirtime),
+            GoalKind.Flips => MathF.Max(ride, stats.MostFlips),
+            GoalKind.Gaps => MathF.Max(ride, stats.MostGaps),
+            GoalKind.NightDistance => MathF.Max(ride, stats.LongestNightRide),
+            GoalKind.DailyRides => stats.DailyRides,
+            GoalKind.TotalDistance => stats.TotalDistance,
+            GoalKind.Rides => stats.Rides,
+            GoalKind.Upgrades => stats.UpgradesBought,
+            GoalKind.TotalCoins => stats.TotalCoins,
+            GoalKind.Vehicles => CarSpawner.Instance.AllVehicles.Count(c => c.Unlocked),
+            GoalKind.Missions => MissionBoard.Instance.CompletedCount,
+            GoalKind.PlayMinutes => stats.PlayTime / 60f,
+            GoalKind.Losses => a.Reason is { } r ? stats.Losses(r) : 0f,
+            _ => 0f,
+        };
+    }
+}
