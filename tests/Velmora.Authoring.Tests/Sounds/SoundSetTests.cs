@@ -39,6 +39,12 @@ public sealed class SoundSetTests
     [InlineData("Button_click", 0.03, 0.15)]
     [InlineData("Music_loop", 30.0, 40.0)]
     [InlineData("Rain_loop", 5.0, 7.0)]
+    [InlineData("Music_desert", 18.0, 30.0)]
+    [InlineData("Music_snow", 18.0, 30.0)]
+    [InlineData("Music_moon", 18.0, 30.0)]
+    [InlineData("Ambient_desert", 6.0, 10.0)]
+    [InlineData("Ambient_snow", 6.0, 10.0)]
+    [InlineData("Ambient_moon", 6.0, 10.0)]
     public void Each_sound_is_mono_44k_of_the_right_length(string name, double min, double max)
     {
         var samples = Read(name, out var channels, out var rate);

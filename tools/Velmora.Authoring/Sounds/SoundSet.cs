@@ -17,6 +17,12 @@ internal static class SoundSet
         ("Button_click", false, Effects.ButtonClick),
         ("Music_loop", true, MusicLoop.Make),
         ("Rain_loop", true, RainLoop.Make),
+        ("Music_desert", true, WorldMusic.Desert),
+        ("Music_snow", true, WorldMusic.Snow),
+        ("Music_moon", true, WorldMusic.Moon),
+        ("Ambient_desert", true, AmbientLoops.Desert),
+        ("Ambient_snow", true, AmbientLoops.Snow),
+        ("Ambient_moon", true, AmbientLoops.Moon),
     ];
 
     /// <summary>The WAV file image of one sound.</summary>
