@@ -25,16 +25,16 @@ public static class PatternLibrary
     private static readonly Material s_litRimMaterial = new(MaterialShader.Unlit, "WallLitRim");
 
     /// <summary>Every pattern template of the meadow's folder; a file that cannot be read is skipped with a warning.</summary>
-    public static List<LevelPattern> LoadAll() => LoadAll(Folder, WallMaterial);
+    public static List<LevelPattern> LoadAll() => LoadAll(Folder, WallMaterial, GroundLook.Meadow);
 
     /// <summary>
-    /// Every pattern template of a folder under content/, its walls of the given material; built once per folder and
-    /// material. A file that cannot be read is skipped with a warning.
+    /// Every pattern template of a folder under content/, its walls of the given material in the given ground's look;
+    /// built once per folder, material and ground. A file that cannot be read is skipped with a warning.
     /// </summary>
-    public static List<LevelPattern> LoadAll(string folder, PhysicsMaterial wallMaterial)
+    public static List<LevelPattern> LoadAll(string folder, PhysicsMaterial wallMaterial, GroundLook ground)
     {
         var dir = Resources.PathOf(folder);
-        var key = FormattableString.Invariant($"{dir}|{wallMaterial.Friction}|{wallMaterial.Bounciness}");
+        var key = FormattableString.Invariant($"{dir}|{wallMaterial.Friction}|{wallMaterial.Bounciness}|{ground.Name}");
         lock (s_cache)
         {
             if (s_cache.TryGetValue(key, out var cached))
@@ -49,7 +49,7 @@ public static class PatternLibrary
                     var data = Read(file);
                     if (data is not null)
                     {
-                        list.Add(Build(data, wallMaterial));
+                        list.Add(Build(data, wallMaterial, ground));
                     }
                 }
             }
@@ -96,12 +96,12 @@ public static class PatternLibrary
     }
 
     /// <summary>A pattern template: the root carries the pattern, its walls and pickups are children placed from its origin.</summary>
-    public static LevelPattern Build(PatternData data, PhysicsMaterial? wallMaterial = null)
+    public static LevelPattern Build(PatternData data, PhysicsMaterial? wallMaterial = null, GroundLook? ground = null)
     {
         CollisionSetup.RegisterNames();
         var root = new SceneObject(data.Name);
         var joins = Joins(data);
-        var walls = data.Walls.Select(w => BuildWall(root, w, data.GroupName, joins, wallMaterial ?? WallMaterial)).ToList();
+        var walls = data.Walls.Select(w => BuildWall(root, w, data.GroupName, joins, wallMaterial ?? WallMaterial, ground ?? GroundLook.Meadow)).ToList();
         var pickups = new List<Collectable>();
         var counts = new Dictionary<PickupType, int>();
         foreach (var p in data.Pickups)
@@ -192,7 +192,7 @@ public static class PatternLibrary
         return runs;
     }
 
-    private static Wall BuildWall(SceneObject root, WallData w, string group, List<float> joins, PhysicsMaterial material)
+    private static Wall BuildWall(SceneObject root, WallData w, string group, List<float> joins, PhysicsMaterial physics, GroundLook ground)
     {
         var o = new SceneObject(w.Name) { LayerName = CollisionSetup.Wall };
         o.SetParent(root, false);
@@ -201,9 +201,14 @@ public static class PatternLibrary
         o.AddComponent<PolygonCollider>(c =>
         {
             c.SetPoints(w.ColliderPath);
-            c.Material = material;
+            c.Material = physics;
         });
-        o.AddComponent<MeshRenderer>(r => r.Material = WallLook.MaterialFor(group));
+        var material = ground.WallMaterial(group);
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Material = material;
+            TintByPlace(r, w, ground);
+        });
         var bottom = FloorSkirt.Bottom(w);
         if (bottom is { } floor)
         {
@@ -211,8 +216,9 @@ public static class PatternLibrary
             under.SetParent(o, false);
             under.AddComponent<MeshRenderer>(r =>
             {
-                r.Material = WallLook.MaterialFor(group);
+                r.Material = material;
                 r.Mesh = FloorSkirt.Build(w, floor);
+                TintByPlace(r, w, ground);
             });
         }
         if (w.WithOutline && w.RimPath.Count > 1)
@@ -235,12 +241,12 @@ public static class PatternLibrary
                 holder.AddComponent<PolylineRenderer>(r =>
                 {
                     r.Width = w.RimWidth;
-                    r.Color = w.RimColor;
+                    r.Color = w.WorldColors ? ground.WallRim : w.RimColor;
                     r.Material = s_rimMaterial;
                 });
                 holder.AddComponent<LocalPolyline>(l => l.LocalPoints = points);
             }
-            AddLitRim(o, w, rimZ - 0.01f);
+            AddLitRim(o, w, rimZ - 0.01f, w.WorldColors ? ground.WallFill : w.FillColor);
         }
         return o.AddComponent<Wall>(wall =>
         {
@@ -255,8 +261,17 @@ public static class PatternLibrary
         });
     }
 
+    // A wall baked in its shading only takes the place's fill as its tint.
+    private static void TintByPlace(MeshRenderer r, WallData w, GroundLook ground)
+    {
+        if (w.WorldColors)
+        {
+            r.Properties.SetColor(Material.ColorProperty, ground.WallFill);
+        }
+    }
+
     // The faces that look up catch the sun: a light strip just inside the dark rim along every upward run.
-    private static void AddLitRim(SceneObject wall, WallData w, float z)
+    private static void AddLitRim(SceneObject wall, WallData w, float z, Color fill)
     {
         var path = w.ColliderPath;
         var n = path.Count;
@@ -299,7 +314,7 @@ public static class PatternLibrary
             run.AddRange(runs[0].Skip(1));
             runs.RemoveAt(0);
         }
-        var color = WallLook.LitRim(w.FillColor);
+        var color = WallLook.LitRim(fill);
         var k = 0;
         foreach (var r in runs)
         {

@@ -11,7 +11,7 @@ namespace Velmora.Level;
 /// </summary>
 public static class WallLook
 {
-    private const int Size = 64;
+    internal const int Size = 64;
 
     private static readonly Lazy<Texture> s_brick = new(() => Make(Brick));
     private static readonly Lazy<Texture> s_strata = new(() => Make(Strata));
@@ -33,6 +33,9 @@ public static class WallLook
         }
     }
 
+    /// <summary>Whether a group has a texture of its own; every other group takes its place's ground texture.</summary>
+    public static bool HasOwnTexture(string group) => group is "castle" or "canyon" or "caves" or "sky";
+
     public static Texture TextureFor(string group) => group switch
     {
         "castle" => s_brick.Value,
@@ -45,7 +48,7 @@ public static class WallLook
     /// <summary>The rim's sunlit colour: the fill lifted toward a warm white.</summary>
     public static Color LitRim(Color fill) => Color.Lerp(fill, new Color(1f, 0.97f, 0.86f), 0.45f).WithAlpha(1f);
 
-    private static Texture Make(Func<int, int, float> shade)
+    internal static Texture Make(Func<int, int, float> shade)
     {
         var rgba = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
@@ -97,7 +100,7 @@ public static class WallLook
     private static float Soft(int x, int y) => 0.9f + 0.07f * Noise(x / 8, y / 8) + 0.03f * Noise(x, y);
 
     // Distance between the nearest and second-nearest of a few seeded points, wrapped so that the tile repeats.
-    private static float CellDistance(int x, int y)
+    internal static float CellDistance(int x, int y)
     {
         float best = 9f, second = 9f;
         for (var i = 0; i < 6; i++)
@@ -123,9 +126,9 @@ public static class WallLook
         return second - best;
     }
 
-    private static float Noise(int x, int y) => Hash(((x % Size) + Size) % Size * 131 + (((y % Size) + Size) % Size), 7);
+    internal static float Noise(int x, int y) => Hash(((x % Size) + Size) % Size * 131 + (((y % Size) + Size) % Size), 7);
 
-    private static float Hash(int n, int salt)
+    internal static float Hash(int n, int salt)
     {
         unchecked
         {

@@ -20,7 +20,8 @@ public static class LevelSetup
     {
         var enemy = Task.Run(() => s_enemy.Value);
         var pickups = Task.Run(() => PickupTemplates.Shared);
-        var patterns = PatternLibrary.LoadAll(world.Patterns, world.WallMaterial);
+        // The world's setup names an unknown ground; here it is quietly the meadow's, as there.
+        var patterns = PatternLibrary.LoadAll(world.Patterns, world.WallMaterial, GroundLook.Find(world.Ground) ?? GroundLook.Meadow);
         enemy.GetAwaiter().GetResult();
         pickups.GetAwaiter().GetResult();
         return patterns;

@@ -2,13 +2,14 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Scenes;
 
-/// <summary>The vehicle spawner with every vehicle template in garage order (<see cref="VehicleLibrary.LoadAll()"/>).</summary>
+/// <summary>The vehicle spawner with every vehicle template in garage order (<see cref="VehicleLibrary.LoadAll()"/>), fitting each vehicle to the world's pull.</summary>
 public static class VehicleSetup
 {
-    public static void Build(Scene scene, Transform spawnPoint, List<Car> templates)
+    public static void Build(Scene scene, Transform spawnPoint, List<Car> templates, WorldDefinition world)
     {
         // Without the free vehicle a new player owns nothing to ride and can never earn a coin.
         if (templates.Count > 0 && !templates.Any(t => t.CarName == Car.FreeVehicleName))
@@ -20,6 +21,8 @@ public static class VehicleSetup
         {
             s.SpawnPosition = spawnPoint;
             s.AllVehicles = templates;
+            s.DriveScale = world.DriveTorque;
+            s.DragScale = world.VehicleDrag;
         });
     }
 }

@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Level;
 using Velmora.Ride;
 using Velmora.Worlds;
 
@@ -22,6 +23,7 @@ public static class WorldSetup
 
     public static void Build(Scene scene, GameSettings settings, WorldDefinition world)
     {
+        var ground = GroundLook.Of(world.Ground, $"World content/worlds/{world.Name}.json");
         var lighting = RenderWorld.Of(scene).Lighting;
         lighting.AmbientColor = new Color(0.72f, 0.74f, 0.8f);
         lighting.LightColor = new Color(0.38f, 0.36f, 0.32f);
@@ -39,14 +41,14 @@ public static class WorldSetup
         });
         platform.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = GroundMesh(outline, Color.FromHex("#6fbf5a"), Color.FromHex("#3d7a3a"));
-            r.Material = new Material(MaterialShader.Lit, "Ground");
+            r.Mesh = GroundMesh(outline, ground.Top, ground.Bottom);
+            r.Material = ground.PlatformMaterial;
         });
         var rim = scene.CreateObject("Rim", platform);
         rim.AddComponent<PolylineRenderer>(r =>
         {
             r.Width = 0.35f;
-            r.Color = Color.FromHex("#2f5e2c");
+            r.Color = ground.Rim;
             r.SetPositions([new(PlatformStartX, -0.05f, -0.01f), new(PlatformEndX, -0.05f, -0.01f), new(PlatformEndX, -PlatformDepth, -0.01f)]);
         });
 
@@ -68,6 +70,8 @@ public static class WorldSetup
             colors[i] = Color.Lerp(bottom, top, t).ToColor32();
         }
         mesh.Colors = colors;
+        // A metre to a tile of the ground's texture, as on the walls.
+        mesh.Uvs = mesh.Vertices.Select(v => new Vector2(v.X, v.Y)).ToArray();
         return mesh;
     }
 }

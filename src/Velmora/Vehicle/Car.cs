@@ -74,6 +74,9 @@ public partial class Car : Component
     public float MaxLevelSuspensionHeight = -0.6f;
     public float MinLevelDamping = 0.1f;
     public float MaxLevelDamping = 0.8f;
+
+    /// <summary>Share of the motor torque the upgrades give that acts in the world ridden (1 in the meadow).</summary>
+    public float MotorTorqueScale = 1f;
     public AudioInfo EngineSound = new();
     private AudioSource? m_engineSoundSource;
     private bool m_setUp;
@@ -210,6 +213,28 @@ public partial class Car : Component
 
     private static float LevelWeight(int level) => (level - 1) / 19f;
 
+    /// <summary>
+    /// Fits the vehicle to a world's pull: under weaker gravity the same torque would lift the nose and turn it over,
+    /// so the drive is scaled with the weight it has to move, and the drag of the chassis and the wheels' rolling
+    /// loss with it, so that the vehicle still reaches its speed.
+    /// </summary>
+    public void SuitWorld(float driveScale, float dragScale)
+    {
+        MotorTorqueScale = driveScale;
+        if (Rigidbody.IsAlive())
+        {
+            Rigidbody.LinearDrag *= dragScale;
+        }
+        foreach (var wheel in m_wheels)
+        {
+            if (wheel.Rigidbody.IsAlive())
+            {
+                wheel.Rigidbody.AngularDrag *= dragScale;
+            }
+        }
+        UpdateCarParameters();
+    }
+
     /// <summary>Applies the upgrade levels to the motors, suspension and tires.</summary>
     public void UpdateCarParameters()
     {
@@ -220,7 +245,7 @@ public partial class Car : Component
             {
                 continue;
             }
-            joint.MaxMotorTorque = MathUtil.Lerp(MinLevelMotorForce, MaxLevelMotorForce, engine);
+            joint.MaxMotorTorque = MathUtil.Lerp(MinLevelMotorForce, MaxLevelMotorForce, engine) * MotorTorqueScale;
             joint.MotorSpeed = MathUtil.Lerp(MinLevelMotorSpeed, MaxLevelMotorSpeed, engine);
             joint.UseMotor = m_engine;
         }

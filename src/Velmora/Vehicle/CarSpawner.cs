@@ -16,6 +16,12 @@ public class CarSpawner : SceneSingleton<CarSpawner>
     private Car? m_currentCar;
     public List<Car> AllVehicles = [];
 
+    /// <summary>Share of each vehicle's motor torque that acts in the world ridden (<see cref="Car.SuitWorld"/>).</summary>
+    public float DriveScale = 1f;
+
+    /// <summary>Share of each vehicle's chassis drag and wheel rolling loss in the world ridden.</summary>
+    public float DragScale = 1f;
+
     public Car? CurrentCar => m_currentCar.IsAlive() ? m_currentCar : null;
 
     protected override void OnCreate()
@@ -42,6 +48,10 @@ public class CarSpawner : SceneSingleton<CarSpawner>
         }
         var car = Scene!.Instantiate(SelectedVehicle);
         car.Transform.SetPositionAndRotation(new Vector3(pos.X, pos.Y, 0f), Quaternion.Identity);
+        if (DriveScale != 1f || DragScale != 1f)
+        {
+            car.SuitWorld(DriveScale, DragScale);
+        }
         m_currentCar = car;
         car.Engine = false;
         OnCarSpawn.Raise(car);

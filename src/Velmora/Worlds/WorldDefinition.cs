@@ -37,6 +37,15 @@ public sealed class WorldDefinition
     /// </summary>
     public float GroundFriction { get; set; } = 1f;
 
+    /// <summary>
+    /// Share of each vehicle's motor torque that acts here. Under weak gravity the meadow's torque lifts the nose
+    /// and turns a vehicle over, so a world that pulls less drives with less.
+    /// </summary>
+    public float DriveTorque { get; set; } = 1f;
+
+    /// <summary>Share of each vehicle's chassis drag and wheel rolling loss here, so a weaker drive still reaches its speed.</summary>
+    public float VehicleDrag { get; set; } = 1f;
+
     /// <summary>Folder of colour schemes under content/.</summary>
     public string Sky { get; set; } = "sky/schemes";
 

@@ -136,6 +136,14 @@ public static class WorldLibrary
         {
             return ("GroundFriction", FormattableString.Invariant($"must be from 0 to 10, not {w.GroundFriction}"));
         }
+        if (!float.IsFinite(w.DriveTorque) || w.DriveTorque <= 0f || w.DriveTorque > 4f)
+        {
+            return ("DriveTorque", FormattableString.Invariant($"must be more than 0 and at most 4, not {w.DriveTorque}"));
+        }
+        if (!float.IsFinite(w.VehicleDrag) || w.VehicleDrag < 0f || w.VehicleDrag > 4f)
+        {
+            return ("VehicleDrag", FormattableString.Invariant($"must be from 0 to 4, not {w.VehicleDrag}"));
+        }
         if (w.Hour is { } hour && !(hour >= 0f && hour < 24f))
         {
             return ("Hour", FormattableString.Invariant($"must be from 0 up to 24 or null, not {hour}"));

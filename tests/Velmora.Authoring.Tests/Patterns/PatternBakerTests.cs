@@ -91,6 +91,23 @@ public class PatternBakerTests
     }
 
     [Fact]
+    public void A_wall_without_a_fill_is_left_to_the_place_baked_in_its_shading_only_and_says_so_in_its_file()
+    {
+        using var folder = new SourceFolder().With("block", SourceFolder.Block("block").Replace("\"FillColor\": \"#80c060\", ", ""))
+            .With("own", SourceFolder.Block("own"));
+        var outputs = new PatternBaker(folder.Source).BakeAll().Outputs;
+        var (pattern, json) = outputs["block.json"];
+
+        var wall = pattern.Walls[0];
+        Assert.True(wall.WorldColors);
+        Assert.Equal(new Color32(255, 255, 255, 255), wall.Mesh.colors[2].ToColor32());
+        Assert.Equal((Color.White * 0.8f).WithAlpha(1).ToColor32(), wall.Mesh.colors[0].ToColor32());
+        Assert.True(PatternJson.ReadPattern(json)!.Walls[0].WorldColors);
+        // A wall with its own colours writes nothing about it: files baked before stay as they were.
+        Assert.DoesNotContain("WorldColors", outputs["own.json"].Json);
+    }
+
+    [Fact]
     public void Baked_file_reads_back_to_the_same_pattern()
     {
         using var folder = new SourceFolder().With("block", SourceFolder.Block("block", """{ "Type": "Magnet", "At": [0, 3] }"""));

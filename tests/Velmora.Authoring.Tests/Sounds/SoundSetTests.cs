@@ -37,8 +37,21 @@ public sealed class SoundSetTests
     [InlineData("FuelCanister_collect", 0.4, 1.2)]
     [InlineData("Magnet_collect", 0.5, 1.5)]
     [InlineData("Button_click", 0.03, 0.15)]
+    [InlineData("Button_denied", 0.2, 0.5)]
+    [InlineData("Stunt_air", 0.5, 1.0)]
+    [InlineData("Stunt_flip", 0.5, 1.0)]
+    [InlineData("Celebration_record", 1.0, 2.0)]
+    [InlineData("Celebration_purchase", 0.6, 1.4)]
+    [InlineData("Celebration_unlock", 1.2, 2.2)]
+    [InlineData("Celebration_mission", 0.7, 1.4)]
     [InlineData("Music_loop", 30.0, 40.0)]
     [InlineData("Rain_loop", 5.0, 7.0)]
+    [InlineData("Music_desert", 18.0, 30.0)]
+    [InlineData("Music_snow", 18.0, 30.0)]
+    [InlineData("Music_moon", 18.0, 30.0)]
+    [InlineData("Ambient_desert", 6.0, 10.0)]
+    [InlineData("Ambient_snow", 6.0, 10.0)]
+    [InlineData("Ambient_moon", 6.0, 10.0)]
     public void Each_sound_is_mono_44k_of_the_right_length(string name, double min, double max)
     {
         var samples = Read(name, out var channels, out var rate);

@@ -56,6 +56,8 @@ public sealed class WorldLibraryTests : IDisposable
     {
         { "\"Gravity\": 9.81,", "\"Gravity\": -2,", "Gravity (line 6): must be more than 0" },
         { "\"GroundFriction\": 0.6,", "\"GroundFriction\": \"icy\",", "GroundFriction (line 7)" },
+        { "\"GroundFriction\": 0.6,", "\"GroundFriction\": 0.6, \"DriveTorque\": 0,", "DriveTorque (line 7): must be more than 0" },
+        { "\"GroundFriction\": 0.6,", "\"GroundFriction\": 0.6, \"VehicleDrag\": -1,", "VehicleDrag (line 7): must be from 0 to 4" },
         { "\"Weather\": \"dust\",", "\"Wether\": \"dust\",", "Wether (line 8)" },
         { "\"Name\": \"dunes\",", "\"Name\": \"dune\",", "Name (line 2): must be the file's name \"dunes\"" },
         { "\"Order\": 1,", "\"Order\": 1", "(line 5)" },

@@ -43,6 +43,11 @@ public static class FleetLimits
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(Encoding.UTF8.GetBytes(TrialsVersion));
         sha.AppendData(Encoding.UTF8.GetBytes(FormattableString.Invariant($"\ngravity {world.Gravity:R}, friction {world.GroundFriction:R}")));
+        // Only where a world fits the vehicles to its pull, so the worlds that do not keep the fingerprints they had.
+        if (world.DriveTorque != 1f || world.VehicleDrag != 1f)
+        {
+            sha.AppendData(Encoding.UTF8.GetBytes(FormattableString.Invariant($", drive {world.DriveTorque:R}, drag {world.VehicleDrag:R}")));
+        }
         foreach (var file in Directory.GetFiles(vehiclesDir).Order(StringComparer.Ordinal))
         {
             sha.AppendData(Encoding.UTF8.GetBytes("\n" + Path.GetFileName(file) + "\n"));

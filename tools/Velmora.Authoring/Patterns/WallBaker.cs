@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Authoring.Patterns.Source;
+using Velmora.Engine.Maths;
 using Velmora.Level.Data;
 
 namespace Velmora.Authoring.Patterns;
@@ -13,7 +14,8 @@ public static class WallBaker
     public static WallData Bake(WallSource wall, int index, BakeSettings settings)
     {
         var outline = wall.Outline.ToArray();
-        var fill = wall.FillColor;
+        // A wall the place colours is baked in white: its shading only, which the place's fill then tints.
+        var fill = wall.FillColor ?? Color.White;
         var rim = new List<Vector2>();
         if (wall.WithOutline)
         {
@@ -30,6 +32,7 @@ public static class WallBaker
             Position = wall.Position,
             ZPosition = wall.ZPosition ?? settings.DefaultZPosition,
             FillColor = fill,
+            WorldColors = wall.FillColor is null,
             RimColor = wall.RimColor ?? (fill * settings.RimDarken).WithAlpha(fill.A),
             RimWidth = wall.RimWidth ?? settings.DefaultRimWidth,
             WithOutline = wall.WithOutline,
@@ -50,6 +53,7 @@ public static class WallBaker
         var shadeBottom = wall.ShadeBottom ?? settings.DefaultShadeBottom;
         var minY = outline.Min(p => p.Y);
         var height = outline.Max(p => p.Y) - minY;
+        var fill = wall.FillColor ?? Color.White;
         var mesh = new SerializableMeshInfo();
         mesh.triangles.AddRange(new Triangulator(outline).Triangulate());
         mesh.uv.AddRange(WallUVs.GetUVs(outline, wall.UVScaleX, wall.UVScaleY));
@@ -59,7 +63,7 @@ public static class WallBaker
             mesh.normals.Add(s_towardCamera);
             // Darker toward the bottom: cheap depth for a flat fill.
             var shade = shadeBottom + (1f - shadeBottom) * ((p.Y - minY) / height);
-            mesh.colors.Add((wall.FillColor * shade).WithAlpha(wall.FillColor.A));
+            mesh.colors.Add((fill * shade).WithAlpha(fill.A));
         }
         return mesh;
     }

@@ -95,7 +95,7 @@ internal static class MusicLoop
     }
 
     // Three saws a few cents apart through a soft low-pass, slow in and slow out.
-    private static double[] Pad(double hz, double length)
+    internal static double[] Pad(double hz, double length)
     {
         var phases = new double[3];
         double[] detune = [1.0, 1.0035, 0.9965];
@@ -118,7 +118,7 @@ internal static class MusicLoop
         (Math.Sin(2 * Math.PI * hz * t) + 0.25 * Math.Sin(4 * Math.PI * hz * t)) * Env.Perc(t, 0.006, 0.22) * Env.Smooth((0.6 - t) / 0.05));
 
     // Karplus-Strong: a seeded noise burst circulating through a softly damped delay line.
-    private static double[] Pluck(double hz, double length, uint seed)
+    internal static double[] Pluck(double hz, double length, uint seed)
     {
         var rng = new Noise(seed);
         var delay = Math.Max(2, (int)Math.Round(Synth.Rate / hz - 0.5));
@@ -159,7 +159,7 @@ internal static class MusicLoop
         return Synth.Render(0.2, t => bp.BandPass(rng.Next(), 1800, 1.2) * Env.Perc(t, 0.001, 0.05) + 0.3 * Math.Sin(2 * Math.PI * 210 * t) * Env.Perc(t, 0.001, 0.03));
     }
 
-    private static double[] Hat(Noise rng, double decay)
+    internal static double[] Hat(Noise rng, double decay)
     {
         var hp = new Svf();
         return Synth.Render(decay * 5, t => hp.HighPass(rng.Next(), 7000) * Env.Perc(t, 0.0005, decay));

@@ -15,8 +15,21 @@ internal static class SoundSet
         ("FuelCanister_collect", false, Pickups.FuelCanister),
         ("Magnet_collect", false, Pickups.Magnet),
         ("Button_click", false, Effects.ButtonClick),
+        ("Button_denied", false, Rewards.ButtonDenied),
+        ("Stunt_air", false, Rewards.StuntAir),
+        ("Stunt_flip", false, Rewards.StuntFlip),
+        ("Celebration_record", false, Rewards.CelebrationRecord),
+        ("Celebration_purchase", false, Rewards.CelebrationPurchase),
+        ("Celebration_unlock", false, Rewards.CelebrationUnlock),
+        ("Celebration_mission", false, Rewards.CelebrationMission),
         ("Music_loop", true, MusicLoop.Make),
         ("Rain_loop", true, RainLoop.Make),
+        ("Music_desert", true, WorldMusic.Desert),
+        ("Music_snow", true, WorldMusic.Snow),
+        ("Music_moon", true, WorldMusic.Moon),
+        ("Ambient_desert", true, AmbientLoops.Desert),
+        ("Ambient_snow", true, AmbientLoops.Snow),
+        ("Ambient_moon", true, AmbientLoops.Moon),
     ];
 
     /// <summary>The WAV file image of one sound.</summary>

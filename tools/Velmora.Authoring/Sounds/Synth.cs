@@ -130,5 +130,18 @@ internal static class Synth
         return turned;
     }
 
+    /// <summary>
+    /// Scales a finished sound down so that its loudness sits with the rest of the set: a dense, sustained mix reaches
+    /// the same peak as a sparse one but sounds much louder.
+    /// </summary>
+    public static double[] Level(double[] buf, double gain)
+    {
+        for (var i = 0; i < buf.Length; i++)
+        {
+            buf[i] *= gain;
+        }
+        return buf;
+    }
+
     public static float[] ToFloats(double[] buf) => buf.Select(x => (float)x).ToArray();
 }

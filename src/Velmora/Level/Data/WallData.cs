@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Velmora.Engine.Maths;
 
 namespace Velmora.Level.Data;
@@ -15,6 +16,13 @@ public sealed class WallData
     public float ZPosition { get; set; }
 
     public Color FillColor { get; set; }
+
+    /// <summary>
+    /// The pattern left the wall's colours to the place it is ridden in: its mesh carries only its shading (white at
+    /// the top), which the place's wall fill tints, and its rim takes the place's rim colour.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool WorldColors { get; set; }
 
     public Color RimColor { get; set; }
 

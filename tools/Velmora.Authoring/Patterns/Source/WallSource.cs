@@ -19,9 +19,10 @@ public sealed class WallSource
     /// <summary>Depth of the fill; the baker's default when absent.</summary>
     public float? ZPosition { get; init; }
 
-    public required Color FillColor { get; init; }
+    /// <summary>Absent: the place the pattern is ridden in colours the wall (its ground's wall fill and rim).</summary>
+    public Color? FillColor { get; init; }
 
-    /// <summary>The fill darkened by the baker's rim factor when absent.</summary>
+    /// <summary>The fill darkened by the baker's rim factor when absent (the place's rim when the fill is too).</summary>
     public Color? RimColor { get; init; }
 
     public float? RimWidth { get; init; }
