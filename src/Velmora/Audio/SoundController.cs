@@ -47,6 +47,13 @@ public sealed partial class SoundController : SceneSingleton<SoundController>
         source.Play();
     }
 
+    /// <summary>Plays a clip at its own level through a group of the master mixer named like "UI" or "Collectable".</summary>
+    public void PlayEffect(string name, string group)
+    {
+        var groups = GetMasterMixer()?.FindMatchingGroups(group);
+        PlaySound(name, 1f, 1f, groups is { Length: > 0 } ? groups[0] : null);
+    }
+
     /// <summary>The registered source of a clip, or null.</summary>
     public AudioSource? GetSource(string name) => m_sources.GetValueOrDefault(name);
 

@@ -9,15 +9,12 @@ namespace Velmora.Automation;
 public sealed class RideRecorder : Component
 {
     /// <summary>One finished ride.</summary>
-    public sealed record Ride(int Distance, int Coins, int Canisters, int Magnets, int Score, string LoseReason, double Seconds, string Vehicle);
+    public sealed record Ride(int Distance, int Coins, int Canisters, int Magnets, int Score, string LoseReason, double Seconds, string Vehicle, int BonusCoins = 0);
 
     private double m_startedAt = -1;
     private string m_vehicle = "";
 
     public List<Ride> Rides { get; } = [];
-
-    /// <summary>The score rule of the results table: canisters and magnets 100 each, coins 10 each, metres 1 each.</summary>
-    public static int Score(int distance, int coins, int canisters, int magnets) => (canisters + magnets) * 100 + coins * 10 + distance;
 
     protected override void OnCreate()
     {
@@ -43,8 +40,9 @@ public sealed class RideRecorder : Component
         }
         var stats = LevelController.Instance;
         var distance = stats.LastRideDistance;
+        var bonus = stats.LastRideBonusCoins;
         Rides.Add(new Ride(distance, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets,
-            Score(distance, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets), reason.ToString(), Time.Time - m_startedAt, m_vehicle));
+            Hud.EndGameUI.Score(distance, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets, bonus), reason.ToString(), Time.Time - m_startedAt, m_vehicle, bonus));
         m_startedAt = -1;
     }
 }

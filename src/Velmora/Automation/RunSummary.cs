@@ -40,6 +40,7 @@ public static class RunSummary
                 ["loseReason"] = r.LoseReason,
                 ["seconds"] = Math.Round(r.Seconds, 2),
                 ["vehicle"] = r.Vehicle,
+                ["bonusCoins"] = r.BonusCoins,
             }).ToList() ?? [],
             ["purchases"] = shopper?.Purchases.Select(p => new Dictionary<string, object>
             {

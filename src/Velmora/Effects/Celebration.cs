@@ -10,8 +10,9 @@ namespace Velmora.Effects;
 
 /// <summary>
 /// A burst of confetti or coins with a fanfare, over every menu, for a moment worth marking: a new record, a
-/// purchase, an unlock, a completed mission. The bursts ride with the camera, so they stay where they went off
-/// on screen while the view moves.
+/// purchase, an unlock, a completed mission. The bursts ride along with the camera, so they stay where they went
+/// off on screen while the view moves; they hang from an object of their own, since the camera's rig is part of
+/// what a replay restores.
 /// </summary>
 public sealed class Celebration : SceneSingleton<Celebration>
 {
@@ -25,6 +26,8 @@ public sealed class Celebration : SceneSingleton<Celebration>
     private ParticleView? m_view;
     [NotCloned]
     private readonly Dictionary<string, ParticleSystem> m_bursts = [];
+    [NotCloned]
+    private SceneObject? m_anchor;
 
     /// <summary>The kind of the last celebration, or null before the first.</summary>
     public CelebrationKind? Last { get; private set; }
@@ -60,7 +63,7 @@ public sealed class Celebration : SceneSingleton<Celebration>
     {
         Last = kind;
         var (lookPath, sound, pieces) = StyleOf(kind);
-        SoundController.Instance.PlaySound(sound, 1f, 1f, SoundController.GetMasterMixer()?.FindMatchingGroups("UI") is { Length: > 0 } g ? g[0] : null);
+        SoundController.Instance.PlayEffect(sound, "UI");
         var camera = Camera.Main;
         var burst = Burst(lookPath, camera);
         if (burst is null || camera is null)
@@ -70,7 +73,22 @@ public sealed class Celebration : SceneSingleton<Celebration>
         var window = Scene!.Input.WindowSize;
         var at = screenPoint ?? new Vector2(window.X * 0.5f, window.Y * 0.4f);
         var world = camera.ScreenToWorld(new Vector3(at, Depth));
+        Follow(camera);
         EmitTree(burst, pieces, world);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (m_anchor is not null && Camera.Main is { } camera)
+        {
+            Follow(camera);
+        }
+    }
+
+    private void Follow(Camera camera)
+    {
+        m_anchor!.Transform.Position = camera.Transform.Position;
+        m_anchor.Transform.Rotation = camera.Transform.Rotation;
     }
 
     private ParticleSystem? Burst(string lookPath, Camera? camera)
@@ -85,13 +103,21 @@ public sealed class Celebration : SceneSingleton<Celebration>
             return null;
         }
         m_view ??= BuildView();
-        var burst = ParticleSystem.Create(Scene!, look, camera.Object);
-        burst.Transform.LocalPosition = Vector3.Zero;
-        // A celebration over the pause menu still plays out.
-        foreach (var s in burst.Object.GetComponentsInChildren<ParticleSystem>())
+        m_anchor ??= Scene!.CreateObject("CelebrationAnchor", Object);
+        Follow(camera);
+        // A celebration over the pause menu still plays out; each colour draws its own numbers (set before the
+        // systems join the scene, which seeds them), or all the colours of a burst would fly as one.
+        var tree = ParticleSystem.Build(look);
+        var seed = 4099u;
+        foreach (var s in tree.GetComponentsInChildren<ParticleSystem>())
         {
             s.UseUnscaledTime = true;
+            s.Seed = seed;
+            seed += 7919u;
         }
+        Scene!.Add(tree, m_anchor);
+        var burst = tree.GetComponent<ParticleSystem>()!;
+        burst.Transform.LocalPosition = Vector3.Zero;
         m_view.Add(burst);
         m_bursts[lookPath] = burst;
         return burst;

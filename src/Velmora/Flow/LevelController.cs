@@ -22,6 +22,9 @@ public class LevelController : SceneSingleton<LevelController>
 
     public int LastRideMagnets => m_lastRideMagnetsCollected;
 
+    /// <summary>Coins the ride's airtime and flips paid, on top of the coins picked up.</summary>
+    public int LastRideBonusCoins => StuntTracker.Instance.BonusCoins;
+
     protected override void OnCreate()
     {
         RideState.OnGameStartedValueChanged.Subscribe(OnGameStartedValueChanged);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
+using Velmora.Effects;
 using Velmora.Engine.Ui;
 using Velmora.Flow;
 using Velmora.Ride;
@@ -26,7 +27,13 @@ public class NameAndUpgradesUI : Component
 
     public Car? ShownCar => m_car;
 
-    protected override void OnCreate() => BuyButton?.OnClick.AddListener(BuyVehicleClick);
+    private ShortOfCoins? m_short;
+
+    protected override void OnCreate()
+    {
+        BuyButton?.OnClick.AddListener(BuyVehicleClick);
+        m_short = BuyButton is null ? null : BuyButton.Object.GetComponent<ShortOfCoins>() ?? BuyButton.Object.AddComponent<ShortOfCoins>();
+    }
 
     protected override void OnEnable()
     {
@@ -84,18 +91,37 @@ public class NameAndUpgradesUI : Component
         {
             BuyPrice.Color = enough ? m_defaultPriceColor : NotEnoughMoneyColor;
         }
-        if (BuyButton is not null)
+        m_short?.SetAffordable(enough);
+    }
+
+    /// <summary>The middle of a widget in window pixels, for a celebration to go off there.</summary>
+    internal static System.Numerics.Vector2? Centre(Component? widget) =>
+        widget?.Object.GetComponent<UiRect>() is { } r && r.ScreenSize.X > 0f ? r.ScreenMin + r.ScreenSize * 0.5f : null;
+
+    // Just above the new vehicle, where the player looks once it is theirs.
+    private static System.Numerics.Vector2? OverVehicle(Car car)
+    {
+        if (Engine.Rendering.Camera.Main is not { } camera || !car.Rigidbody.IsAlive())
         {
-            BuyButton.Interactable = enough;
+            return null;
         }
+        var p = camera.WorldToScreen(car.Rigidbody.Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f));
+        return new System.Numerics.Vector2(p.X, p.Y);
     }
 
     public void BuyVehicleClick()
     {
         if (m_car.IsAlive() && !m_car.Unlocked)
         {
-            RideState.Instance.Coins -= m_car.Price;
+            var ride = RideState.Instance;
+            if (ride.Coins < m_car.Price)
+            {
+                m_short?.Refuse(m_car.Price - ride.Coins);
+                return;
+            }
+            ride.Coins -= m_car.Price;
             m_car.Unlock();
+            Celebration.Instance.Celebrate(CelebrationKind.Unlock, OverVehicle(m_car) ?? Centre(BuyButton));
         }
         UpdateButtons();
         GameController.Instance.SaveGame();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Effects;
 using Velmora.Engine.Core;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Randomness;
@@ -39,6 +40,7 @@ public class UpgradeButton : Component
     public Image? LevelBar;
     public SceneObject? PriceIcon;
     private Button? m_button;
+    private ShortOfCoins? m_short;
     public Color NotEnoughMoneyColor = new(1f, 0f, 0f, 1f);
     private Color m_defaultPriceColor;
     // The numbers the labels show: every coin of a ride refreshes the (hidden) cards, which need new text only on a change.
@@ -60,6 +62,7 @@ public class UpgradeButton : Component
     {
         m_button = GetComponent<Button>();
         m_button?.OnClick.AddListener(OnClick);
+        m_short = m_button is null ? null : GetComponent<ShortOfCoins>() ?? Object.AddComponent<ShortOfCoins>();
         RideState.OnCoinsAmountChanged.Subscribe(OnCoinsAmountChanged);
         RideState.OnGameReset.Subscribe(OnGameReset);
         CarSpawner.OnCarSpawn.Subscribe(OnCarSpawn);
@@ -162,11 +165,14 @@ public class UpgradeButton : Component
             level = LevelOf(car, Type);
             price = GetUpgradePriceByLevel(level);
         }
-        var affordable = car is not null && IsUpgrade(Type) && level <= MaxLevel - 1 && RideState.Instance.Coins >= price;
+        var buyable = car is not null && IsUpgrade(Type) && level <= MaxLevel - 1;
+        var affordable = buyable && RideState.Instance.Coins >= price;
         if (m_button is not null)
         {
-            m_button.Interactable = affordable || Type == m_allowFree;
+            // Short of coins it still takes a press, to say how many are missing; at the top level it is done.
+            m_button.Interactable = buyable || Type == m_allowFree;
         }
+        m_short?.SetAffordable(affordable || Type == m_allowFree);
         if (Price is not null)
         {
             Price.Color = affordable ? m_defaultPriceColor : NotEnoughMoneyColor;
@@ -198,20 +204,31 @@ public class UpgradeButton : Component
         }
         if (Type != m_allowFree)
         {
+            var price = GetUpgradePriceByLevel(LevelOf(car, Type));
+            if (RideState.Instance.Coins < price)
+            {
+                m_short?.Refuse(price - RideState.Instance.Coins);
+                return;
+            }
             Upgrade();
+            Celebration.Instance.Celebrate(CelebrationKind.Purchase, NameAndUpgradesUI.Centre(m_button));
             return;
         }
-        var price = GetUpgradePriceByLevel(LevelOf(car, m_allowFree));
-        UpgradeChooseInfo.Instance.Open(UpgradeFree, Upgrade, price, Name?.Text ?? "");
+        var offered = GetUpgradePriceByLevel(LevelOf(car, m_allowFree));
+        UpgradeChooseInfo.Instance.Open(UpgradeFree, Upgrade, offered, Name?.Text ?? "");
     }
 
-    /// <summary>Buys one level for coins; the coin test lives in the interactable state.</summary>
+    /// <summary>Buys one level for coins, when they reach.</summary>
     public void Upgrade()
     {
         var car = CarSpawner.Instance.CurrentCar;
         if (car is not null && IsUpgrade(Type))
         {
             var before = LevelOf(car, Type);
+            if (RideState.Instance.Coins < GetUpgradePriceByLevel(before))
+            {
+                return;
+            }
             Raise(car);
             var after = LevelOf(car, Type);
             if (after > before)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Effects;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Ui;
@@ -22,6 +23,9 @@ public class EndGameUI : Component
     public Label? TableCoinsCollected;
     public Label? TableCanistersCollected;
     public Label? TableMagnetsCollected;
+
+    /// <summary>The coins airtime and flips paid.</summary>
+    public Label? TableBonus;
     public Label? TableTotal;
     public Label? NewHighScore;
     public Label? NewDistanceRecord;
@@ -34,6 +38,8 @@ public class EndGameUI : Component
     /// <summary>The tallest the picture's frame may be on its card.</summary>
     public float MaxScreenshotHeight = float.PositiveInfinity;
 
+    // Set by a record, spent when the results open, so the burst goes off over the record's own label.
+    private bool m_celebrate;
     private float m_narrowedWidth = -1f;
     private float m_fullWidth;
 
@@ -56,8 +62,8 @@ public class EndGameUI : Component
         _ => "",
     };
 
-    /// <summary>The ride's score: canisters and magnets 100 each, coins 10 each, one per metre.</summary>
-    public static int Score(int distance, int coins, int canisters, int magnets) => (canisters + magnets) * 100 + coins * 10 + distance;
+    /// <summary>The ride's score: canisters and magnets 100 each, coins (picked up or paid by stunts) 10 each, one per metre.</summary>
+    public static int Score(int distance, int coins, int canisters, int magnets, int bonusCoins = 0) => (canisters + magnets) * 100 + (coins + bonusCoins) * 10 + distance;
 
     protected override void OnCreate()
     {
@@ -76,12 +82,13 @@ public class EndGameUI : Component
             EndReasonText.Text = text;
         }
         var stats = LevelController.Instance;
-        int d = stats.LastRideDistance, c = stats.LastRideCoinsAmount, k = stats.LastRideCanisters, m = stats.LastRideMagnets;
+        int d = stats.LastRideDistance, c = stats.LastRideCoinsAmount, k = stats.LastRideCanisters, m = stats.LastRideMagnets, b = stats.LastRideBonusCoins;
         SetText(TableDistance, string.Format(culture, "{0:N0}m", d));
         SetText(TableCoinsCollected, string.Format(culture, "{0:N0} x 10", c));
         SetText(TableCanistersCollected, string.Format(culture, "{0:N0} x 100", k));
         SetText(TableMagnetsCollected, string.Format(culture, "{0:N0} x 100", m));
-        var score = Score(d, c, k, m);
+        SetText(TableBonus, string.Format(culture, "{0:N0} x 10", b));
+        var score = Score(d, c, k, m, b);
         SetText(TableTotal, string.Format(culture, "{0:N0}", score));
         var gc = GameController.Instance;
         var distanceRecord = gc.BestDistance < d;
@@ -104,6 +111,7 @@ public class EndGameUI : Component
         {
             Show(NewHighScore, false);
         }
+        m_celebrate = distanceRecord || scoreRecord;
         // The loss saved before these were set: a record must not wait for the reset, which a quit never reaches.
         if (distanceRecord || scoreRecord)
         {
@@ -167,6 +175,13 @@ public class EndGameUI : Component
     {
         EndReasonObject?.SetActive(false);
         ResultsObject?.SetActive(true);
+        if (m_celebrate)
+        {
+            m_celebrate = false;
+            var label = NewDistanceRecord is { } d && d.Object.ActiveSelf ? d : NewHighScore;
+            var rect = label?.Rect;
+            Celebration.Instance.Celebrate(CelebrationKind.Record, rect is { ScreenSize.X: > 0f } r ? r.ScreenMin + r.ScreenSize * 0.5f : null);
+        }
     }
 
     public void CloseAll()

@@ -38,8 +38,18 @@ public sealed class ResultsLayout : Component
     public UiRect? Replay;
     public EndGameUI? Results;
 
+    /// <summary>Reference pixels added along the card's bottom (the completed missions' strip), or 0.</summary>
+    public float ExtraHeight;
+
+    /// <summary>Reference pixels of height the card keeps free above its ribbon and below itself on a short window.</summary>
+    public const float EdgeRoom = 70f;
+
     [NotCloned]
     private int m_tall = -1;
+    [NotCloned]
+    private float m_arrangedExtra;
+    [NotCloned]
+    private float m_arrangedHeight;
 
     public bool Tall => m_tall == 1;
 
@@ -51,10 +61,15 @@ public sealed class ResultsLayout : Component
         }
         var shownHeight = Ui.UiKit.ShownHeight(Object, Scene!.Input.WindowSize);
         var tall = shownHeight >= TallHeight ? 1 : 0;
-        if (tall != m_tall)
+        if (tall != m_tall || ExtraHeight != m_arrangedExtra || (ExtraHeight > 0f && shownHeight != m_arrangedHeight))
         {
             m_tall = tall;
+            m_arrangedExtra = ExtraHeight;
+            m_arrangedHeight = shownHeight;
             Arrange(tall == 1);
+            // A grown card moves down as far as it must for its ribbon to stay on a short window.
+            var room = (shownHeight - Card.Size.Y) * 0.5f - EdgeRoom;
+            Card.Position = Card.Position with { Y = ExtraHeight > 0f && room < 0f ? -room : 0f };
         }
         PlaceReplay();
     }
@@ -65,7 +80,7 @@ public sealed class ResultsLayout : Component
         {
             var tableHeight = TableSize.Y * TallScale;
             var sideHeight = TallSideHeight * TallScale;
-            Card!.Size = new Vector2(WideCard.X, Top + tableHeight + Gap + sideHeight + Bottom);
+            Card!.Size = new Vector2(WideCard.X, Top + tableHeight + Gap + sideHeight + Bottom + ExtraHeight);
             Table!.Scale = TallScale;
             Table.Position = new Vector2((WideCard.X - TableSize.X * TallScale) * 0.5f, Top);
             Side!.Scale = TallScale;
@@ -74,7 +89,7 @@ public sealed class ResultsLayout : Component
         }
         else
         {
-            Card!.Size = WideCard;
+            Card!.Size = WideCard + new Vector2(0f, ExtraHeight);
             Table!.Scale = 1f;
             Table.Position = new Vector2(50f, Top);
             Side!.Scale = 1f;

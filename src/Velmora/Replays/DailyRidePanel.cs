@@ -129,7 +129,7 @@ public sealed class DailyRidePanel : Component
         }
         var stats = LevelController.Instance;
         var d = stats.LastRideDistance;
-        var score = Hud.EndGameUI.Score(d, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets);
+        var score = Hud.EndGameUI.Score(d, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets, stats.LastRideBonusCoins);
         var prefs = Scene!.Prefs;
         var changed = false;
         if (d > prefs.GetInt(BestDistanceKey(date)))

@@ -64,7 +64,9 @@ public sealed class ReplayChecker(ReplayFile file)
             return;
         }
         Outcome = outcome;
-        if (File.Outcome is { } expected && outcome != expected)
+        // The score is left out: it follows from the rest and the stunts, whose physics the checkpoints hold, and
+        // a replay recorded before stunts paid has the older rule's score.
+        if (File.Outcome is { } expected && outcome with { Score = expected.Score } != expected)
         {
             Diverge(outcome.LossFrame, $"the ride ended as {Describe(outcome)}, recorded as {Describe(expected)}");
         }

@@ -418,7 +418,7 @@ public sealed class RideReplayRecorder : Component
         m_checker?.End(outcome);
     }
 
-    private static int EndGameUIScore(int d, LevelController s) => Hud.EndGameUI.Score(d, s.LastRideCoinsAmount, s.LastRideCanisters, s.LastRideMagnets);
+    private static int EndGameUIScore(int d, LevelController s) => Hud.EndGameUI.Score(d, s.LastRideCoinsAmount, s.LastRideCanisters, s.LastRideMagnets, s.LastRideBonusCoins);
 
     /// <summary>The lost ride's replay, closed now if it is still recording its aftermath; null before a loss.</summary>
     public ReplayFile? FinishRide()

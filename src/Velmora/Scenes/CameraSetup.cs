@@ -25,6 +25,7 @@ public static class CameraSetup
             c.BackgroundColor = Engine.Maths.Color.FromHex("#8fd3f4");
         });
         camObject.AddComponent<CameraDollyZoom>();
+        camObject.AddComponent<CrashShake>();
         rig.AddComponent<CameraBrain>(b =>
         {
             b.Output = camera;

@@ -54,6 +54,7 @@ public static class GameScene
     {
         HudIcons.PaintAhead();
         GarageIcons.PaintAhead();
+        GoalIcons.PaintAhead();
         MenuIcons.PaintAhead();
         ContentSetup.RegisterLoaders();
         CollisionSetup.Apply();
@@ -103,7 +104,10 @@ public static class GameScene
         scene.CreateObject("ScreenshotToShare", controllers).AddComponent<ScreenshotToShare>();
         scene.CreateObject("LevelController", controllers).AddComponent<LevelController>();
         scene.CreateObject("StuntTracker", controllers).AddComponent<StuntTracker>();
-        scene.CreateObject("Celebration", controllers).AddComponent<Celebration>();
+        var celebration = scene.CreateObject("Celebration", controllers).AddComponent<Celebration>();
+        // High in the window: a mission done mid-ride must not cover the road ahead.
+        Goals.MissionBoard.OnMissionCompleted.Subscribe(_ =>
+            celebration.Celebrate(CelebrationKind.Mission, scene.Input.WindowSize * new System.Numerics.Vector2(0.5f, 0.22f)));
         scene.CreateObject("SocialIntegration", controllers).AddComponent<SocialIntegration>();
         GoalsSetup.BuildControllers(scene, controllers);
 

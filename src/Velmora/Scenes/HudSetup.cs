@@ -45,6 +45,8 @@ public static class HudSetup
             c.KeepInside = true;
         });
         BuildCoins(scene, canvasObject);
+        // Under the HUD's readouts: a number rising past the counters never hides them.
+        UiKit.Rect(canvasObject, "FloatingTexts", r => r.Stretch()).Object.AddComponent<FloatingTexts>();
         BuildRide(scene, canvasObject);
         BuildGarage(scene, canvasObject);
         if (debug)

@@ -152,17 +152,17 @@ public static class MenuSetup
         // The table and the picture's column are laid out apart, side by side or (on a tall window) one above the other.
         var table = UiKit.Rect(card, "Table", r => r.Place(Vector2.Zero, ResultsLayout.TableSize, new Vector2(50, 150)));
         var side = UiKit.Rect(card, "Side", r => r.Place(Vector2.Zero, ResultsLayout.SideSize, new Vector2(830, 150)));
-        const float rowWidth = 740f, rowHeight = 104f;
+        const float rowWidth = 740f, rowHeight = 88f, rowGap = 12f;
         Label Row(int i, string name, Texture? icon, Color iconColor, ImageShape shape, out SceneObject row)
         {
-            var y = i * (rowHeight + 18f);
+            var y = i * (rowHeight + rowGap);
             var rowImage = UiKit.Fill(table.Object, name + "Row", i % 2 == 0 ? Color.FromHex("#f4ecda") : Color.FromHex("#efe5cf"),
                 r => r.Place(Vector2.Zero, new Vector2(rowWidth, rowHeight), new Vector2(0, y)), ImageShape.RoundedRectangle, 26f);
             row = rowImage.Object;
             if (icon is not null)
             {
                 // The HUD's own icons, so the table reads like the ride did.
-                UiKit.Rect(row, "Icon", r => r.Place(new Vector2(0f, 0.5f), new Vector2(84), new Vector2(12, 0))).Object.AddComponent<RawImage>(x => x.Texture = icon);
+                UiKit.Rect(row, "Icon", r => r.Place(new Vector2(0f, 0.5f), new Vector2(76), new Vector2(16, 0))).Object.AddComponent<RawImage>(x => x.Texture = icon);
             }
             else
             {
@@ -175,10 +175,11 @@ public static class MenuSetup
         var coins = Row(1, "Coins", HudIcons.Coin, UiKit.Gold, ImageShape.Circle, out _);
         var canisters = Row(2, "Fuel canisters", HudIcons.Fuel, UiKit.Danger, ImageShape.RoundedRectangle, out _);
         var magnets = Row(3, "Magnets", HudIcons.Magnet, UiKit.Share, ImageShape.Star, out _);
+        var bonus = Row(4, "Air & flips", null, Color.FromHex("#ff9bd2"), ImageShape.Star, out _);
         // Astride the row's top edge, above the gap between its name and its value.
         var distanceRecord = Chip(distanceRow, "NewDistanceRecord", "NEW RECORD!", new Vector2(300f, -40f));
 
-        var scoreY = 4 * (rowHeight + 18f) + 10f;
+        var scoreY = 5 * (rowHeight + rowGap) + 10f;
         UiKit.Fill(table.Object, "Rule", UiKit.CardEdge, r => r.Place(Vector2.Zero, new Vector2(rowWidth, 6), new Vector2(0, scoreY)));
         UiKit.Text(table.Object, "ScoreName", "SCORE", 60, UiKit.Header, r => r.Place(Vector2.Zero, new Vector2(270, 100), new Vector2(20, scoreY + 20)), TextAlignment.Left, 0f);
         var total = UiKit.Text(table.Object, "Score", "", 104, UiKit.Accent, r => r.Place(Vector2.Zero, new Vector2(440, 130), new Vector2(rowWidth - 440, scoreY + 12)), TextAlignment.Right, 6f, UiKit.Ink);
@@ -235,6 +236,7 @@ public static class MenuSetup
             e.TableCoinsCollected = coins;
             e.TableCanistersCollected = canisters;
             e.TableMagnetsCollected = magnets;
+            e.TableBonus = bonus;
             e.TableTotal = total;
             e.NewDistanceRecord = distanceRecord;
             e.NewHighScore = highScore;

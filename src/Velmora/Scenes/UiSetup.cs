@@ -10,8 +10,11 @@ public static class UiSetup
         HudSetup.Build(scene, debug);
         HintSetup.Build(scene);
         DailyRideSetup.Build(scene);
+        GoalsUiSetup.Build(scene);
         MenuSetup.Build(scene);
         GoalsSetup.BuildScreens(scene);
+        GoalsUiSetup.BuildResults(scene);
+        GoalsUiSetup.BuildWorldSelect(scene);
         NoticeSetup.Build(scene);
     }
 }

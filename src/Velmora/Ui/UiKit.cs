@@ -151,6 +151,15 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>Writes a label's text only when it changes (a label re-measures its text on every write).</summary>
+    public static void SetText(Label? label, string text)
+    {
+        if (label is not null && label.Text != text)
+        {
+            label.Text = text;
+        }
+    }
+
     /// <summary>Reference pixels of height the canvas an object is on shows in a window of the given size.</summary>
     public static float ShownHeight(SceneObject o, Vector2 window)
     {

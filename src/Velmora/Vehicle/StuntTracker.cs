@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.Events;
 using Velmora.Engine.Maths;
@@ -211,6 +212,14 @@ public class StuntTracker : SceneSingleton<StuntTracker>
             LongestAirtime = airtime;
         }
         Flips += flips;
+        if (flips > 0)
+        {
+            SoundController.Instance.PlayEffect("Stunt_flip", "Collectable");
+        }
+        else if (air > 0)
+        {
+            SoundController.Instance.PlayEffect("Stunt_air", "Collectable");
+        }
         if (air > 0)
         {
             OnAirtime.Raise(airtime);

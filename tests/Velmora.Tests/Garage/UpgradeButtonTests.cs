@@ -44,13 +44,23 @@ public sealed class UpgradeButtonTests
         using var f = WithLevel("_suspension", 2, 43);
         var card = f.Suspension;
         Assert.Equal("44", card.Price!.Text);
-        Assert.False(card.Button!.Interactable);
+        var shortOf = card.GetComponent<ShortOfCoins>()!;
+        Assert.False(shortOf.Affordable);
         Assert.Equal(UiKit.Danger, card.Price.Color);
+
+        // A press short of coins buys nothing and says how many are missing.
+        card.Button!.Click();
+        Assert.Equal((2, 43), (f.Car!.SuspensionLevel, f.Game.Ride.Coins));
+        Assert.Equal(1, shortOf.LastShortfall);
+        Assert.True(shortOf.NoteShowing);
+        Assert.Equal("need 1 more", shortOf.Note!.Text);
 
         f.Game.Ride.Coins += 1;
 
-        Assert.True(card.Button.Interactable);
+        Assert.True(shortOf.Affordable);
         Assert.Equal(UiKit.Ink, card.Price.Color);
+        card.Button.Click();
+        Assert.Equal((3, 0), (f.Car.SuspensionLevel, f.Game.Ride.Coins));
     }
 
     [Theory]
@@ -147,7 +157,7 @@ public sealed class UpgradeButtonTests
         Assert.Equal(0, f.Game.Ride.Coins);
         Assert.Equal(2, f.Prefs.GetInt("Scooter_engine"));
         Assert.Equal(UpgradeType.None, AllowedFree);
-        Assert.False(f.Engine.Button.Interactable);
+        Assert.False(f.Engine.GetComponent<ShortOfCoins>()!.Affordable);
         Assert.True(f.Engine.UpgradePriceContainer!.ActiveSelf);
     }
 

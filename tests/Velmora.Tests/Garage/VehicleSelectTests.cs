@@ -89,12 +89,21 @@ public sealed class VehicleSelectTests
         Assert.False(f.Shown("DrawHint"));
         Assert.Equal("300", f.Panel.BuyPrice!.Text);
         Assert.Equal(UiKit.Danger, f.Panel.BuyPrice.Color);
-        Assert.False(f.Panel.BuyButton!.Interactable);
+        var shortOf = f.Panel.BuyButton!.GetComponent<ShortOfCoins>()!;
+        Assert.False(shortOf.Affordable);
         Assert.Equal("Jeep", f.Prefs.GetString(VehicleSelectMenu.SelectedVehiclePref));
+
+        // A press short of coins changes nothing and reports the shortfall.
+        f.Panel.BuyButton.Click();
+        Assert.False(f.Car.Unlocked);
+        Assert.Equal(299, f.Game.Ride.Coins);
+        Assert.False(f.Prefs.GetBool("Jeep_unlocked"));
+        Assert.Equal("need 1 more", shortOf.Note!.Text);
+        Assert.True(shortOf.NoteShowing);
 
         f.Game.Ride.Coins += 1;
 
-        Assert.True(f.Panel.BuyButton.Interactable);
+        Assert.True(shortOf.Affordable);
         Assert.Equal(UiKit.Ink, f.Panel.BuyPrice.Color);
     }
 

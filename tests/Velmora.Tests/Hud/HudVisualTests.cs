@@ -6,6 +6,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Images;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Hud;
 using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.Sky;
@@ -39,6 +40,8 @@ public sealed class HudVisualTests
         var gc = GameController.Instance;
         gc.BestDistance = record;
         gc.Ride.Coins = 1234;
+        // The balance unlocks an achievement whose note would drop over the readouts these pictures check.
+        scene.Find<GoalToasts>()!.Enabled = false;
         var spawner = CarSpawner.Instance;
         spawner.AllVehicles = [HudFixture.MakeCarTemplate()];
         spawner.SelectedVehicle = spawner.AllVehicles[0];
@@ -124,9 +127,9 @@ public sealed class HudVisualTests
         var img = Ride(1280, 720, "hud-garage-1280x720", started: false);
         var k = 720 / 1080f;
         Assert.True(VisualRun.Count(img, 0, 0, (int)(250 * k), (int)(150 * k), Gold) > 400 * k * k);
-        // No distance readout and no fuel gauge in the garage.
+        // No distance readout and no fuel gauge in the garage (the gauge's bar would show right of the world card).
         Assert.Equal(0, VisualRun.Count(img, 640 - 150, 0, 640 + 150, (int)(130 * k), White));
-        Assert.Equal(0, VisualRun.Count(img, 0, (int)(150 * k), (int)(460 * k), (int)(330 * k), Dark));
+        Assert.Equal(0, VisualRun.Count(img, (int)(345 * k), (int)(150 * k), (int)(460 * k), (int)(330 * k), Dark));
     }
 
     private sealed class Probe : Component

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Physics;
+using Velmora.Flow;
+using Velmora.Hud;
 using Velmora.Vehicle;
 using Xunit.Abstractions;
 
@@ -57,6 +59,14 @@ public sealed class StuntTrackerTests(ITestOutputHelper output)
         Assert.True(tracker.AirtimeBonus > 0);
         Assert.Equal(coins + tracker.AirtimeBonus, f.Game.Ride.Coins);
         Assert.Equal(seconds, tracker.LongestAirtime);
+
+        // The results count the bonus as coins: its own row, ten points a coin in the score.
+        Car.CarLose.Raise(Car.LoseReason.OutOfFuel);
+        var results = f.Scene.Find<EndGameUI>()!;
+        var stats = LevelController.Instance;
+        Assert.Equal($"{tracker.AirtimeBonus} x 10", results.TableBonus!.Text);
+        var expected = EndGameUI.Score(stats.LastRideDistance, stats.LastRideCoinsAmount, 0, 0) + 10 * tracker.AirtimeBonus;
+        Assert.Equal(expected.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), results.TableTotal!.Text);
     }
 
     [Fact]
