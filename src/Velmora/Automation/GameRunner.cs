@@ -130,7 +130,15 @@ public static partial class GameRunner
             built.Find<SaveProblemNotice>()?.Sources.Add(_ => replays.WriteProblem is { } p ? ("REPLAY NOT KEPT", p) : null);
             if (options.Hour is { } hour && built.Find<Sky.WeatherController>() is { } weather)
             {
-                weather.DayTime = hour;
+                // A sky without a day (the Moon's) keeps the one hour it is made for.
+                if (weather.FixedHour < 0f)
+                {
+                    weather.DayTime = hour;
+                }
+                else
+                {
+                    Log.Info($"--hour {hour}: this world's sky has no day; it stays at {weather.FixedHour}");
+                }
             }
             recorderOfRides = built.CreateObject("RideRecorder").AddComponent<RideRecorder>(r => r.Rides = rides);
             built.PhysicsStepSamples = stepSamples;

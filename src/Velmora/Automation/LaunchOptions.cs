@@ -80,7 +80,8 @@ public sealed class LaunchOptions
           --play-input FILE      feed a recorded pointer file instead of the mouse or autopilot
           --replay FILE          play a recorded ride (the profile's replays/ folder keeps the last and best);
                                  with --headless, check it comes out as recorded and print its result
-          --hour H               start the day's clock at hour H (0 up to 24; default: random from 6 to 14)
+          --hour H               start the day's clock at hour H (0 up to 24; default: random from 6 to 14);
+                                 a world whose sky has no day keeps its own hour
           --world NAME           ride in the world NAME (a file of content/worlds without .json), open or not;
                                  the world chosen in the garage stays as it was (default: that world)
           --debug                show the frame counter and the physics debug view: F1 overlay,

@@ -7,7 +7,7 @@ using Velmora.Pickups;
 
 namespace Velmora.Level;
 
-/// <summary>Scenery drawn on a pattern (cactus, palm, bush, sign, flag, pinwheel, cloud, antenna, beacon); no colliders, so they never touch the ride.</summary>
+/// <summary>Scenery drawn on a pattern (cactus, palm, bush, sign, flag, pinwheel, cloud, pine, snowman, antenna, beacon); no colliders, so they never touch the ride.</summary>
 public static class DecorationShapes
 {
     private static readonly Material s_material = new(MaterialShader.Lit, "Decoration");
@@ -121,6 +121,10 @@ public static class DecorationShapes
                     (PickupShapes.Offset(Mesh.Circle(1.7f, white, 24), new Vector2(0.2f, 0.6f)), 0f),
                     (PickupShapes.Offset(Mesh.Circle(1.3f, white, 24), new Vector2(1.6f, 0.1f)), 0f),
                     (PickupShapes.Bar(new Vector2(0.15f, -0.45f), new Vector2(3.6f, 1.1f), white), 0f));
+            case "pine":
+                return Pine();
+            case "snowman":
+                return Snowman();
             case "antenna":
                 return Antenna();
             case "beacon":
@@ -128,6 +132,49 @@ public static class DecorationShapes
             default:
                 return null;
         }
+    }
+
+    // Three tiers of needles, each with snow lying on its upper half, on a short trunk.
+    private static Mesh Pine()
+    {
+        var needles = Color.FromHex("#2c5a48");
+        var shade = Color.FromHex("#234a3c");
+        var snow = Color.FromHex("#f2f7fc");
+        var parts = new List<(Mesh, float)> { (PickupShapes.Bar(new Vector2(0f, 0.35f), new Vector2(0.26f, 0.7f), Color.FromHex("#6b4a2e")), 0f) };
+        (float Base, float Half, float Height)[] tiers = [(0.55f, 1.05f, 1.3f), (1.35f, 0.82f, 1.15f), (2.05f, 0.58f, 1.0f)];
+        for (var i = 0; i < tiers.Length; i++)
+        {
+            var (y, half, height) = tiers[i];
+            var z = -0.01f * (i * 3 + 1);
+            parts.Add((Triangle(new Vector2(-half, y), new Vector2(0f, y + height), new Vector2(half, y), needles), z));
+            parts.Add((Triangle(new Vector2(0f, y), new Vector2(0f, y + height), new Vector2(half, y), shade), z - 0.002f));
+            var capY = y + height * 0.55f;
+            var capHalf = half * 0.45f;
+            parts.Add((Mesh.Polygon([new Vector2(0f, y + height), new Vector2(capHalf, capY - 0.1f), new Vector2(capHalf * 0.3f, capY + 0.02f),
+                new Vector2(-capHalf * 0.35f, capY - 0.12f), new Vector2(-capHalf, capY)], snow), z - 0.005f));
+        }
+        return PickupShapes.Merge([.. parts]);
+    }
+
+    private static Mesh Snowman()
+    {
+        var snow = Color.FromHex("#f4f8fc");
+        var shade = Color.FromHex("#d6e2ee");
+        var coal = Color.FromHex("#2a2d33");
+        var stick = Color.FromHex("#6b4a2e");
+        return PickupShapes.Merge(
+            (PickupShapes.Offset(Mesh.Circle(0.6f, shade, 24), new Vector2(0.05f, 0.6f)), 0f),
+            (PickupShapes.Offset(Mesh.Circle(0.56f, snow, 24), new Vector2(0f, 0.58f)), -0.005f),
+            (PickupShapes.Offset(Mesh.Circle(0.42f, shade, 20), new Vector2(0.04f, 1.42f)), -0.01f),
+            (PickupShapes.Offset(Mesh.Circle(0.39f, snow, 20), new Vector2(0f, 1.44f)), -0.015f),
+            (PickupShapes.Offset(Mesh.Circle(0.29f, snow, 18), new Vector2(0f, 2.06f)), -0.02f),
+            (PickupShapes.Offset(Mesh.Circle(0.045f, coal, 8), new Vector2(-0.1f, 2.12f)), -0.025f),
+            (PickupShapes.Offset(Mesh.Circle(0.045f, coal, 8), new Vector2(0.1f, 2.12f)), -0.025f),
+            (Triangle(new Vector2(0f, 2.06f), new Vector2(0.36f, 2.01f), new Vector2(0f, 1.98f), Color.FromHex("#f07a22")), -0.03f),
+            (PickupShapes.Offset(Mesh.Circle(0.04f, coal, 8), new Vector2(0f, 1.5f)), -0.025f),
+            (PickupShapes.Offset(Mesh.Circle(0.04f, coal, 8), new Vector2(0f, 1.33f)), -0.025f),
+            (Triangle(new Vector2(-0.34f, 1.5f), new Vector2(-0.32f, 1.43f), new Vector2(-0.95f, 1.86f), stick), -0.005f),
+            (Triangle(new Vector2(0.34f, 1.5f), new Vector2(0.95f, 1.8f), new Vector2(0.32f, 1.43f), stick), -0.005f));
     }
 
     // A lattice mast with a dish turned to the sky and a red lamp on top, for the landing pads.
