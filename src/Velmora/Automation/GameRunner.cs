@@ -124,7 +124,15 @@ public static partial class GameRunner
         scene.Find<SaveProblemNotice>()?.Sources.Add(_ => replays.WriteProblem is { } p ? ("REPLAY NOT KEPT", p) : null);
         if (options.Hour is { } hour && scene.Find<Sky.WeatherController>() is { } weather)
         {
-            weather.DayTime = hour;
+            // A sky without a day (the Moon's) keeps the one hour it is made for.
+            if (weather.FixedHour < 0f)
+            {
+                weather.DayTime = hour;
+            }
+            else
+            {
+                Log.Info($"--hour {hour}: this world's sky has no day; it stays at {weather.FixedHour}");
+            }
         }
         var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
         var autopilot = options.Autopilot && playback is null ? new Autopilot(scene, options.Seed ?? 1, spend: !options.NoSpend) : null;

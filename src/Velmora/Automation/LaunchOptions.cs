@@ -76,7 +76,8 @@ public sealed class LaunchOptions
           --play-input FILE      feed a recorded pointer file instead of the mouse or autopilot
           --replay FILE          play a recorded ride (the profile's replays/ folder keeps the last and best);
                                  with --headless, check it comes out as recorded and print its result
-          --hour H               start the day's clock at hour H (0 up to 24; default: random from 6 to 14)
+          --hour H               start the day's clock at hour H (0 up to 24; default: random from 6 to 14);
+                                 a world whose sky has no day keeps its own hour
           --debug                show the frame counter and the physics debug view: F1 overlay,
                                  F2 tuning panel, F3 pause/resume, F4 one physics step
           --help                 show this text
