@@ -7,7 +7,10 @@ using Velmora.Ui;
 
 namespace Velmora.Goals;
 
-/// <summary>The card listing every achievement a page at a time: unlocked ones in gold with their date, locked ones greyed.</summary>
+/// <summary>
+/// The card listing every achievement a page at a time: unlocked ones in gold with their date, the latest first,
+/// then the locked ones greyed. A wide card of two columns, and a tall one of one column for portrait windows.
+/// </summary>
 public sealed class AchievementsScreen : SceneSingleton<AchievementsScreen>
 {
     /// <summary>The widgets of one line of the list.</summary>
@@ -22,31 +25,55 @@ public sealed class AchievementsScreen : SceneSingleton<AchievementsScreen>
         public Label? Date;
     }
 
+    /// <summary>The widgets of one of the card's layouts.</summary>
+    public sealed class View
+    {
+        public SceneObject? Panel;
+        public List<Row> Rows = [];
+        public Label? Count;
+        public Label? PageText;
+        public Button? Previous;
+        public Button? Next;
+    }
+
     public static readonly Color LockedBadge = Color.FromHex("#c9cbd6");
 
-    public SceneObject? Panel;
-    public List<Row> Rows = [];
-    public Label? Count;
-    public Label? PageText;
-    public Button? Previous;
-    public Button? Next;
+    /// <summary>The wide layout, then the tall one.</summary>
+    public List<View> Views = [];
+
+    private View? m_shown;
+    private List<AchievementEntry> m_entries = [];
+
+    /// <summary>The layout showing, or the one that would show.</summary>
+    public View Shown => m_shown ?? Views[0];
 
     public int Page { get; private set; }
 
-    public int Pages => Math.Max(1, (Entries.Count + Rows.Count - 1) / Math.Max(1, Rows.Count));
+    public int Pages => Math.Max(1, (m_entries.Count + Shown.Rows.Count - 1) / Math.Max(1, Shown.Rows.Count));
 
-    public bool IsOpen => Panel is not null && Panel.ActiveSelf;
+    public bool IsOpen => m_shown?.Panel is { ActiveSelf: true };
 
-    private static IReadOnlyList<AchievementEntry> Entries => AchievementBook.Instance.All;
+    /// <summary>The unlocked ones first, the latest on top, then the locked ones in their authored order.</summary>
+    public static List<AchievementEntry> Ordered(IReadOnlyList<AchievementEntry> all) =>
+        [.. all.Where(e => e.Unlocked).OrderByDescending(e => e.UnlockedAt), .. all.Where(e => !e.Unlocked)];
 
     public void Show()
     {
         Page = 0;
-        Panel?.SetActive(true);
+        m_entries = Ordered(AchievementBook.Instance.All);
+        m_shown = CardFit.Pick(Views, Object, Scene!.Input.WindowSize);
+        m_shown.Panel?.SetActive(true);
         Refresh();
     }
 
-    public void Close() => Panel?.SetActive(false);
+    public void Close()
+    {
+        foreach (var v in Views)
+        {
+            v.Panel?.SetActive(false);
+        }
+        m_shown = null;
+    }
 
     public void NextPage() => Turn(1);
 
@@ -60,29 +87,39 @@ public sealed class AchievementsScreen : SceneSingleton<AchievementsScreen>
 
     protected override void OnUpdate()
     {
-        if (IsOpen && Scene!.Input.KeyPressed(Key.Escape))
+        if (!IsOpen)
+        {
+            return;
+        }
+        if (Scene!.Input.KeyPressed(Key.Escape))
         {
             Close();
+        }
+        else if (CardFit.Pick(Views, Object, Scene.Input.WindowSize) != m_shown)
+        {
+            Close();
+            Show();
         }
     }
 
     public void Refresh()
     {
-        var all = Entries;
-        if (Count is not null)
+        var v = Shown;
+        var all = m_entries;
+        if (v.Count is not null)
         {
-            Count.Text = $"{all.Count(e => e.Unlocked)} of {all.Count} unlocked";
+            v.Count.Text = $"{all.Count(e => e.Unlocked)} of {all.Count} unlocked";
         }
-        if (PageText is not null)
+        if (v.PageText is not null)
         {
-            PageText.Text = $"{Page + 1} / {Pages}";
+            v.PageText.Text = $"{Page + 1} / {Pages}";
         }
-        Previous?.Object.SetActive(Page > 0);
-        Next?.Object.SetActive(Page < Pages - 1);
-        for (var i = 0; i < Rows.Count; i++)
+        v.Previous?.Object.SetActive(Page > 0);
+        v.Next?.Object.SetActive(Page < Pages - 1);
+        for (var i = 0; i < v.Rows.Count; i++)
         {
-            var index = Page * Rows.Count + i;
-            var row = Rows[i];
+            var index = Page * v.Rows.Count + i;
+            var row = v.Rows[i];
             row.Holder?.SetActive(index < all.Count);
             if (index < all.Count)
             {

@@ -3,60 +3,91 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Ui;
+using Velmora.Ui;
 using Velmora.Vehicle;
 
 namespace Velmora.Goals;
 
 /// <summary>
 /// The card of lifetime figures: totals, the best distance of each vehicle, how rides ended, and a bar chart of the
-/// last rides' distances under a line at the record.
+/// last rides' distances under a line at the record. A wide card, and a tall one for portrait windows.
 /// </summary>
 public sealed class StatsScreen : SceneSingleton<StatsScreen>
 {
-    public SceneObject? Panel;
+    /// <summary>The widgets of one of the card's layouts.</summary>
+    public sealed class View
+    {
+        public SceneObject? Panel;
 
-    /// <summary>The figures of the totals' tiles: distance, rides, coins, play time.</summary>
-    public List<Label> Totals = [];
+        /// <summary>The figures of the totals' tiles: distance, rides, coins, play time.</summary>
+        public List<Label> Totals = [];
 
-    /// <summary>Lines of the best distance by vehicle, one per vehicle of the garage.</summary>
-    public List<Label> VehicleLines = [];
+        /// <summary>The names and best distances of the garage's vehicles, a line each.</summary>
+        public List<Label> VehicleNames = [];
+        public List<Label> VehicleBests = [];
 
-    /// <summary>Lines of the loss reasons, in the order of <see cref="Car.LoseReason"/>.</summary>
-    public List<Label> LossLines = [];
+        /// <summary>How many rides each reason ended, in the order of <see cref="Car.LoseReason"/>.</summary>
+        public List<Label> LossCounts = [];
 
-    /// <summary>The chart's area; the bars stand on its bottom edge.</summary>
-    public UiRect? Chart;
-    public List<Image> Bars = [];
-    public UiRect? RecordLine;
-    public Label? RecordText;
-    public Label? ChartTop;
-    public Label? Empty;
+        /// <summary>The chart's area; the bars stand on its bottom edge.</summary>
+        public UiRect? Chart;
+        public List<Image> Bars = [];
+        public UiRect? RecordLine;
+        public Label? RecordText;
+        public Label? ChartTop;
+        public Label? Empty;
+    }
 
-    public bool IsOpen => Panel is not null && Panel.ActiveSelf;
+    /// <summary>The wide layout, then the tall one.</summary>
+    public List<View> Views = [];
+
+    private View? m_shown;
+
+    /// <summary>The layout showing, or the one that would show.</summary>
+    public View Shown => m_shown ?? Views[0];
+
+    public bool IsOpen => m_shown?.Panel is { ActiveSelf: true };
 
     public void Show()
     {
-        Panel?.SetActive(true);
+        m_shown = CardFit.Pick(Views, Object, Scene!.Input.WindowSize);
+        m_shown.Panel?.SetActive(true);
         Refresh();
     }
 
-    public void Close() => Panel?.SetActive(false);
+    public void Close()
+    {
+        foreach (var v in Views)
+        {
+            v.Panel?.SetActive(false);
+        }
+        m_shown = null;
+    }
 
     protected override void OnUpdate()
     {
-        if (IsOpen && Scene!.Input.KeyPressed(Key.Escape))
+        if (!IsOpen)
+        {
+            return;
+        }
+        if (Scene!.Input.KeyPressed(Key.Escape))
         {
             Close();
+        }
+        else if (CardFit.Pick(Views, Object, Scene.Input.WindowSize) != m_shown)
+        {
+            Close();
+            Show();
         }
     }
 
     /// <summary>How a reason reads on the card.</summary>
     public static string ReasonText(Car.LoseReason reason) => reason switch
     {
-        Car.LoseReason.Die => "Driver knocked out",
+        Car.LoseReason.Die => "Knocked out",
         Car.LoseReason.OutOfFuel => "Out of fuel",
-        Car.LoseReason.BrokenCar => "Vehicle broken",
-        Car.LoseReason.FlewOff => "Flew off the world",
+        Car.LoseReason.BrokenCar => "Broke down",
+        Car.LoseReason.FlewOff => "Flew off",
         _ => reason.ToString(),
     };
 
@@ -73,46 +104,48 @@ public sealed class StatsScreen : SceneSingleton<StatsScreen>
     public void Refresh()
     {
         var stats = LifetimeStats.Instance;
+        var v = Shown;
         string[] totals = [Metres(stats.TotalDistance), stats.Rides.ToString("N0", CultureInfo.InvariantCulture), stats.TotalCoins.ToString("N0", CultureInfo.InvariantCulture), PlayTimeText(stats.PlayTime)];
-        for (var i = 0; i < Totals.Count && i < totals.Length; i++)
+        for (var i = 0; i < v.Totals.Count && i < totals.Length; i++)
         {
-            Totals[i].Text = totals[i];
+            v.Totals[i].Text = totals[i];
         }
         var vehicles = CarSpawner.Instance.AllVehicles;
-        for (var i = 0; i < VehicleLines.Count; i++)
+        for (var i = 0; i < v.VehicleNames.Count && i < v.VehicleBests.Count; i++)
         {
-            var line = VehicleLines[i];
-            line.Object.SetActive(i < vehicles.Count);
-            if (i < vehicles.Count)
+            var shown = i < vehicles.Count;
+            v.VehicleNames[i].Object.SetActive(shown);
+            v.VehicleBests[i].Object.SetActive(shown);
+            if (shown)
             {
                 var best = stats.BestOf(vehicles[i].CarName);
-                line.Text = $"{vehicles[i].CarName}   {(best > 0 ? Metres(best) : "-")}";
+                v.VehicleNames[i].Text = vehicles[i].CarName;
+                v.VehicleBests[i].Text = best > 0 ? Metres(best) : "-";
             }
         }
         var reasons = Enum.GetValues<Car.LoseReason>();
-        for (var i = 0; i < LossLines.Count && i < reasons.Length; i++)
+        for (var i = 0; i < v.LossCounts.Count && i < reasons.Length; i++)
         {
-            LossLines[i].Text = $"{ReasonText(reasons[i])}   {stats.Losses(reasons[i])}";
+            v.LossCounts[i].Text = stats.Losses(reasons[i]).ToString("N0", CultureInfo.InvariantCulture);
         }
-        DrawChart(stats.RecentDistances, stats.BestDistance);
+        DrawChart(v, stats.RecentDistances, stats.BestDistance);
     }
 
-    private void DrawChart(IReadOnlyList<int> rides, int record)
+    private static void DrawChart(View v, IReadOnlyList<int> rides, int record)
     {
-        if (Chart is null)
+        if (v.Chart is null)
         {
             return;
         }
-        Empty?.Object.SetActive(rides.Count == 0);
-        // The scale leaves room over the record so its line never sits on the chart's top edge.
+        v.Empty?.Object.SetActive(rides.Count == 0);
         var top = NiceTop(Math.Max(record, rides.Count > 0 ? rides.Max() : 0));
-        var size = Chart.Size;
-        var slot = size.X / Bars.Count;
-        for (var i = 0; i < Bars.Count; i++)
+        var size = v.Chart.Size;
+        var slot = size.X / v.Bars.Count;
+        for (var i = 0; i < v.Bars.Count; i++)
         {
             // The newest ride is at the right edge.
-            var index = rides.Count - Bars.Count + i;
-            var bar = Bars[i];
+            var index = rides.Count - v.Bars.Count + i;
+            var bar = v.Bars[i];
             bar.Object.SetActive(index >= 0);
             if (index < 0)
             {
@@ -120,22 +153,24 @@ public sealed class StatsScreen : SceneSingleton<StatsScreen>
             }
             var h = MathF.Max(4f, size.Y * Math.Max(0, rides[index]) / top);
             bar.Rect.Place(new Vector2(0f, 1f), new Vector2(slot * 0.7f, h), new Vector2(slot * (i + 0.15f), 0f));
-            bar.Color = record > 0 && rides[index] >= record ? Ui.UiKit.Gold : Ui.UiKit.Share;
+            bar.Color = record > 0 && rides[index] >= record ? UiKit.Gold : UiKit.Share;
         }
-        RecordLine?.Object.SetActive(record > 0);
-        if (RecordLine is not null && record > 0)
+        v.RecordLine?.Object.SetActive(record > 0);
+        if (v.RecordLine is not null && record > 0)
         {
-            var y = -size.Y * record / top;
-            RecordLine.Place(new Vector2(0.5f, 1f), new Vector2(size.X, 6f), new Vector2(0f, y));
-            RecordText!.Text = "record " + Metres(record);
+            v.RecordLine.Place(new Vector2(0.5f, 1f), new Vector2(size.X, 6f), new Vector2(0f, -size.Y * record / top));
+            v.RecordText!.Text = "record " + Metres(record);
         }
-        if (ChartTop is not null)
+        if (v.ChartTop is not null)
         {
-            ChartTop.Text = Metres(top);
+            v.ChartTop.Text = Metres(top);
         }
     }
 
-    /// <summary>A round figure at or above the value for the chart's top: 1, 2 or 5 times a power of ten.</summary>
+    /// <summary>
+    /// A round figure above the value for the chart's top (1, 2, 2.5 or 5 times a power of ten), with room over the
+    /// record so its line and label never sit on the chart's top edge.
+    /// </summary>
     public static int NiceTop(int value)
     {
         var v = Math.Max(50, value * 1.1);
