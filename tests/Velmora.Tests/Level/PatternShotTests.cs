@@ -6,6 +6,7 @@ using Velmora.Engine.Storage;
 using Velmora.Level;
 using Velmora.Ride;
 using Velmora.Scenes;
+using Velmora.Worlds;
 
 namespace Velmora.Tests.Level;
 
@@ -65,11 +66,23 @@ public sealed class PatternShotTests
     [InlineData("coin_chasm", new[] { "coin_chasm" }, 0.6f)]
     [InlineData("sky_ledges", new[] { "sky_ledges" }, 0.6f)]
     [InlineData("long_haul", new[] { "long_haul" }, 0.565f)]
-    public void Stretch_of_level(string shot, string[] names, float lookAt, float closer = 0f, float camY = -1f)
+    public void Stretch_of_level(string shot, string[] names, float lookAt, float closer = 0f, float camY = -1f) =>
+        Stretch(WorldLibrary.Meadow, shot, names, lookAt, closer, camY);
+
+    [VisualTheory]
+    [InlineData("desert_mesa", new[] { "mesa_climb", "mesa_table", "mesa_rift", "mesa_descent" }, 0.45f)]
+    [InlineData("desert_slot", new[] { "slot_mouth", "slot_narrows", "slot_exit" }, 0.5f)]
+    [InlineData("desert_arch", new[] { "sandstone_arch", "hoodoos" }, 0.4f)]
+    [InlineData("desert_dunes", new[] { "dune_swell", "oasis_dip", "dune_crest" }, 0.5f)]
+    [InlineData("desert_sea", new[] { "sand_hummocks", "dune_sea", "camel_back" }, 0.5f)]
+    public void Stretch_of_desert(string shot, string[] names, float lookAt) =>
+        Stretch(WorldLibrary.Find("desert")!, shot, names, lookAt, 0f, -1f);
+
+    private static void Stretch(WorldDefinition world, string shot, string[] names, float lookAt, float closer, float camY)
     {
-        using var scene = GameScene.Build(PreferenceStore.InMemory(), 3);
-        var templates = PatternLibrary.LoadAll();
+        using var scene = GameScene.Build(PreferenceStore.InMemory(), 3, world: world);
         var gen = scene.FindAll<LevelGenerator>().Single();
+        var templates = gen.LevelPatternTemplates;
         // Only the patterns laid here: the generator would lay its own from the same place once the game starts.
         gen.Enabled = false;
         var x0 = WorldSetup.PlatformEndX;
