@@ -76,13 +76,25 @@ public sealed class PatternShotTests
     [InlineData("desert_dunes", new[] { "dune_swell", "oasis_dip", "dune_crest" }, 0.5f)]
     [InlineData("desert_sea", new[] { "sand_hummocks", "dune_sea", "camel_back" }, 0.5f)]
     public void Stretch_of_desert(string shot, string[] names, float lookAt) =>
-        Stretch(WorldLibrary.Find("desert")!, shot, names, lookAt, 0f, -1f);
+        Stretch(WorldLibrary.Find("desert")!, shot, names, lookAt);
 
-    private static void Stretch(WorldDefinition world, string shot, string[] names, float lookAt, float closer, float camY)
+    [VisualTheory]
+    [InlineData("snow_ice_cave", new[] { "ice_cave_mouth", "ice_cave_hall", "ice_cave_exit" }, 0.5f)]
+    [InlineData("snow_ridge", new[] { "ridge_climb", "ridge_crest", "ridge_descent" }, 0.5f)]
+    [InlineData("snow_lake", new[] { "frozen_lake", "ice_floes" }, 0.45f)]
+    [InlineData("snow_gallery", new[] { "icicle_gallery", "glacier_climb" }, 0.45f)]
+    [InlineData("snow_jump", new[] { "ski_jump", "crevasse" }, 0.45f)]
+    [InlineData("snow_steps", new[] { "pine_steps", "frost_arch" }, 0.45f)]
+    [InlineData("snow_camp", new[] { "igloo_camp", "pine_hollow", "snowy_hills" }, 0.5f)]
+    [InlineData("snow_slope", new[] { "avalanche_slope", "snow_drifts" }, 0.45f)]
+    public void Stretch_of_the_snowfield(string shot, string[] names, float lookAt) =>
+        Stretch(WorldLibrary.Find("snow")!, shot, names, lookAt);
+
+    private static void Stretch(WorldDefinition world, string shot, string[] names, float lookAt, float closer = 0f, float camY = -1f)
     {
         using var scene = GameScene.Build(PreferenceStore.InMemory(), 3, world: world);
+        var templates = LevelSetup.LoadTemplates(world);
         var gen = scene.FindAll<LevelGenerator>().Single();
-        var templates = gen.LevelPatternTemplates;
         // Only the patterns laid here: the generator would lay its own from the same place once the game starts.
         gen.Enabled = false;
         var x0 = WorldSetup.PlatformEndX;
