@@ -5,6 +5,7 @@ using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
 using Velmora.Flow;
+using Velmora.Goals;
 using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.Vehicle;
@@ -17,7 +18,7 @@ namespace Velmora.Bench;
 /// autopilot that keeps its coins, over several seeds, gives losses per km, the median ride, coins a minute and the
 /// reasons rides ended. `--economy` instead plays from a fresh profile, spending, as a skilled player (the autopilot)
 /// and as a new player (rides of 20 to 150 m), and gives the rides and minutes to the first upgrade, the first new
-/// vehicle and the whole garage.
+/// vehicle and the whole garage, with the missions and without them, and what the missions and achievements gave.
 /// </summary>
 internal static class BalanceBench
 {
@@ -137,21 +138,44 @@ internal static class BalanceBench
             $"From a fresh profile, spending (the next vehicle as soon as it is affordable, else the cheapest upgrade); seeds {string.Join(", ", seeds)}, at most {seconds / 60:0} minutes each."));
         Console.WriteLine("Each cell: median over the seeds of rides / minutes (the fewest and most rides in brackets); - when not reached.");
         Console.WriteLine();
-        Console.WriteLine("| Player | Coins per ride | Coins per minute | First upgrade | First new vehicle | Whole garage |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("| Player | Missions | Coins per ride | Coins per minute | First upgrade | First new vehicle | Whole garage |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        var goals = new List<(string Label, List<Spending> Runs)>();
         foreach (var (label, novice) in new[] { ("skilled (autopilot)", false), ("new player (rides of 20 to 150 m)", true) })
         {
-            var runs = seeds.Select(seed => Spend(seed, seconds, novice)).ToList();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {label} | {Median(runs.Select(r => r.CoinsPerRide)):0.0} | {Median(runs.Select(r => r.CoinsPerMinute)):0} | {Milestone(runs, r => r.FirstUpgrade)} | {Milestone(runs, r => r.FirstVehicle)} | {Milestone(runs, r => r.Garage)} |"));
+            foreach (var missions in new[] { true, false })
+            {
+                var runs = seeds.Select(seed => Spend(seed, seconds, novice, missions)).ToList();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {label} | {(missions ? "on" : "off")} | {Median(runs.Select(r => r.CoinsPerRide)):0.0} | {Median(runs.Select(r => r.CoinsPerMinute)):0} | {Milestone(runs, r => r.FirstUpgrade)} | {Milestone(runs, r => r.FirstVehicle)} | {Milestone(runs, r => r.Garage)} |"));
+                if (missions)
+                {
+                    goals.Add((label, runs));
+                }
+            }
+        }
+        Console.WriteLine();
+        Console.WriteLine("Missions and achievements (with missions on), per seed in seed order:");
+        Console.WriteLine();
+        Console.WriteLine("| Player | Missions completed | Coins they paid | Share of coins earned | Achievements unlocked | Missions paid in the first five rides |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (var (label, runs) in goals)
+        {
+            string Each(Func<Spending, double> pick, string format) => string.Join(", ", runs.Select(r => pick(r).ToString(format, CultureInfo.InvariantCulture)));
+            Console.WriteLine($"| {label} | {Each(r => r.Missions, "0")} | {Each(r => r.MissionCoins, "0")} | {Each(r => r.MissionShare * 100, "0'%'")} | {Each(r => r.Achievements, "0")} | {Each(r => r.MissionsInFirstFive, "0")} |");
         }
     }
 
-    private sealed record Spending(double CoinsPerRide, double CoinsPerMinute, (int Rides, double Minutes)? FirstUpgrade, (int Rides, double Minutes)? FirstVehicle, (int Rides, double Minutes)? Garage);
+    private sealed record Spending(double CoinsPerRide, double CoinsPerMinute, (int Rides, double Minutes)? FirstUpgrade, (int Rides, double Minutes)? FirstVehicle, (int Rides, double Minutes)? Garage,
+        int Missions = 0, int MissionCoins = 0, double MissionShare = 0, int Achievements = 0, int MissionsInFirstFive = 0);
 
-    private static Spending Spend(int seed, float seconds, bool novice)
+    private static Spending Spend(int seed, float seconds, bool novice, bool missions = true)
     {
         using var scene = GameScene.Build(PreferenceStore.InMemory(), seed);
+        if (!missions)
+        {
+            MissionBoard.Instance.Missions = [];
+        }
         var recorder = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
         var autopilot = new Autopilot(scene, seed) { NoviceRides = novice ? (20, 130) : null };
         var host = new HeadlessHost(scene, autopilot, 1f / GameRunner.HeadlessFps);
@@ -164,13 +188,21 @@ internal static class BalanceBench
         }
         (int, double)? At(GarageShopper.Purchase? p) => p is null ? null : (p.Ride, p.Seconds / 60.0);
         var bought = shopper.Purchases.Where(p => p.What == "vehicle").ToList();
-        var earned = recorder.Rides.Sum(r => r.Coins);
+        var paid = MissionBoard.Instance.Completions;
+        var missionCoins = paid.Sum(c => c.Reward);
+        // Coins per ride and minute count what the rides earned and what their missions paid.
+        var earned = recorder.Rides.Sum(r => r.Coins) + missionCoins;
         return new Spending(
             earned / (double)Math.Max(1, recorder.Rides.Count),
             earned / (scene.Time.Time / 60.0),
             At(shopper.Purchases.FirstOrDefault(p => p.What != "vehicle")),
             At(bought.FirstOrDefault()),
-            bought.Count == vehicles ? At(bought[^1]) : null);
+            bought.Count == vehicles ? At(bought[^1]) : null,
+            paid.Count,
+            missionCoins,
+            missionCoins / (double)Math.Max(1, earned),
+            AchievementBook.Instance.UnlockedCount,
+            paid.Count(c => c.Ride <= 5));
     }
 
     private static double Median(IEnumerable<double> values) => RunStats.Percentiles(values.Select(v => (float)v).ToList()).Median;

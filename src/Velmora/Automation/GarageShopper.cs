@@ -84,7 +84,7 @@ public sealed class GarageShopper(Scene scene)
 
     private const int SavingShare = 6;
 
-    private bool Owned(Car template) => scene.Prefs.GetBool(template.CarName + "_unlocked") || template.CarName == Car.FreeVehicleName || template.GivenFree;
+    private bool Owned(Car template) => template.OwnedIn(scene.Prefs);
 
     /// <summary>The first vehicle in garage order not owned yet, when its price is within reach; else -1.</summary>
     private int NextVehicleToBuy(List<Car> all, int coins)

@@ -1,9 +1,11 @@
 using System.Globalization;
 using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Events;
 using Velmora.Flow;
 using Velmora.Ride;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Goals;
 
@@ -85,6 +87,7 @@ public sealed class AchievementBook : SceneSingleton<AchievementBook>
         GameController.Instance.SaveGame();
         foreach (var e in unlocked)
         {
+            Log.Info($"Achievement unlocked: {e.Id}");
             OnAchievementUnlocked.Raise(e);
         }
     }
@@ -108,10 +111,11 @@ public sealed class AchievementBook : SceneSingleton<AchievementBook>
             GoalKind.Rides => stats.Rides,
             GoalKind.Upgrades => stats.UpgradesBought,
             GoalKind.TotalCoins => stats.TotalCoins,
-            GoalKind.Vehicles => CarSpawner.Instance.AllVehicles.Count(c => c.Unlocked),
+            GoalKind.Vehicles => CarSpawner.Instance.AllVehicles.Count(c => c.OwnedIn(stats.Scene!.Prefs)),
             GoalKind.Missions => MissionBoard.Instance.CompletedCount,
             GoalKind.PlayMinutes => stats.PlayTime / 60f,
             GoalKind.Losses => a.Reason is { } r ? stats.Losses(r) : 0f,
+            GoalKind.World => MathF.Max(ride, WorldLibrary.Find(a.World!) is { } w ? WorldChoice.BestDistance(stats.Scene!.Prefs, w) : 0),
             _ => 0f,
         };
     }

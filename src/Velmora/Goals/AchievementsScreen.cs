@@ -1,14 +1,16 @@
 using System.Globalization;
 using Velmora.Engine.Core;
-using Velmora.Engine.Input;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Ui;
 using Velmora.Ui;
 
 namespace Velmora.Goals;
 
-/// <summary>The card listing every achievement a page at a time: unlocked ones in gold with their date, locked ones greyed.</summary>
-public sealed class AchievementsScreen : SceneSingleton<AchievementsScreen>
+/// <summary>
+/// The card listing every achievement a page at a time: unlocked ones in gold with their date, the latest first,
+/// then the locked ones greyed. A wide card of two columns, and a tall one of one column for portrait windows.
+/// </summary>
+public sealed class AchievementsScreen : CardScreen<AchievementsScreen, AchievementsScreen.View>
 {
     /// <summary>The widgets of one line of the list.</summary>
     public sealed class Row
@@ -22,31 +24,37 @@ public sealed class AchievementsScreen : SceneSingleton<AchievementsScreen>
         public Label? Date;
     }
 
+    /// <summary>The widgets of one of the card's layouts.</summary>
+    public sealed class View
+    {
+        public SceneObject? Panel;
+        public List<Row> Rows = [];
+        public Label? Count;
+        public Label? PageText;
+        public Button? Previous;
+        public Button? Next;
+    }
+
     public static readonly Color LockedBadge = Color.FromHex("#c9cbd6");
 
-    public SceneObject? Panel;
-    public List<Row> Rows = [];
-    public Label? Count;
-    public Label? PageText;
-    public Button? Previous;
-    public Button? Next;
+    private List<AchievementEntry> m_entries = [];
 
     public int Page { get; private set; }
 
-    public int Pages => Math.Max(1, (Entries.Count + Rows.Count - 1) / Math.Max(1, Rows.Count));
+    public int Pages => Math.Max(1, (m_entries.Count + Shown.Rows.Count - 1) / Math.Max(1, Shown.Rows.Count));
 
-    public bool IsOpen => Panel is not null && Panel.ActiveSelf;
+    /// <summary>The unlocked ones first, the latest on top, then the locked ones in their authored order.</summary>
+    public static List<AchievementEntry> Ordered(IReadOnlyList<AchievementEntry> all) =>
+        [.. all.Where(e => e.Unlocked).OrderByDescending(e => e.UnlockedAt), .. all.Where(e => !e.Unlocked)];
 
-    private static IReadOnlyList<AchievementEntry> Entries => AchievementBook.Instance.All;
+    protected override SceneObject? PanelOf(View view) => view.Panel;
 
-    public void Show()
+    public override void Show()
     {
         Page = 0;
-        Panel?.SetActive(true);
-        Refresh();
+        m_entries = Ordered(AchievementBook.Instance.All);
+        base.Show();
     }
-
-    public void Close() => Panel?.SetActive(false);
 
     public void NextPage() => Turn(1);
 
@@ -58,31 +66,24 @@ public sealed class AchievementsScreen : SceneSingleton<AchievementsScreen>
         Refresh();
     }
 
-    protected override void OnUpdate()
+    public override void Refresh()
     {
-        if (IsOpen && Scene!.Input.KeyPressed(Key.Escape))
+        var v = Shown;
+        var all = m_entries;
+        if (v.Count is not null)
         {
-            Close();
+            v.Count.Text = $"{all.Count(e => e.Unlocked)} of {all.Count} unlocked";
         }
-    }
-
-    public void Refresh()
-    {
-        var all = Entries;
-        if (Count is not null)
+        if (v.PageText is not null)
         {
-            Count.Text = $"{all.Count(e => e.Unlocked)} of {all.Count} unlocked";
+            v.PageText.Text = $"{Page + 1} / {Pages}";
         }
-        if (PageText is not null)
+        v.Previous?.Object.SetActive(Page > 0);
+        v.Next?.Object.SetActive(Page < Pages - 1);
+        for (var i = 0; i < v.Rows.Count; i++)
         {
-            PageText.Text = $"{Page + 1} / {Pages}";
-        }
-        Previous?.Object.SetActive(Page > 0);
-        Next?.Object.SetActive(Page < Pages - 1);
-        for (var i = 0; i < Rows.Count; i++)
-        {
-            var index = Page * Rows.Count + i;
-            var row = Rows[i];
+            var index = Page * v.Rows.Count + i;
+            var row = v.Rows[i];
             row.Holder?.SetActive(index < all.Count);
             if (index < all.Count)
             {

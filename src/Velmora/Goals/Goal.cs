@@ -17,7 +17,7 @@ public class Goal
     /// <summary>The vehicle the goal must be met on, or null for any.</summary>
     public string? Vehicle { get; init; }
 
-    /// <summary>The world a <see cref="GoalKind.World"/> goal asks for.</summary>
+    /// <summary>The world the goal must be met in (a <see cref="GoalKind.World"/> goal names one), or null for any.</summary>
     public string? World { get; init; }
 
     /// <summary>The loss reason a <see cref="GoalKind.Losses"/> goal counts.</summary>
@@ -26,7 +26,7 @@ public class Goal
     /// <summary>The unit shown after progress figures ("m", "s", or none).</summary>
     public string Unit => Kind switch
     {
-        GoalKind.Distance or GoalKind.TotalDistance or GoalKind.NightDistance => " m",
+        GoalKind.Distance or GoalKind.World or GoalKind.TotalDistance or GoalKind.NightDistance => " m",
         GoalKind.Airtime => " s",
         GoalKind.PlayMinutes => " min",
         _ => "",

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Velmora.Engine.Content;
 using Velmora.Engine.Diagnostics;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Goals;
 
@@ -136,8 +137,15 @@ public static class GoalContent
 
     private static string? Optional(JsonElement e, string field) => e.TryGetProperty(field, out _) ? Text(e, field) : null;
 
-    private static string? WorldOf(JsonElement e, GoalKind kind) =>
-        kind == GoalKind.World ? Text(e, "World") : Optional(e, "World");
+    private static string? WorldOf(JsonElement e, GoalKind kind)
+    {
+        var name = kind == GoalKind.World ? Text(e, "World") : Optional(e, "World");
+        if (name is not null && WorldLibrary.Find(name) is null)
+        {
+            throw new GoalFieldException($"World \"{name}\" is none of {string.Join(", ", WorldLibrary.All.Select(w => w.Name))}");
+        }
+        return name;
+    }
 
     private static Car.LoseReason? ReasonOf(JsonElement e, GoalKind kind)
     {

@@ -25,7 +25,7 @@ public enum GoalKind
     Rides,
     /// <summary>Upgrade levels bought.</summary>
     Upgrades,
-    /// <summary>A ride in the world named by the goal.</summary>
+    /// <summary>Metres in one ride in the world the goal names (which must be open to be offered).</summary>
     World,
     /// <summary>Coins earned over all rides (achievements only).</summary>
     TotalCoins,

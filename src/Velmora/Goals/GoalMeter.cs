@@ -1,6 +1,7 @@
 using Velmora.Flow;
 using Velmora.Ride;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Goals;
 
@@ -10,10 +11,11 @@ public static class GoalMeter
     /// <summary>Whether a ride is under way (or just ended and not yet reset, its figures frozen).</summary>
     public static bool InRide => RideState.Instance is { GameStarted: true };
 
-    /// <summary>The ride's figure for the goal's kind; 0 outside a ride, on another vehicle than the goal's, or for a kind no ride measures.</summary>
+    /// <summary>The ride's figure for the goal's kind; 0 outside a ride, on another vehicle or in another world than the goal's, or for a kind no ride measures.</summary>
     public static float ThisRide(Goal goal)
     {
-        if (!InRide || (goal.Vehicle is { } v && CarSpawner.Instance.CurrentCar?.CarName != v))
+        if (!InRide || (goal.Vehicle is { } v && CarSpawner.Instance.CurrentCar?.CarName != v)
+            || (goal.World is { } w && WorldState.Instance.World.Name != w))
         {
             return 0f;
         }
@@ -21,7 +23,7 @@ public static class GoalMeter
         var tally = RideTally.Instance;
         return goal.Kind switch
         {
-            GoalKind.Distance => level.LastRideDistance,
+            GoalKind.Distance or GoalKind.World => level.LastRideDistance,
             GoalKind.Coins => level.LastRideCoinsAmount,
             GoalKind.Canisters => level.LastRideCanisters,
             GoalKind.Airtime => StuntTracker.Instance.LongestAirtime,

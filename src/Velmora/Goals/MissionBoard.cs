@@ -1,8 +1,10 @@
 using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Events;
 using Velmora.Flow;
 using Velmora.Ride;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Goals;
 
@@ -106,8 +108,8 @@ public sealed class MissionBoard : SceneSingleton<MissionBoard>
 
     private bool Offerable(Mission m) =>
         !m_done.Contains(m.Id) && m_active.All(a => a.Mission != m)
-        && (m.Vehicle is null || CarSpawner.Instance.AllVehicles.Any(c => c.CarName == m.Vehicle && c.Unlocked))
-        && m.Kind != GoalKind.World;
+        && (m.Vehicle is null || CarSpawner.Instance.AllVehicles.Any(c => c.CarName == m.Vehicle && c.OwnedIn(Scene!.Prefs)))
+        && (m.World is null || (WorldLibrary.Find(m.World) is { } w && WorldChoice.IsOpen(Scene!.Prefs, w)));
 
     private void WriteState()
     {
@@ -211,6 +213,7 @@ public sealed class MissionBoard : SceneSingleton<MissionBoard>
         // The reward and the mark of completion reach the disk in one write: a kill after it pays nothing twice.
         RideState.Instance.Coins += mission.Reward;
         gc.SaveGame();
+        Log.Info($"Mission done: {mission.Id} (+{mission.Reward} coins)");
         OnMissionCompleted.Raise(mission);
     }
 

@@ -33,12 +33,13 @@ public sealed class MissionRideLine : Component
     protected override void OnUpdate()
     {
         MissionProgress? close = null;
-        foreach (var p in MissionBoard.Instance.Active)
+        // By index: a foreach over the list's interface would box its enumerator every frame.
+        var active = MissionBoard.Instance.Active;
+        for (var i = 0; i < active.Count && close is null; i++)
         {
-            if (p.IsClose && p.Fraction < 1f)
+            if (active[i].IsClose && active[i].Fraction < 1f)
             {
-                close = p;
-                break;
+                close = active[i];
             }
         }
         if (close is not null)

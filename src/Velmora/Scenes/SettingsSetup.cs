@@ -34,7 +34,7 @@ public static class SettingsSetup
         var (fullLabel, fullFace) = Switch(card, "FullscreenSwitch", 2, () => settings.ToggleFullscreen());
         Row(card, 3, "Calm camera");
         var (calmLabel, calmFace) = Switch(card, "ReducedMotionSwitch", 3, () => settings.ToggleReducedMotion());
-        UiKit.Text(card, "CalmNote", "no zoom swing at speed", 30, UiKit.Muted, r => r.Place(Vector2.Zero, new Vector2(360, 40), new Vector2(ControlLeft + 250f, FirstRow + 3 * RowStep + 28f)), TextAlignment.Left);
+        UiKit.Text(card, "CalmNote", "no zoom swing, no shake", 30, UiKit.Muted, r => r.Place(Vector2.Zero, new Vector2(360, 40), new Vector2(ControlLeft + 250f, FirstRow + 3 * RowStep + 28f)), TextAlignment.Left);
         Row(card, 4, "Ghost");
         var (ghostLabel, ghostFace) = Switch(card, "GhostSwitch", 4, () => settings.ToggleGhost());
         UiKit.Text(card, "GhostNote", "race your best ride of a level", 30, UiKit.Muted, r => r.Place(Vector2.Zero, new Vector2(360, 40), new Vector2(ControlLeft + 250f, FirstRow + 4 * RowStep + 28f)), TextAlignment.Left);

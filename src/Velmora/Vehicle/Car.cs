@@ -83,6 +83,9 @@ public partial class Car : Component
 
     public bool Unlocked => m_unlocked;
 
+    /// <summary>Whether the saves own this vehicle; a garage template answers this, not <see cref="Unlocked"/>.</summary>
+    public bool OwnedIn(Engine.Storage.PreferenceStore prefs) => prefs.GetBool(CarName + "_unlocked", false) || CarName == FreeVehicleName || GivenFree;
+
     public int EngineLevel => m_engineLevel;
 
     public int TiresLevel => m_tiresLevel;
@@ -161,7 +164,7 @@ public partial class Car : Component
         m_engineLevel = prefs.GetInt(CarName + "_engine", 1);
         m_tiresLevel = prefs.GetInt(CarName + "_tire", 1);
         m_suspensionLevel = prefs.GetInt(CarName + "_suspension", 1);
-        m_unlocked = prefs.GetBool(CarName + "_unlocked", false) || CarName == FreeVehicleName || GivenFree;
+        m_unlocked = OwnedIn(prefs);
         InitAudio();
     }
 

@@ -101,6 +101,19 @@ public sealed class WorldSelectTests : IDisposable
     }
 
     [Fact]
+    public void Pressing_another_open_world_chooses_it_for_the_next_scene_and_closes()
+    {
+        var second = WorldLibrary.All.First(w => !w.IsMeadow);
+        m_prefs.SetBool(second.Key(WorldChoice.OpenedPref), true);
+        Select.Open();
+        Select.Press(second);
+        Assert.False(Select.IsOpen);
+        Assert.Same(second, Select.Chosen);
+        Assert.Equal(second.Name, m_prefs.GetString(WorldChoice.ChosenPref));
+        Assert.Same(second, WorldChoice.TakeRequest(m_scene));
+    }
+
+    [Fact]
     public void The_garage_card_shows_the_world_being_ridden_and_opens_the_select()
     {
         var card = m_scene.Find<WorldCardButton>()!;

@@ -21,6 +21,8 @@ public sealed class GoalContentTests : IDisposable
     [InlineData("""{ "Kind": "Distance", "Target": 40, "Reward": 5, "Tier": 1 }""", "Title")]
     [InlineData("""{ "Title": "Ride", "Kind": "Distance", "Target": 40, "Reward": 5, "Tier": 1, "Targte": 3 }""", "unknown field Targte")]
     [InlineData("""[1, 2]""", "one object")]
+    [InlineData("""{ "Title": "Ride", "Kind": "World", "World": "mars", "Target": 40, "Reward": 5, "Tier": 1 }""", "World \"mars\"")]
+    [InlineData("""{ "Title": "Ride", "Kind": "World", "Target": 40, "Reward": 5, "Tier": 1 }""", "World must be")]
     public void A_damaged_mission_is_named_with_its_fault_and_skipped_while_the_rest_load(string damaged, string fault)
     {
         File.WriteAllText(Path.Combine(m_dir, "a_good.json"), Good);

@@ -2,6 +2,9 @@ using Velmora.Engine.Storage;
 using Velmora.Flow;
 using Velmora.Goals;
 using Velmora.Pickups;
+using Velmora.Tests.Flow;
+using Velmora.Vehicle;
+using Velmora.Worlds;
 using static Velmora.Tests.Goals.MissionFixture;
 
 namespace Velmora.Tests.Goals;
@@ -137,6 +140,39 @@ public sealed class MissionBoardTests : IDisposable
     public void A_mission_on_a_vehicle_waits_until_that_vehicle_is_owned()
     {
         using var f = Open(PreferenceStore.InMemory(), Make("bike", GoalKind.Distance, 300, 80, vehicle: "Bicycle"), Make("far", GoalKind.Distance, 100, 40));
+        var bicycle = StandInRideFixture.CarTemplate();
+        bicycle.CarName = "Bicycle";
+        CarSpawner.Instance.AllVehicles.Add(bicycle);
+        MissionBoard.Instance.Use([.. MissionBoard.Instance.Missions!]);
         Assert.Equal(["far"], ActiveIds());
+
+        // Bought in the garage: the template in the garage's list stays as built, the saves say it is owned.
+        f.Prefs.SetBool("Bicycle_unlocked", true);
+        Car.OnUnlock.Raise(bicycle);
+        Assert.Equal(["far", "bike"], ActiveIds());
+    }
+
+    [Fact]
+    public void A_world_mission_is_offered_once_the_world_is_open_and_counts_rides_there_only()
+    {
+        var desert = WorldLibrary.Find("desert")!;
+        var dunes = new Mission { Id = "dunes", Title = "dunes", Kind = GoalKind.World, World = "desert", Target = 100, Reward = 50, Tier = 1 };
+        using var f = Open(PreferenceStore.InMemory(), dunes, Make("far", GoalKind.Distance, 5000, 1));
+        Assert.Equal(["far"], ActiveIds());
+
+        f.Prefs.SetBool(desert.Key(WorldChoice.OpenedPref), true);
+        MissionBoard.Instance.Use([.. MissionBoard.Instance.Missions!]);
+        Assert.Equal(["far", "dunes"], ActiveIds());
+        f.StartRide();
+        f.MoveCarTo(150f);
+        f.Host.Step(3);
+        Assert.Equal("0 / 100 m", Offered("dunes").ProgressText);
+        EndRide(f);
+
+        WorldState.Instance.World = desert;
+        f.StartRide();
+        f.MoveCarTo(120f);
+        f.Host.Step(3);
+        Assert.Equal([new MissionBoard.Completion("dunes", 2, 50)], MissionBoard.Instance.Completions);
     }
 }

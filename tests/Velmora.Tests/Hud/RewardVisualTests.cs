@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Maths;
-using Velmora.Engine.Physics;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Images;
@@ -59,22 +58,6 @@ public sealed class RewardVisualTests
         return VisualRun.Count(img, 0, 0, img.Width, img.Height, p => VisualRun.Distance(p, c) < tolerance);
     }
 
-    /// <summary>Throws the vehicle up with a spin that turns it once before it lands.</summary>
-    private static void Flip(Car car)
-    {
-        var bodies = car.Object.GetComponentsInChildren<RigidBody>();
-        var mass = bodies.Sum(b => b.Mass);
-        var centre = bodies.Aggregate(Vector2.Zero, (c, b) => c + b.WorldCenterOfMass * b.Mass) / mass;
-        var w = 360f / 1.3f;
-        var rad = w * MathF.PI / 180f;
-        foreach (var b in bodies)
-        {
-            var r = b.WorldCenterOfMass - centre;
-            b.Velocity = new Vector2(3f, 8.5f) + new Vector2(-rad * r.Y, rad * r.X);
-            b.AngularVelocity = w;
-        }
-    }
-
     [VisualTheory]
     [MemberData(nameof(Sizes))]
     public void Coins_rise_as_numbers_and_a_landed_flip_shows_its_bonus(int width, int height)
@@ -127,7 +110,8 @@ public sealed class RewardVisualTests
             if (!launched && car.Rigidbody!.Position.X > startX + 22f)
             {
                 launched = true;
-                Flip(car);
+                // Up and down in about 1.7 s, turning once on the way.
+                Vehicle.StuntTrackerTests.Launch(car, new Vector2(3f, 8.5f), 360f / 1.3f);
             }
             if (flipFrame < 0 && texts.Showing.Any(t => t.Contains("FLIP", StringComparison.Ordinal)))
             {

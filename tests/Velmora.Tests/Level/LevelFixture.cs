@@ -59,9 +59,9 @@ internal static class LevelFixture
     }
 
     /// <summary>The whole game scene with the test vehicle selected; the first frame spawns it.</summary>
-    public static (Scene Scene, HeadlessHost Host) Game(int seed = 7, bool kinematic = false)
+    public static (Scene Scene, HeadlessHost Host) Game(int seed = 7, bool kinematic = false, Velmora.Worlds.WorldDefinition? world = null)
     {
-        var scene = GameScene.Build(PreferenceStore.InMemory(), seed);
+        var scene = GameScene.Build(PreferenceStore.InMemory(), seed, world: world);
         var spawner = CarSpawner.Instance;
         spawner.AllVehicles = [TestCar(kinematic)];
         spawner.SelectedVehicle = spawner.AllVehicles[0];

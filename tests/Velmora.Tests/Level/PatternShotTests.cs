@@ -6,6 +6,7 @@ using Velmora.Engine.Storage;
 using Velmora.Level;
 using Velmora.Ride;
 using Velmora.Scenes;
+using Velmora.Worlds;
 
 namespace Velmora.Tests.Level;
 
@@ -65,10 +66,25 @@ public sealed class PatternShotTests
     [InlineData("coin_chasm", new[] { "coin_chasm" }, 0.6f)]
     [InlineData("sky_ledges", new[] { "sky_ledges" }, 0.6f)]
     [InlineData("long_haul", new[] { "long_haul" }, 0.565f)]
-    public void Stretch_of_level(string shot, string[] names, float lookAt, float closer = 0f, float camY = -1f)
+    public void Stretch_of_level(string shot, string[] names, float lookAt, float closer = 0f, float camY = -1f) =>
+        Stretch(WorldLibrary.Meadow, shot, names, lookAt, closer, camY);
+
+    [VisualTheory]
+    [InlineData("snow_ice_cave", new[] { "ice_cave_mouth", "ice_cave_hall", "ice_cave_exit" }, 0.5f)]
+    [InlineData("snow_ridge", new[] { "ridge_climb", "ridge_crest", "ridge_descent" }, 0.5f)]
+    [InlineData("snow_lake", new[] { "frozen_lake", "ice_floes" }, 0.45f)]
+    [InlineData("snow_gallery", new[] { "icicle_gallery", "glacier_climb" }, 0.45f)]
+    [InlineData("snow_jump", new[] { "ski_jump", "crevasse" }, 0.45f)]
+    [InlineData("snow_steps", new[] { "pine_steps", "frost_arch" }, 0.45f)]
+    [InlineData("snow_camp", new[] { "igloo_camp", "pine_hollow", "snowy_hills" }, 0.5f)]
+    [InlineData("snow_slope", new[] { "avalanche_slope", "snow_drifts" }, 0.45f)]
+    public void Stretch_of_the_snowfield(string shot, string[] names, float lookAt) =>
+        Stretch(WorldLibrary.Find("snow")!, shot, names, lookAt);
+
+    private static void Stretch(WorldDefinition world, string shot, string[] names, float lookAt, float closer = 0f, float camY = -1f)
     {
-        using var scene = GameScene.Build(PreferenceStore.InMemory(), 3);
-        var templates = PatternLibrary.LoadAll();
+        using var scene = GameScene.Build(PreferenceStore.InMemory(), 3, world: world);
+        var templates = LevelSetup.LoadTemplates(world);
         var gen = scene.FindAll<LevelGenerator>().Single();
         // Only the patterns laid here: the generator would lay its own from the same place once the game starts.
         gen.Enabled = false;

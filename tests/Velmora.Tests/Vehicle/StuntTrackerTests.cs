@@ -10,9 +10,12 @@ namespace Velmora.Tests.Vehicle;
 public sealed class StuntTrackerTests(ITestOutputHelper output)
 {
     /// <summary>Throws the whole vehicle, driver and all, as one rigid piece: a velocity and a spin about its centre.</summary>
-    private static void Launch(RideFixture f, Vector2 velocity, float degreesPerSecond)
+    private static void Launch(RideFixture f, Vector2 velocity, float degreesPerSecond) => Launch(f.Car, velocity, degreesPerSecond);
+
+    /// <summary>As above, for a vehicle in any scene.</summary>
+    internal static void Launch(Car car, Vector2 velocity, float degreesPerSecond)
     {
-        var bodies = f.Car.Object.GetComponentsInChildren<RigidBody>();
+        var bodies = car.Object.GetComponentsInChildren<RigidBody>();
         var mass = bodies.Sum(b => b.Mass);
         var centre = bodies.Aggregate(Vector2.Zero, (c, b) => c + b.WorldCenterOfMass * b.Mass) / mass;
         var w = degreesPerSecond * MathF.PI / 180f;
