@@ -157,12 +157,8 @@ public static class DesktopHost
     {
         options ??= new DesktopOptions();
         var (window, presenter) = (opened ?? Open(options)).Take();
-        scene.SetService<IWindowControl>(window);
-        scene.SetService<Ui.ITextMeasurer>(presenter.Font);
-        var capture = new ScreenCapture(scene, presenter);
-        scene.SetService<IScreenCapture>(capture);
         var clipboard = new RaylibClipboard();
-        scene.SetService<IClipboard>(clipboard);
+        var capture = Attach(scene, window, presenter, clipboard);
         var input = options.Input ?? new MouseInput();
         var frames = 0;
         var focusSeen = false;
@@ -227,6 +223,12 @@ public static class DesktopHost
                 {
                     break;
                 }
+                if (options.NextScene?.Invoke(scene) is { } next && next != scene)
+                {
+                    Detach(scene, window, presenter, clipboard, capture);
+                    scene = next;
+                    capture = Attach(scene, window, presenter, clipboard);
+                }
             }
         }
         finally
@@ -236,29 +238,45 @@ public static class DesktopHost
             {
                 s.Shutdown();
             }
-            if (scene.GetService<IScreenCapture>() == capture)
-            {
-                scene.SetService<IScreenCapture>(NoCapture.Instance);
-            }
-            if (scene.GetService<IClipboard>() == clipboard)
-            {
-                scene.RemoveService<IClipboard>();
-            }
-            if (scene.GetService<IWindowControl>() == window)
-            {
-                scene.RemoveService<IWindowControl>();
-            }
-            if (scene.GetService<Ui.ITextMeasurer>() == presenter.Font)
-            {
-                scene.RemoveService<Ui.ITextMeasurer>();
-            }
-            capture.Dispose();
+            Detach(scene, window, presenter, clipboard, capture);
             presenter.Dispose();
             // Also what the window loaded after it opened (the shader compiler on the first draw).
             NativeLibraryPins.PinLoaded();
             Rl.CloseWindow();
         }
         return frames;
+    }
+
+    // What a hosted scene gets from the window, and gives back when it is no longer hosted.
+    private static ScreenCapture Attach(Scene scene, DesktopWindow window, Presenter presenter, RaylibClipboard clipboard)
+    {
+        scene.SetService<IWindowControl>(window);
+        scene.SetService<Ui.ITextMeasurer>(presenter.Font);
+        var capture = new ScreenCapture(scene, presenter);
+        scene.SetService<IScreenCapture>(capture);
+        scene.SetService<IClipboard>(clipboard);
+        return capture;
+    }
+
+    private static void Detach(Scene scene, DesktopWindow window, Presenter presenter, RaylibClipboard clipboard, ScreenCapture capture)
+    {
+        if (scene.GetService<IScreenCapture>() == capture)
+        {
+            scene.SetService<IScreenCapture>(NoCapture.Instance);
+        }
+        if (scene.GetService<IClipboard>() == clipboard)
+        {
+            scene.RemoveService<IClipboard>();
+        }
+        if (scene.GetService<IWindowControl>() == window)
+        {
+            scene.RemoveService<IWindowControl>();
+        }
+        if (scene.GetService<Ui.ITextMeasurer>() == presenter.Font)
+        {
+            scene.RemoveService<Ui.ITextMeasurer>();
+        }
+        capture.Dispose();
     }
 
     /// <summary>Runs the services' end of a frame; true when the run ends with it.</summary>

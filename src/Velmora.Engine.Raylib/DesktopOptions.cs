@@ -40,6 +40,12 @@ public sealed class DesktopOptions
     /// <summary>The scene to draw and hear this frame, when another one stands in for the hosted scene for a while.</summary>
     public Func<Core.Scene>? ActiveScene { get; set; }
 
+    /// <summary>
+    /// Asked after every frame for a scene to host from the next frame on instead (null: keep this one); the window,
+    /// capture and clipboard move to it. The caller has already ended and disposed of the one it replaces.
+    /// </summary>
+    public Func<Core.Scene, Core.Scene?>? NextScene { get; set; }
+
     /// <summary>Asked before every frame; true ends the run as closing the window does (a signal, a test).</summary>
     public Func<bool>? QuitRequested { get; set; }
 

@@ -47,6 +47,7 @@ public static partial class GameRunner
             {
                 ["file"] = Path.GetFullPath(options.Replay!),
                 ["levelKey"] = file.LevelKey,
+                ["world"] = file.World,
                 ["framesPlayed"] = playback.Played,
                 ["matchesRecording"] = playback.Matches,
                 ["problem"] = playback.Problem,

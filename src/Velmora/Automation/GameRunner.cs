@@ -12,6 +12,7 @@ using Velmora.Ride;
 using Velmora.Scenes;
 using Velmora.Vehicle.Content;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Automation;
 
@@ -96,10 +97,12 @@ public static partial class GameRunner
         var warnings = Log.WarningCount;
         var errors = Log.ErrorCount;
         var prefs = PreferenceStore.OpenFolder(profile);
+        // --world rides there this run, open or not, and leaves the player's own choice as it was.
+        var firstWorld = options.World is { } name ? WorldLibrary.Find(name)! : WorldChoice.Current(prefs);
         // A window comes up while the scene's templates load on pool threads.
         if (!options.Headless)
         {
-            GameScene.LoadAhead();
+            GameScene.LoadAhead(firstWorld);
         }
         // Read once: the window opens with these and the run goes on with them.
         var desktop = options.Headless ? null : WindowOptions(options, prefs);
@@ -113,28 +116,52 @@ public static partial class GameRunner
             return Refuse($"{e.Message}; run with --headless, or under xvfb-run");
         }
         using var window = opened;
-        using var scene = GameScene.Build(prefs, options.Seed, options.Debug, options.Headless);
+        var replays = ReplayStore.InProfile(profile);
+        var rides = new List<RideRecorder.Ride>();
+        var expected = FrameBudget(options) ?? 0;
+        var stepSamples = options.Summary is null ? null : new List<float>(expected);
+        RideRecorder recorderOfRides = null!;
+        // The game's scene in a world, with what the run hangs on it; a world chosen in the garage gets a new one.
+        Scene Open(WorldDefinition world)
+        {
+            var built = GameScene.Build(prefs, options.Seed, options.Debug, options.Headless, world);
+            ScreenshotToShare.Instance.PicturesFolder = AppPaths.PicturesFolder(options.Profile);
+            built.Find<RideReplayRecorder>()!.Store = replays;
+            built.Find<SaveProblemNotice>()?.Sources.Add(_ => replays.WriteProblem is { } p ? ("REPLAY NOT KEPT", p) : null);
+            if (options.Hour is { } hour && built.Find<Sky.WeatherController>() is { } weather)
+            {
+                // A sky without a day (the Moon's) keeps the one hour it is made for.
+                if (weather.FixedHour < 0f)
+                {
+                    weather.DayTime = hour;
+                }
+                else
+                {
+                    Log.Info($"--hour {hour}: this world's sky has no day; it stays at {weather.FixedHour}");
+                }
+            }
+            recorderOfRides = built.CreateObject("RideRecorder").AddComponent<RideRecorder>(r => r.Rides = rides);
+            built.PhysicsStepSamples = stepSamples;
+            return built;
+        }
+        var scene = Open(firstWorld);
         if (CarSpawner.Instance.AllVehicles.Count == 0)
         {
+            scene.Dispose();
             return Refuse($"no usable vehicle in {Resources.PathOf(VehicleLibrary.Folder)}; the reasons are above and in {Path.Combine(profile, "velmora.log")}");
         }
-        ScreenshotToShare.Instance.PicturesFolder = AppPaths.PicturesFolder(options.Profile);
-        var replays = ReplayStore.InProfile(profile);
-        scene.Find<RideReplayRecorder>()!.Store = replays;
-        scene.Find<SaveProblemNotice>()?.Sources.Add(_ => replays.WriteProblem is { } p ? ("REPLAY NOT KEPT", p) : null);
-        if (options.Hour is { } hour && scene.Find<Sky.WeatherController>() is { } weather)
+        Scene? NextScene(Scene current)
         {
-            // A sky without a day (the Moon's) keeps the one hour it is made for.
-            if (weather.FixedHour < 0f)
+            if (WorldChoice.TakeRequest(current) is not { } world)
             {
-                weather.DayTime = hour;
+                return null;
             }
-            else
-            {
-                Log.Info($"--hour {hour}: this world's sky has no day; it stays at {weather.FixedHour}");
-            }
+            Log.Info($"Riding in the {world.Name} now");
+            // The old scene saves as on quitting and is gone before the new one is built.
+            current.RaiseAppQuit();
+            current.Dispose();
+            return scene = Open(world);
         }
-        var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
         var autopilot = options.Autopilot && playback is null ? new Autopilot(scene, options.Seed ?? 1, spend: !options.NoSpend) : null;
         IInputSource? input = playback is not null ? new InputRecording.Player(playback)
             : (IInputSource?)autopilot ?? (options.Headless ? null : new MouseInput());
@@ -142,31 +169,27 @@ public static partial class GameRunner
         // Collected once now, before the first frame: the first collection in the garage otherwise had to sort
         // through everything loading left behind and took a 12-20 ms frame.
         GC.Collect();
-        var expected = FrameBudget(options) ?? 0;
         var stats = new RunStats(expected);
-        if (options.Summary is not null)
-        {
-            scene.PhysicsStepSamples = new List<float>(expected);
-        }
         try
         {
             if (options.Headless)
             {
-                RunHeadless(scene, recorder ?? input, options, stats, signals);
+                RunHeadless(scene, recorder ?? input, options, stats, signals, NextScene);
             }
             else
             {
-                RunWindowed(scene, recorder ?? input, options, stats, signals, opened: (window!, desktop!));
+                RunWindowed(scene, recorder ?? input, options, stats, signals, opened: (window!, desktop!), nextScene: NextScene);
             }
             stats.Finish();
             if (options.Summary is not null)
             {
-                WriteSummary(options.Summary, RunSummary.Collect(scene, stats, rides, warnings, errors, autopilot?.Shopper));
+                WriteSummary(options.Summary, RunSummary.Collect(scene, stats, recorderOfRides, warnings, errors, autopilot?.Shopper));
             }
         }
         finally
         {
             recorder?.Dispose();
+            scene.Dispose();
             prefs.Save();
         }
         replays.WaitForWrites();
@@ -209,7 +232,7 @@ public static partial class GameRunner
     public static int? FrameBudget(LaunchOptions options) =>
         options.Seconds is { } s ? (int)MathF.Ceiling(s * HeadlessFps) : options.Screenshot is null ? options.Frames : null;
 
-    private static void RunHeadless(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals)
+    private static void RunHeadless(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals, Func<Scene, Scene?>? nextScene = null)
     {
         Log.ConsoleEnabled = false;
         if (options.WindowSizeGiven)
@@ -228,6 +251,15 @@ public static partial class GameRunner
                 stats.BeginFrame();
                 host.Step();
                 stats.EndFrame();
+                if (nextScene?.Invoke(scene) is { } next)
+                {
+                    scene = next;
+                    if (options.WindowSizeGiven)
+                    {
+                        Engine.Rendering.RenderWorld.Of(scene).SetScreenSize(options.WindowWidth, options.WindowHeight);
+                    }
+                    host = new HeadlessHost(scene, input, 1f / HeadlessFps);
+                }
             }
         }
         finally
@@ -261,7 +293,8 @@ public static partial class GameRunner
     /// (which also hosts watching a replay), and stop ends the run.
     /// </summary>
     internal static void RunWindowed(Scene scene, IInputSource? input, LaunchOptions options, RunStats stats, QuitSignals signals,
-        Action<Scene, float>? step = null, Func<bool>? stop = null, (OpenedWindow Window, DesktopOptions Options)? opened = null)
+        Action<Scene, float>? step = null, Func<bool>? stop = null, (OpenedWindow Window, DesktopOptions Options)? opened = null,
+        Func<Scene, Scene?>? nextScene = null)
     {
         var seconds = options.Seconds;
         var desktop = opened?.Options ?? WindowOptions(options, scene.Prefs);
@@ -281,7 +314,10 @@ public static partial class GameRunner
         desktop.FixedFrameTime = options.Screenshot is null ? null : 1f / HeadlessFps;
         desktop.QuitRequested = () => signals.Requested;
         desktop.Step = step ?? ReplayWatch.HostStep(input ?? new MouseInput(), new MouseInput(), file => GameScene.Replay(file));
-        desktop.ActiveScene = () => ReplayWatch.Current?.Playback.Scene ?? scene;
+        var hosted = scene;
+        desktop.ActiveScene = () => ReplayWatch.Current?.Playback.Scene ?? hosted;
+        // Never while a replay is watched: the game's scene waits under it.
+        desktop.NextScene = nextScene is null ? null : current => ReplayWatch.Current is null && nextScene(current) is { } next ? hosted = next : null;
         desktop.Services.Add(new AudioFrameService());
         desktop.Services.Add(new StatsService(stats));
         DesktopHost.Run(scene, desktop, opened?.Window);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Worlds;
 
 namespace Velmora.Automation;
 
@@ -48,6 +49,9 @@ public sealed class LaunchOptions
     /// <summary>Hour of the day the clock starts at, instead of a random one from 6 to 14.</summary>
     public float? Hour { get; private set; }
 
+    /// <summary>The world to ride in this run (a world file's name), instead of the one last chosen.</summary>
+    public string? World { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Longest run the options accept: a day of simulated time. A run reserves its statistics up front.</summary>
@@ -78,6 +82,8 @@ public sealed class LaunchOptions
                                  with --headless, check it comes out as recorded and print its result
           --hour H               start the day's clock at hour H (0 up to 24; default: random from 6 to 14);
                                  a world whose sky has no day keeps its own hour
+          --world NAME           ride in the world NAME (a file of content/worlds without .json), open or not;
+                                 the world chosen in the garage stays as it was (default: that world)
           --debug                show the frame counter and the physics debug view: F1 overlay,
                                  F2 tuning panel, F3 pause/resume, F4 one physics step
           --help                 show this text
@@ -151,6 +157,9 @@ public sealed class LaunchOptions
                         break;
                     case "--replay":
                         o.Replay = Value();
+                        break;
+                    case "--world":
+                        o.World = ParseWorld(arg, Value());
                         break;
                     case "--hour":
                         o.Hour = ParseHour(arg, Value());
@@ -232,6 +241,10 @@ public sealed class LaunchOptions
         }
         return v;
     }
+
+    private static string ParseWorld(string option, string value) =>
+        WorldLibrary.Find(value)?.Name
+        ?? throw new OptionException($"option {option}: no world named '{value}'; the worlds are {string.Join(", ", WorldLibrary.All.Select(w => w.Name))}");
 
     private static float ParseHour(string option, string value)
     {

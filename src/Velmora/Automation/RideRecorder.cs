@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Flow;
 using Velmora.Ride;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Automation;
 
@@ -9,12 +10,13 @@ namespace Velmora.Automation;
 public sealed class RideRecorder : Component
 {
     /// <summary>One finished ride.</summary>
-    public sealed record Ride(int Distance, int Coins, int Canisters, int Magnets, int Score, string LoseReason, double Seconds, string Vehicle, int BonusCoins = 0);
+    public sealed record Ride(int Distance, int Coins, int Canisters, int Magnets, int Score, string LoseReason, double Seconds, string Vehicle, int BonusCoins = 0, string World = WorldDefinition.MeadowName);
 
     private double m_startedAt = -1;
     private string m_vehicle = "";
 
-    public List<Ride> Rides { get; } = [];
+    /// <summary>The rides noted; a run that moves to another world's scene hands the list on.</summary>
+    public List<Ride> Rides { get; set; } = [];
 
     protected override void OnCreate()
     {
@@ -42,7 +44,8 @@ public sealed class RideRecorder : Component
         var distance = stats.LastRideDistance;
         var bonus = stats.LastRideBonusCoins;
         Rides.Add(new Ride(distance, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets,
-            Hud.EndGameUI.Score(distance, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets, bonus), reason.ToString(), Time.Time - m_startedAt, m_vehicle, bonus));
+            Hud.EndGameUI.Score(distance, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets, bonus), reason.ToString(), Time.Time - m_startedAt, m_vehicle, bonus,
+            WorldState.Instance.World.Name));
         m_startedAt = -1;
     }
 }

@@ -6,6 +6,7 @@ using Velmora.Flow;
 using Velmora.Goals;
 using Velmora.Level;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Automation;
 
@@ -41,6 +42,7 @@ public static class RunSummary
                 ["seconds"] = Math.Round(r.Seconds, 2),
                 ["vehicle"] = r.Vehicle,
                 ["bonusCoins"] = r.BonusCoins,
+                ["world"] = r.World,
             }).ToList() ?? [],
             ["purchases"] = shopper?.Purchases.Select(p => new Dictionary<string, object>
             {
@@ -51,6 +53,8 @@ public static class RunSummary
                 ["afterRides"] = p.Ride,
                 ["seconds"] = p.Seconds,
             }).ToList() ?? [],
+            // The world the run ended in, whose records these are.
+            ["world"] = WorldState.Instance.World.Name,
             ["missionsCompleted"] = MissionBoard.Instance.Completions.Select(c => new Dictionary<string, object>
             {
                 ["id"] = c.Id,

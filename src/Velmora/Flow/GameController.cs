@@ -4,6 +4,7 @@ using Velmora.Engine.Maths;
 using Velmora.Ride;
 using Velmora.Roads;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Flow;
 
@@ -16,9 +17,11 @@ public partial class GameController : SceneSingleton<GameController>
     public const string ConisPref = "COINS";
     public const string TotalCoinsPref = "COINS_TOTAL";
     public const string TotalDistancePref = "DIST_TOTAL";
-    public const string BestDistancePref = "DIST_BEST";
+    /// <summary>The best distance, kept per world (<see cref="WorldDefinition.Key"/>); the meadow's is the bare key.</summary>
+    public const string BestDistancePref = WorldChoice.BestDistancePref;
     public const string TotalGamesPref = "GAMES_TOTAL";
     public const string PlayTimePref = "PLAY_TIME";
+    /// <summary>The best score, kept per world as the best distance is.</summary>
     public const string BestScorePref = "BEST_SCORE";
 
     private int m_bestScore;
@@ -92,21 +95,23 @@ public partial class GameController : SceneSingleton<GameController>
         Ride.LoadCoins(prefs.GetInt(ConisPref));
         m_totalCoins = prefs.GetInt(TotalCoinsPref);
         m_totalDistance = prefs.GetInt(TotalDistancePref);
-        m_bestDistance = prefs.GetInt(BestDistancePref);
+        var world = WorldState.Instance.World;
+        m_bestDistance = prefs.GetInt(world.Key(BestDistancePref));
         m_totalGames = prefs.GetInt(TotalGamesPref);
         m_playTime = prefs.GetFloat(PlayTimePref);
-        m_bestScore = prefs.GetInt(BestScorePref);
+        m_bestScore = prefs.GetInt(world.Key(BestScorePref));
         Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Total distance: {0}   Play time: {1}", m_totalDistance, m_playTime));
     }
 
     public void SaveGame()
     {
         var prefs = Scene!.Prefs;
-        prefs.SetInt(BestScorePref, m_bestScore);
+        var world = WorldState.Instance.World;
+        prefs.SetInt(world.Key(BestScorePref), m_bestScore);
         prefs.SetInt(ConisPref, Ride.Coins);
         prefs.SetInt(TotalCoinsPref, m_totalCoins);
         prefs.SetInt(TotalDistancePref, m_totalDistance);
-        prefs.SetInt(BestDistancePref, m_bestDistance);
+        prefs.SetInt(world.Key(BestDistancePref), m_bestDistance);
         prefs.SetInt(TotalGamesPref, m_totalGames);
         prefs.SetFloat(PlayTimePref, m_playTime);
         // Taken now, written by the store's writer: the frame of a loss does not wait for the disk.

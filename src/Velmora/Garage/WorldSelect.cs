@@ -182,7 +182,8 @@ public sealed class WorldSelect : Component
             }
             if (card.ActionFace is not null)
             {
-                card.ActionFace.Color = open ? UiKit.Positive : forSale ? UiKit.Accent : UiKit.Muted;
+                // Greyed like a lock until the coins are there: the line above says how many more.
+                card.ActionFace.Color = open ? UiKit.Positive : affordable ? UiKit.Accent : UiKit.Muted;
             }
         }
     }

@@ -23,6 +23,9 @@ public class FloatingTexts : Component
 
     public const float CoinLife = 0.8f, StuntLife = 1.7f;
 
+    /// <summary>World units above the pickup where a coin's number starts.</summary>
+    public const float CoinLift = 1.1f;
+
     /// <summary>Reference pixels between stunt lines paid by one landing.</summary>
     public const float StuntLineHeight = 84f;
 
@@ -85,8 +88,9 @@ public class FloatingTexts : Component
         }
     }
 
-    private void AddCoin(Vector3 at)
+    private void AddCoin(Vector3 coin)
     {
+        var at = coin + new Vector3(0f, CoinLift, 0f);
         foreach (var p in m_live)
         {
             if (p.Merges && p.Age < MergeTime && Vector2.Distance(p.World.Xy(), at.Xy()) < MergeDistance)
@@ -99,6 +103,7 @@ public class FloatingTexts : Component
                 return;
             }
         }
+        // Starts a little above the coin: picked up at the chassis, it would otherwise rise through the driver.
         Show(Format(1), CoinColor, 62f, at, null, CoinLife, 1.6f, 1, true);
     }
 

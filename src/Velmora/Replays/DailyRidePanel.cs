@@ -7,6 +7,7 @@ using Velmora.Flow;
 using Velmora.Ride;
 using Velmora.Ui;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Replays;
 
@@ -54,9 +55,14 @@ public sealed class DailyRidePanel : Component
 
     public const float RightMargin = 40f;
 
-    public static string BestDistanceKey(string date) => DailyRide.BestDistancePref + date;
+    /// <summary>The day's best distance in a world (the meadow when none is given, whose key is the bare one).</summary>
+    public static string BestDistanceKey(string date, WorldDefinition? world = null) => world is null ? DailyRide.BestDistancePref + date : world.Key(DailyRide.BestDistancePref + date);
 
-    public static string BestScoreKey(string date) => DailyRide.BestScorePref + date;
+    /// <summary>The day's best score in a world, kept as the distance is.</summary>
+    public static string BestScoreKey(string date, WorldDefinition? world = null) => world is null ? DailyRide.BestScorePref + date : world.Key(DailyRide.BestScorePref + date);
+
+    // The daily ride of the world this scene is in has records of its own.
+    private static WorldDefinition World => WorldState.Instance.World;
 
     protected override void OnCreate()
     {
@@ -102,7 +108,7 @@ public sealed class DailyRidePanel : Component
     {
         m_syncedLevel = m_recorder?.LevelKey;
         var date = DailyDate;
-        GameController.Instance.LevelBestDistance = date is null ? null : Scene!.Prefs.GetInt(BestDistanceKey(date));
+        GameController.Instance.LevelBestDistance = date is null ? null : Scene!.Prefs.GetInt(BestDistanceKey(date, World));
         if (RideBadge is not null && RideBadge.ActiveSelf != date is not null)
         {
             RideBadge.SetActive(date is not null);
@@ -132,14 +138,14 @@ public sealed class DailyRidePanel : Component
         var score = Hud.EndGameUI.Score(d, stats.LastRideCoinsAmount, stats.LastRideCanisters, stats.LastRideMagnets, stats.LastRideBonusCoins);
         var prefs = Scene!.Prefs;
         var changed = false;
-        if (d > prefs.GetInt(BestDistanceKey(date)))
+        if (d > prefs.GetInt(BestDistanceKey(date, World)))
         {
-            prefs.SetInt(BestDistanceKey(date), d);
+            prefs.SetInt(BestDistanceKey(date, World), d);
             changed = true;
         }
-        if (score > prefs.GetInt(BestScoreKey(date)))
+        if (score > prefs.GetInt(BestScoreKey(date, World)))
         {
-            prefs.SetInt(BestScoreKey(date), score);
+            prefs.SetInt(BestScoreKey(date, World), score);
             changed = true;
         }
         if (changed)
@@ -162,9 +168,9 @@ public sealed class DailyRidePanel : Component
         }
         if (Best is not null)
         {
-            var d = prefs.GetInt(BestDistanceKey(today));
-            Best.Text = d > 0 || prefs.HasKey(BestDistanceKey(today))
-                ? string.Format(CultureInfo.InvariantCulture, "Best {0:N0}m   Score {1:N0}", d, prefs.GetInt(BestScoreKey(today)))
+            var d = prefs.GetInt(BestDistanceKey(today, World));
+            Best.Text = d > 0 || prefs.HasKey(BestDistanceKey(today, World))
+                ? string.Format(CultureInfo.InvariantCulture, "Best {0:N0}m   Score {1:N0}", d, prefs.GetInt(BestScoreKey(today, World)))
                 : "Same level for everyone today";
         }
         if (StartCaption is not null)

@@ -6,6 +6,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Flow;
 using Velmora.Ride;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Replays;
 
@@ -68,7 +69,7 @@ public sealed class Ghost : Component
             return;
         }
         m_bestWanted = false;
-        if (m_recorder?.Store?.BestFor(m_recorder.LevelKey) is { } best)
+        if (m_recorder?.Store?.BestFor(m_recorder.LevelKey, m_recorder.World) is { } best)
         {
             Show(best);
         }

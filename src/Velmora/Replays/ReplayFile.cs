@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using Velmora.Worlds;
 
 namespace Velmora.Replays;
 
@@ -17,7 +18,11 @@ public sealed class ReplayFile
     public const int CheckpointInterval = 60;
 
     // 2: the pointer as the ride found it, the sky's hour, weather and backdrop, and the garage's free offer.
-    public const int FormatVersion = 2;
+    // 3: the world the ride was in (a ride of format 2 was in the meadow, the only world there was).
+    public const int FormatVersion = 3;
+
+    /// <summary>The oldest format this game still plays.</summary>
+    public const int OldestFormat = 2;
 
     private static readonly byte[] s_magic = "VMRP"u8.ToArray();
 
@@ -42,6 +47,12 @@ public sealed class ReplayFile
 
     /// <summary>Which level this is, for matching ghosts: "seed:N" or "daily:yyyy-MM-dd".</summary>
     public string LevelKey = "";
+
+    /// <summary>The name of the world the ride was in.</summary>
+    public string World = WorldDefinition.MeadowName;
+
+    /// <summary>The format the file was read in (or is written in).</summary>
+    public int Format = FormatVersion;
 
     public long RecordedAtUtcTicks;
     public double Time;
@@ -140,7 +151,7 @@ public sealed class ReplayFile
         SHA256.HashData(bytes, sum);
         using var head = new BinaryWriter(output, Encoding.UTF8, leaveOpen: true);
         head.Write(s_magic);
-        head.Write((ushort)FormatVersion);
+        head.Write((ushort)Format);
         head.Write(GameVersion);
         head.Write(ContentVersion);
         head.Write(LevelKey);
@@ -182,11 +193,11 @@ public sealed class ReplayFile
             throw new ReplayException(name, "is not a Velmora replay");
         }
         var format = r.ReadUInt16();
-        if (format != FormatVersion)
+        if (format is < OldestFormat or > FormatVersion)
         {
-            throw new ReplayException(name, $"has replay format {format}; this game reads format {FormatVersion}");
+            throw new ReplayException(name, $"has replay format {format}; this game reads formats {OldestFormat} to {FormatVersion}");
         }
-        var file = new ReplayFile { GameVersion = r.ReadString(), ContentVersion = r.ReadString() };
+        var file = new ReplayFile { Format = format, GameVersion = r.ReadString(), ContentVersion = r.ReadString() };
         if (file.GameVersion != ReplayVersions.Game)
         {
             throw new ReplayException(name, $"was recorded by game version {file.GameVersion}; this is {ReplayVersions.Game}, whose rides may differ");
@@ -247,6 +258,10 @@ public sealed class ReplayFile
             if (file.LevelKey != headerLevel)
             {
                 throw new ReplayException(name, "is damaged: its header and its ride disagree");
+            }
+            if (WorldLibrary.Find(file.World) is null)
+            {
+                throw new ReplayException(name, $"was ridden in the world \"{file.World}\", which this game does not have");
             }
             return file;
         }
@@ -355,6 +370,10 @@ public sealed class ReplayFile
             w.Write(o.Reason);
         }
         WriteGhost(w);
+        if (Format >= 3)
+        {
+            w.Write(World);
+        }
     }
 
     private void ReadBody(BinaryReader r)
@@ -418,6 +437,7 @@ public sealed class ReplayFile
             Outcome = new Result(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadByte());
         }
         ReadGhost(r);
+        World = Format >= 3 ? r.ReadString() : WorldDefinition.MeadowName;
     }
 
     // Per frame one flag byte, then only what changed: most frames repeat the last frame's length and screen.

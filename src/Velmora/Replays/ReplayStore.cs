@@ -1,11 +1,13 @@
 using System.Runtime.CompilerServices;
 using Velmora.Engine.Diagnostics;
+using Velmora.Worlds;
 
 namespace Velmora.Replays;
 
 /// <summary>
-/// The profile's replays folder: the last ride, the best ride by distance, and today's best daily ride. Anything
-/// else there (older days, leftovers) is pruned whenever a ride is kept. Rides are written by one writer, in the
+/// The profile's replays folder: the last ride, and per world the best ride by distance and today's best daily ride
+/// (the meadow's under the names they had before there were worlds). Anything else there (older days, leftovers) is
+/// pruned whenever a ride is kept. Rides are written by one writer, in the
 /// order they were kept; reading the store waits for it.
 /// </summary>
 public sealed class ReplayStore(string folder)
@@ -23,9 +25,15 @@ public sealed class ReplayStore(string folder)
     /// <summary>The store inside a profile folder.</summary>
     public static ReplayStore InProfile(string profile) => new(Path.Combine(profile, FolderName));
 
-    public static string DailyFile(string date) => $"daily-{date}.vmr";
+    public static string DailyFile(string date, string world = WorldDefinition.MeadowName) =>
+        world == WorldDefinition.MeadowName ? $"daily-{date}.vmr" : $"daily-{date}-{world}.vmr";
 
-    public string DailyPath(string date) => Path.Combine(Folder, DailyFile(date));
+    public string DailyPath(string date, string world = WorldDefinition.MeadowName) => Path.Combine(Folder, DailyFile(date, world));
+
+    public static string BestFileOf(string world) => world == WorldDefinition.MeadowName ? BestFile : $"best-{world}.vmr";
+
+    /// <summary>The best ride of a world.</summary>
+    public string BestPathOf(string world) => Path.Combine(Folder, BestFileOf(world));
 
     private readonly object m_lock = new();
     private Task m_writes = Task.CompletedTask;
@@ -93,13 +101,14 @@ public sealed class ReplayStore(string folder)
         try
         {
             ride.Write(LastPath);
-            if (Farther(ride, BestPath))
+            var best = BestPathOf(ride.World);
+            if (Farther(ride, best))
             {
-                ReplaceWithCopy(LastPath, BestPath);
+                ReplaceWithCopy(LastPath, best);
             }
-            if (DailyRide.DateOf(ride.LevelKey) is { } date && Farther(ride, DailyPath(date)))
+            if (DailyRide.DateOf(ride.LevelKey) is { } date && Farther(ride, DailyPath(date, ride.World)))
             {
-                ReplaceWithCopy(LastPath, DailyPath(date));
+                ReplaceWithCopy(LastPath, DailyPath(date, ride.World));
             }
             Prune(DailyRide.Today());
             m_writeProblem = null;
@@ -127,11 +136,14 @@ public sealed class ReplayStore(string folder)
 
     private (string Path, DateTime Written, ReplayFile? File) m_cached;
 
-    /// <summary>The best kept ride on a level: today's best for a daily ride, else the best ride when it was on this level.</summary>
-    public ReplayFile? BestFor(string levelKey)
+    /// <summary>
+    /// The best kept ride on a level of a world: today's best for a daily ride, else the world's best ride when it was
+    /// on this level.
+    /// </summary>
+    public ReplayFile? BestFor(string levelKey, string world = WorldDefinition.MeadowName)
     {
         WaitForWrites();
-        var path = DailyRide.DateOf(levelKey) is { } date ? DailyPath(date) : BestPath;
+        var path = DailyRide.DateOf(levelKey) is { } date ? DailyPath(date, world) : BestPathOf(world);
         if (!File.Exists(path))
         {
             return null;
@@ -164,7 +176,7 @@ public sealed class ReplayStore(string folder)
         }
     }
 
-    /// <summary>Deletes every replay but the last, the best and the given day's.</summary>
+    /// <summary>Deletes every replay but the last, and each world's best and the given day's.</summary>
     public void Prune(string today)
     {
         if (!Directory.Exists(Folder))
@@ -172,6 +184,11 @@ public sealed class ReplayStore(string folder)
             return;
         }
         var keep = new HashSet<string>(StringComparer.Ordinal) { LastFile, BestFile, DailyFile(today) };
+        foreach (var w in WorldLibrary.All)
+        {
+            keep.Add(BestFileOf(w.Name));
+            keep.Add(DailyFile(today, w.Name));
+        }
         foreach (var f in Directory.EnumerateFiles(Folder))
         {
             var name = Path.GetFileName(f);

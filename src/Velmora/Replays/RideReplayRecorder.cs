@@ -10,6 +10,7 @@ using Velmora.Ride;
 using Velmora.Roads;
 using Velmora.Services;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Replays;
 
@@ -105,6 +106,9 @@ public sealed class RideReplayRecorder : Component
 
     /// <summary>The level the next or current ride is on.</summary>
     public string LevelKey => m_recording?.LevelKey ?? Playback?.LevelKey ?? m_nextLevelKey ?? "";
+
+    /// <summary>The world the rides are in.</summary>
+    public string World => WorldState.Instance.World.Name;
 
     /// <summary>Plays a recording instead of recording; set before the scene's first frame.</summary>
     public void Play(ReplayFile file) => m_checker = new ReplayChecker(file);
@@ -255,7 +259,7 @@ public sealed class RideReplayRecorder : Component
             return;
         }
         m_bestUnread = false;
-        Store?.BestFor(m_recording.LevelKey);
+        Store?.BestFor(m_recording.LevelKey, World);
     }
 
     private void OnAdHoldChanged(bool holding)
@@ -281,6 +285,7 @@ public sealed class RideReplayRecorder : Component
         {
             Seed = seed,
             LevelKey = levelKey,
+            World = World,
             RecordedAtUtcTicks = DateTime.UtcNow.Ticks,
             Time = time.Time,
             UnscaledTime = time.UnscaledTime,

@@ -73,8 +73,9 @@ public static class GameScene
         }
     }
 
-    /// <summary>Opens a replay in a game scene of its own, built from what the recording kept.</summary>
-    public static ReplayPlayback Replay(ReplayFile file, bool debug = false) => ReplayPlayback.Open(file, (prefs, seed) => Build(prefs, seed, debug));
+    /// <summary>Opens a replay in a game scene of its own, built from what the recording kept, in the world it was ridden in.</summary>
+    public static ReplayPlayback Replay(ReplayFile file, bool debug = false) =>
+        ReplayPlayback.Open(file, (prefs, seed) => Build(prefs, seed, debug, world: WorldLibrary.Find(file.World) ?? WorldLibrary.Meadow));
 
     /// <summary>
     /// Builds the whole game into a new scene using the given preference store; debug adds the frame counter and the

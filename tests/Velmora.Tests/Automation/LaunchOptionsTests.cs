@@ -29,6 +29,16 @@ public sealed class LaunchOptionsTests
         Assert.Equal(noVSync, o.NoVSync);
     }
 
+    [Fact]
+    public void World_names_a_world_file()
+    {
+        var o = LaunchOptions.Parse(["--world", "meadow"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal("meadow", o!.World);
+        Assert.Null(LaunchOptions.Parse([], out _)!.World);
+    }
+
     [Theory]
     [InlineData("0", 0f)]
     [InlineData("19", 19f)]
@@ -56,6 +66,8 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--hour", "24" }, "option --hour: '24' is not an hour")]
     [InlineData(new[] { "--hour", "-1" }, "option --hour: '-1'")]
     [InlineData(new[] { "--hour", "noon" }, "option --hour: 'noon'")]
+    [InlineData(new[] { "--world", "atlantis" }, "option --world: no world named 'atlantis'; the worlds are meadow")]
+    [InlineData(new[] { "--world" }, "option --world needs a value")]
     [InlineData(new[] { "--fps", "-1" }, "option --fps: '-1'")]
     [InlineData(new[] { "--fps", "fast" }, "option --fps: 'fast'")]
     [InlineData(new[] { "--fps", "0", "--headless" }, "--fps needs a window")]

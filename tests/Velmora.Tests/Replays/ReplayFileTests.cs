@@ -44,7 +44,7 @@ public sealed class ReplayFileTests : IDisposable
     {
         { "other game version", _ => ReplayFixture.Bytes(Other(f => f.GameVersion = "0.9.0+old")), "was recorded by game version 0.9.0+old; this is " },
         { "other content", _ => ReplayFixture.Bytes(Other(f => f.ContentVersion = "0123456789abcdef")), "was recorded with other content (0123456789abcdef" },
-        { "an older format", b => WithFormat(b, 1), $"has replay format 1; this game reads format {ReplayFile.FormatVersion}" },
+        { "an older format", b => WithFormat(b, 1), $"has replay format 1; this game reads formats {ReplayFile.OldestFormat} to {ReplayFile.FormatVersion}" },
         { "cut in the header", b => b[..3], "is damaged: it ends early" },
         { "cut after the versions", b => b[..60], "is damaged: it ends early" },
         { "cut in the body", b => b[..(b.Length / 2)], "is damaged: it ends early" },
