@@ -1,6 +1,5 @@
 using System.Globalization;
 using Velmora.Engine.Core;
-using Velmora.Engine.Input;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Ui;
 using Velmora.Ui;
@@ -11,7 +10,7 @@ namespace Velmora.Goals;
 /// The card listing every achievement a page at a time: unlocked ones in gold with their date, the latest first,
 /// then the locked ones greyed. A wide card of two columns, and a tall one of one column for portrait windows.
 /// </summary>
-public sealed class AchievementsScreen : SceneSingleton<AchievementsScreen>
+public sealed class AchievementsScreen : CardScreen<AchievementsScreen, AchievementsScreen.View>
 {
     /// <summary>The widgets of one line of the list.</summary>
     public sealed class Row
@@ -38,41 +37,23 @@ public sealed class AchievementsScreen : SceneSingleton<AchievementsScreen>
 
     public static readonly Color LockedBadge = Color.FromHex("#c9cbd6");
 
-    /// <summary>The wide layout, then the tall one.</summary>
-    public List<View> Views = [];
-
-    private View? m_shown;
     private List<AchievementEntry> m_entries = [];
-
-    /// <summary>The layout showing, or the one that would show.</summary>
-    public View Shown => m_shown ?? Views[0];
 
     public int Page { get; private set; }
 
     public int Pages => Math.Max(1, (m_entries.Count + Shown.Rows.Count - 1) / Math.Max(1, Shown.Rows.Count));
 
-    public bool IsOpen => m_shown?.Panel is { ActiveSelf: true };
-
     /// <summary>The unlocked ones first, the latest on top, then the locked ones in their authored order.</summary>
     public static List<AchievementEntry> Ordered(IReadOnlyList<AchievementEntry> all) =>
         [.. all.Where(e => e.Unlocked).OrderByDescending(e => e.UnlockedAt), .. all.Where(e => !e.Unlocked)];
 
-    public void Show()
+    protected override SceneObject? PanelOf(View view) => view.Panel;
+
+    public override void Show()
     {
         Page = 0;
         m_entries = Ordered(AchievementBook.Instance.All);
-        m_shown = CardFit.Pick(Views, Object, Scene!.Input.WindowSize);
-        m_shown.Panel?.SetActive(true);
-        Refresh();
-    }
-
-    public void Close()
-    {
-        foreach (var v in Views)
-        {
-            v.Panel?.SetActive(false);
-        }
-        m_shown = null;
+        base.Show();
     }
 
     public void NextPage() => Turn(1);
@@ -85,24 +66,7 @@ public sealed class AchievementsScreen : SceneSingleton<AchievementsScreen>
         Refresh();
     }
 
-    protected override void OnUpdate()
-    {
-        if (!IsOpen)
-        {
-            return;
-        }
-        if (Scene!.Input.KeyPressed(Key.Escape))
-        {
-            Close();
-        }
-        else if (CardFit.Pick(Views, Object, Scene.Input.WindowSize) != m_shown)
-        {
-            Close();
-            Show();
-        }
-    }
-
-    public void Refresh()
+    public override void Refresh()
     {
         var v = Shown;
         var all = m_entries;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Engine.Core;
-using Velmora.Engine.Input;
 using Velmora.Engine.Ui;
 using Velmora.Ui;
 using Velmora.Vehicle;
@@ -12,7 +11,7 @@ namespace Velmora.Goals;
 /// The card of lifetime figures: totals, the best distance of each vehicle, how rides ended, and a bar chart of the
 /// last rides' distances under a line at the record. A wide card, and a tall one for portrait windows.
 /// </summary>
-public sealed class StatsScreen : SceneSingleton<StatsScreen>
+public sealed class StatsScreen : CardScreen<StatsScreen, StatsScreen.View>
 {
     /// <summary>The widgets of one of the card's layouts.</summary>
     public sealed class View
@@ -38,48 +37,7 @@ public sealed class StatsScreen : SceneSingleton<StatsScreen>
         public Label? Empty;
     }
 
-    /// <summary>The wide layout, then the tall one.</summary>
-    public List<View> Views = [];
-
-    private View? m_shown;
-
-    /// <summary>The layout showing, or the one that would show.</summary>
-    public View Shown => m_shown ?? Views[0];
-
-    public bool IsOpen => m_shown?.Panel is { ActiveSelf: true };
-
-    public void Show()
-    {
-        m_shown = CardFit.Pick(Views, Object, Scene!.Input.WindowSize);
-        m_shown.Panel?.SetActive(true);
-        Refresh();
-    }
-
-    public void Close()
-    {
-        foreach (var v in Views)
-        {
-            v.Panel?.SetActive(false);
-        }
-        m_shown = null;
-    }
-
-    protected override void OnUpdate()
-    {
-        if (!IsOpen)
-        {
-            return;
-        }
-        if (Scene!.Input.KeyPressed(Key.Escape))
-        {
-            Close();
-        }
-        else if (CardFit.Pick(Views, Object, Scene.Input.WindowSize) != m_shown)
-        {
-            Close();
-            Show();
-        }
-    }
+    protected override SceneObject? PanelOf(View view) => view.Panel;
 
     /// <summary>How a reason reads on the card.</summary>
     public static string ReasonText(Car.LoseReason reason) => reason switch
@@ -101,7 +59,7 @@ public sealed class StatsScreen : SceneSingleton<StatsScreen>
         ? (metres / 1000.0).ToString("0.0", CultureInfo.InvariantCulture) + " km"
         : metres.ToString("N0", CultureInfo.InvariantCulture) + " m";
 
-    public void Refresh()
+    public override void Refresh()
     {
         var stats = LifetimeStats.Instance;
         var v = Shown;

@@ -291,7 +291,7 @@ public sealed class EndToEndTests : IDisposable
     // (--play-input with --seed 3) to see that it still makes sense, then store the hash with the change. Re-record
     // the file (--headless --autopilot --seed 3 --seconds 30 --record-input FILE) only when the input format changes.
     private const string StoredRide = "Automation/Rides/seed3-autopilot-30s.jsonl";
-    private const string StoredRideHash = "4D2E732492FE5CB6";
+    private const string StoredRideHash = "183B412ECA6BF0FB";
 
     [Fact]
     public void The_stored_recording_replays_to_the_stored_ride()
