@@ -16,27 +16,22 @@ public static class MusicSetup
 
     public static void Build(Scene scene, WorldDefinition world)
     {
-        var mixer = SoundController.GetMasterMixer();
-        scene.CreateObject("Music").AddComponent<AudioSource>(s =>
-        {
-            s.Clip = Resources.Load<AudioClip>(ClipOf(world.Music));
-            s.Output = mixer?.FindGroup("Music");
-            s.Loop = true;
-            s.Volume = 0.55f;
-            s.PlayOnCreate = true;
-        });
+        Loop(scene, "Music", world.Music, "Music", 0.55f);
         if (!string.IsNullOrEmpty(world.Ambient))
         {
-            scene.CreateObject("Ambient").AddComponent<AudioSource>(s =>
-            {
-                s.Clip = Resources.Load<AudioClip>(ClipOf(world.Ambient));
-                s.Output = mixer?.FindGroup("SFX");
-                s.Loop = true;
-                s.Volume = 0.5f;
-                s.PlayOnCreate = true;
-            });
+            Loop(scene, "Ambient", world.Ambient, "SFX", 0.5f);
         }
     }
+
+    private static void Loop(Scene scene, string name, string file, string group, float volume) =>
+        scene.CreateObject(name).AddComponent<AudioSource>(s =>
+        {
+            s.Clip = Resources.Load<AudioClip>(ClipOf(file));
+            s.Output = SoundController.GetMasterMixer()?.FindGroup(group);
+            s.Loop = true;
+            s.Volume = volume;
+            s.PlayOnCreate = true;
+        });
 
     // World files name the sound file; content is loaded by its path without the extension.
     private static string ClipOf(string file) => "Sounds/" + Path.GetFileNameWithoutExtension(file);
