@@ -10,6 +10,7 @@ using Velmora.Ride;
 using Velmora.Vehicle;
 using Velmora.Replays;
 using Velmora.Scenes;
+using Velmora.Worlds;
 
 namespace Velmora.Bench;
 
@@ -20,6 +21,8 @@ namespace Velmora.Bench;
 /// growth over a long ride shows (bytes allocated per riding frame among them); `--alloc-types` and `--swept-pairs`
 /// say where those bytes come from; `--triangles` which content the drawn triangles come from; `--endless` keeps the tank full and the driver unhurt, and the autopilot from giving up, so one ride lasts the whole run,
 /// and carries a stalled vehicle on past its obstacle (<see cref="EndlessAssist"/>), so that ride travels rather than piling up roads on one spot.
+/// `--world NAME` rides one world (default the meadow), `--worlds` every world in turn on the same seeds, with each
+/// world's riding frame cost set against the meadow's at the end.
 /// </summary>
 internal static class RideBench
 {
@@ -30,10 +33,23 @@ internal static class RideBench
         string? json = null;
         var windowed = false;
         var endless = false;
+        var worlds = new List<WorldDefinition> { WorldLibrary.Meadow };
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
+                case "--world" when i + 1 < args.Length:
+                    var name = args[++i];
+                    if (WorldLibrary.Find(name) is not { } one)
+                    {
+                        Console.Error.WriteLine($"ride: --world: no world named '{name}'; the worlds are {string.Join(", ", WorldLibrary.All.Select(w => w.Name))}");
+                        return 2;
+                    }
+                    worlds = [one];
+                    break;
+                case "--worlds":
+                    worlds = [.. WorldLibrary.All];
+                    break;
                 case "--seconds" when i + 1 < args.Length:
                     seconds = BenchArgs.Seconds(args[++i]);
                     break;
@@ -72,19 +88,28 @@ internal static class RideBench
         }
         Log.ConsoleEnabled = false;
         var results = new List<Dictionary<string, object>>();
-        foreach (var seed in seeds)
+        foreach (var world in worlds)
         {
-            // The previous seed's scene is garbage by now: collect it here, not inside the next run's figures.
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            results.Add(windowed ? Windowed(seed, seconds) : Headless(seed, seconds, endless));
-            if (windowed)
+            foreach (var seed in seeds)
             {
-                break;
+                // The previous seed's scene is garbage by now: collect it here, not inside the next run's figures.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                var result = windowed ? Windowed(seed, seconds, world) : Headless(seed, seconds, endless, world);
+                result["world"] = world.Name;
+                results.Add(result);
+                if (windowed)
+                {
+                    break;
+                }
             }
         }
         Print(results, windowed);
+        if (worlds.Count > 1)
+        {
+            PrintWorlds(results, windowed);
+        }
         s_types?.Print(s_ridingFrames);
         s_swept?.Print();
         s_long?.Print();
@@ -96,12 +121,12 @@ internal static class RideBench
         return 0;
     }
 
-    private static Dictionary<string, object> Headless(int seed, float seconds, bool endless)
+    private static Dictionary<string, object> Headless(int seed, float seconds, bool endless, WorldDefinition world)
     {
         var profile = Directory.CreateTempSubdirectory("velmora-bench").FullName;
         try
         {
-            using var scene = GameScene.Build(PreferenceStore.OpenFolder(profile), seed);
+            using var scene = GameScene.Build(PreferenceStore.OpenFolder(profile), seed, world: world);
             // Rides are recorded and kept as the game does, so their cost is in the figures.
             scene.Find<RideReplayRecorder>()!.Store = ReplayStore.InProfile(profile);
             var rides = scene.CreateObject("RideRecorder").AddComponent<RideRecorder>();
@@ -144,6 +169,7 @@ internal static class RideBench
             stats.Finish();
             var summary = RunSummary.Collect(scene, stats, rides, 0, 0);
             summary["seed"] = seed;
+            summary["ridingFrameUs"] = minutes.RidingMedianUs;
             summary["rideMinutes"] = minutes.Finish();
             if (assist is not null)
             {
@@ -178,12 +204,12 @@ internal static class RideBench
         }
     }
 
-    private static Dictionary<string, object> Windowed(int seed, float seconds)
+    private static Dictionary<string, object> Windowed(int seed, float seconds, WorldDefinition world)
     {
         var profile = Directory.CreateTempSubdirectory("velmora-bench").FullName;
         try
         {
-            using var scene = GameScene.Build(PreferenceStore.OpenFolder(profile), seed);
+            using var scene = GameScene.Build(PreferenceStore.OpenFolder(profile), seed, world: world);
             var frames = new WindowFrames();
             var options = new DesktopOptions
             {
@@ -257,7 +283,7 @@ internal static class RideBench
             if (windowed)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"seed {r["seed"]}: {r["frames"]} frames, {r["fps"]} fps | steady {r["steadyFps"]} fps, frame ms median {r["frameMs"]:0.00}, work {r["workMs"]:0.00} (drawing {r["drawMs"]:0.00})"));
+                    $"{r["world"]} seed {r["seed"]}: {r["frames"]} frames, {r["fps"]} fps | steady {r["steadyFps"]} fps, frame ms median {r["frameMs"]:0.00}, work {r["workMs"]:0.00} (drawing {r["drawMs"]:0.00})"));
                 continue;
             }
             var frame = (Dictionary<string, double>)r["frameMs"];
@@ -265,12 +291,35 @@ internal static class RideBench
             var rides = (System.Collections.IList)r["rides"];
             var gc = (Dictionary<string, int>)r["gcCollections"];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"seed {r["seed"]}: rides {rides.Count}, best {r["bestDistance"]} m{(r.TryGetValue("endlessAssists", out var a) ? $", endless ride {r["endlessDistance"]} m, carried on {a} times" : "")} | frame ms median {frame["median"]:0.000} p99 {frame["p99"]:0.000} max {frame["max"]:0.0} | physics step us median {step["median"]:0.0} p99 {step["p99"]:0.0} (frame over physics {(step["median"] > 0 ? frame["median"] * 1000 / (step["median"] * 50 / 60) : 0):0.0}x) | alloc B/frame {r["allocatedBytesPerFrame"]} | gc {gc["gen0"]}/{gc["gen1"]}/{gc["gen2"]} | peak {r["peakWorkingSetMiB"]} MiB | exceptions {r["exceptions"]}"));
+                $"{r["world"]} seed {r["seed"]}: rides {rides.Count}, best {r["bestDistance"]} m{(r.TryGetValue("endlessAssists", out var a) ? $", endless ride {r["endlessDistance"]} m, carried on {a} times" : "")} | frame ms median {frame["median"]:0.000} p99 {frame["p99"]:0.000} max {frame["max"]:0.0} | physics step us median {step["median"]:0.0} p99 {step["p99"]:0.0} (frame over physics {(step["median"] > 0 ? frame["median"] * 1000 / (step["median"] * 50 / 60) : 0):0.0}x) | alloc B/frame {r["allocatedBytesPerFrame"]} | gc {gc["gen0"]}/{gc["gen1"]}/{gc["gen2"]} | peak {r["peakWorkingSetMiB"]} MiB | exceptions {r["exceptions"]}"));
             foreach (var m in (List<Dictionary<string, double>>)r["rideMinutes"])
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  ride minute {m["minute"],2}: {m["frames"],5} frames, frame us median {m["medianUs"],7:0.0} mean {m["meanUs"],7:0.0} p99 {m["p99Us"],7:0.0} | {m["bytesPerFrame"],6:0} B/frame | renderers {m["renderers"],5} road vertices {m["roadVertices"],6} bodies {m["bodies"],4}"));
             }
         }
+    }
+
+    /// <summary>
+    /// Each world's frame cost against the meadow's: headless the median riding frame over its seeds' medians, in a
+    /// window the median frame's work; a world over 1.2 times the meadow's is marked.
+    /// </summary>
+    private static void PrintWorlds(List<Dictionary<string, object>> results, bool windowed)
+    {
+        double Cost(Dictionary<string, object> r) => windowed ? (double)r["workMs"] * 1000 : (double)r["ridingFrameUs"];
+        var byWorld = results.GroupBy(r => (string)r["world"]).Select(g => (World: g.Key, Us: Median(g.Select(Cost).ToList()))).ToList();
+        var meadow = byWorld.Find(w => w.World == WorldDefinition.MeadowName).Us;
+        Console.WriteLine(windowed ? "frame work per world (median, window):" : "riding frame per world (median of the seeds' medians, headless):");
+        foreach (var (world, us) in byWorld)
+        {
+            var ratio = meadow > 0 ? us / meadow : 0;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {world,-10} {us,8:0.0} us  {ratio:0.00}x the meadow{(ratio > 1.2 ? "  OVER 1.2x" : "")}"));
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values.Count == 0 ? 0 : values.Count % 2 == 1 ? values[values.Count / 2] : (values[values.Count / 2 - 1] + values[values.Count / 2]) / 2;
     }
 }

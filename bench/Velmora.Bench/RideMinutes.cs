@@ -65,6 +65,16 @@ internal sealed class RideMinutes(Scene scene, int expectedFrames)
         return (RenderWorld.Of(scene).Renderers.Count, vertices, scene.Physics.Native.BodyList.Count);
     }
 
+    /// <summary>The median frame of all the riding, in microseconds: what one world is set against another by.</summary>
+    public double RidingMedianUs
+    {
+        get
+        {
+            var all = m_frames.SelectMany(f => f).ToList();
+            return all.Count == 0 ? 0 : Math.Round(RunStats.Percentiles(all).Median, 1);
+        }
+    }
+
     public List<Dictionary<string, double>> Finish()
     {
         var result = new List<Dictionary<string, double>>();

@@ -122,6 +122,24 @@ public static class VisualRun
         return n;
     }
 
+    /// <summary>The mean colour of a box given in fractions of the picture's width (x0 to x1) and height (y0 to y1).</summary>
+    public static (float R, float G, float B) Mean(RgbImage img, float x0, float x1, float y0, float y1)
+    {
+        long r = 0, g = 0, b = 0, n = 0;
+        for (var y = (int)(y0 * img.Height); y < (int)(y1 * img.Height); y++)
+        {
+            for (var x = (int)(x0 * img.Width); x < (int)(x1 * img.Width); x++)
+            {
+                var p = img.GetPixel(x, y);
+                r += p.R;
+                g += p.G;
+                b += p.B;
+                n++;
+            }
+        }
+        return (r / (float)n, g / (float)n, b / (float)n);
+    }
+
     /// <summary>Sum of per-channel differences between a pixel and a colour.</summary>
     public static int Distance(Color32 a, Color32 b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 }

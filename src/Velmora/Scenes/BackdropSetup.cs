@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.Cameras;
 using Velmora.Engine.Core;
-using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
 using Velmora.Level;
@@ -39,19 +38,7 @@ public static class BackdropSetup
     public readonly record struct SkyNeeds(bool Moon);
 
     /// <summary>A known row set's name, or the meadow's with a warning that names where the unknown one came from.</summary>
-    public static string Resolve(string? name, string from)
-    {
-        if (string.IsNullOrEmpty(name))
-        {
-            return Meadow;
-        }
-        if (Names.Contains(name))
-        {
-            return name;
-        }
-        Log.Warning($"{from}: no backdrop called \"{name}\" (there are {string.Join(", ", Names)}); using the meadow's");
-        return Meadow;
-    }
+    public static string Resolve(string? name, string from) => LookNames.Resolve(name, Names, "backdrop", Meadow, "the meadow's", from);
 
     /// <summary>What the named set asks of the sky.</summary>
     public static SkyNeeds NeedsOf(string name) => new(Moon: name != Moon);

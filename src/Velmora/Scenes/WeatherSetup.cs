@@ -4,7 +4,6 @@ using Velmora.Cameras;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Content;
 using Velmora.Engine.Core;
-using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Rendering.Particles;
 using Velmora.Sky;
 
@@ -32,19 +31,7 @@ public static class WeatherSetup
     private static readonly Vector3 s_middle = new(0f, 2f, 4f);
 
     /// <summary>A known kind, or the meadow's rain with a warning that names where the unknown one came from.</summary>
-    public static string Resolve(string? kind, string from)
-    {
-        if (string.IsNullOrEmpty(kind))
-        {
-            return Rain;
-        }
-        if (Kinds.Contains(kind))
-        {
-            return kind;
-        }
-        Log.Warning($"{from}: no weather called \"{kind}\" (there are {string.Join(", ", Kinds)}); using rain");
-        return Rain;
-    }
+    public static string Resolve(string? kind, string from) => LookNames.Resolve(kind, Kinds, "weather", Rain, "rain", from);
 
     /// <summary>Builds the weather of a kind (from <see cref="Resolve"/>) under the sky; returns its shower, if it has one.</summary>
     public static ParticleSystem? Build(Scene scene, SceneObject sky, string kind)

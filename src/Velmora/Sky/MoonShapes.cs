@@ -29,10 +29,10 @@ public static class MoonShapes
         return h;
     }
 
-    /// <summary>The near ground: small craters (a lifted lip round a bowl) in rolling grey.</summary>
+    /// <summary>The near ground: small craters (a lifted lip round a bowl) in rolling grey, darkening below so a gap in the ride's ground reads as a drop.</summary>
     public static Mesh Ground(float width) =>
         SkyShapes.Strip(width, u => GroundTop(u), [], SkyShapes.HillsScale,
-            Color.FromHex("#c9cbd0"), Color.FromHex("#9a9ca3"), Color.FromHex("#7b7e86"), 10f);
+            Color.FromHex("#c3c5cb"), Color.FromHex("#74767e"), Color.FromHex("#4a4c54"), 8f);
 
     private static readonly (float C, float R, float H)[] s_pits = [(0.1f, 0.05f, 2.4f), (0.33f, 0.08f, 3.4f), (0.52f, 0.03f, 1.6f), (0.71f, 0.06f, 2.8f), (0.9f, 0.035f, 1.8f)];
 

@@ -42,17 +42,20 @@ public static class SnowShapes
     /// <summary>The middle row's hills: soft snow, bluer than the near banks so the rows part.</summary>
     public static Mesh Hills(float width) =>
         SkyShapes.Strip(width, u => HillTop(u), [], SkyShapes.MountainsScale * 1.6f,
-            Color.FromHex("#e6eef8"), Color.FromHex("#c5d4e6"), Color.FromHex("#a9bbd2"), 14f);
+            Color.FromHex("#dfe8f3"), Color.FromHex("#b3c4da"), Color.FromHex("#91a5c2"), 14f);
 
     /// <summary>Height of the middle hills' edge at a point of the tile.</summary>
     public static float HillTop(float width, float x) => HillTop(x / width);
 
     private static float HillTop(float u) => 5f * MathF.Sin(u * MathF.Tau * 3f + 0.4f) + 2.2f * MathF.Sin(u * MathF.Tau * 7f + 2f);
 
-    /// <summary>The near row's snowbanks.</summary>
+    /// <summary>
+    /// The near row's snowbanks: white only along their crests, then shadowed blue-grey, so that a gap between the
+    /// ride's snow walls shows as a drop and never as more snow to ride on.
+    /// </summary>
     public static Mesh Banks(float width) =>
         SkyShapes.Strip(width, u => BankTop(u), [], SkyShapes.HillsScale,
-            Color.FromHex("#fbfdff"), Color.FromHex("#dce8f4"), Color.FromHex("#c3d5e8"), 12f);
+            Color.FromHex("#eaf0f7"), Color.FromHex("#91a6c2"), Color.FromHex("#6d82a1"), 8f);
 
     /// <summary>Height of the near banks' edge at a point of the tile.</summary>
     public static float BankTop(float width, float x) => BankTop(x / width);

@@ -70,6 +70,15 @@ public sealed class PatternShotTests
         Stretch(WorldLibrary.Meadow, shot, names, lookAt, closer, camY);
 
     [VisualTheory]
+    [InlineData("desert_mesa", new[] { "mesa_climb", "mesa_table", "mesa_rift", "mesa_descent" }, 0.45f)]
+    [InlineData("desert_slot", new[] { "slot_mouth", "slot_narrows", "slot_exit" }, 0.5f)]
+    [InlineData("desert_arch", new[] { "sandstone_arch", "hoodoos" }, 0.4f)]
+    [InlineData("desert_dunes", new[] { "dune_swell", "oasis_dip", "dune_crest" }, 0.5f)]
+    [InlineData("desert_sea", new[] { "sand_hummocks", "dune_sea", "camel_back" }, 0.5f)]
+    public void Stretch_of_desert(string shot, string[] names, float lookAt) =>
+        Stretch(WorldLibrary.Find("desert")!, shot, names, lookAt);
+
+    [VisualTheory]
     [InlineData("snow_ice_cave", new[] { "ice_cave_mouth", "ice_cave_hall", "ice_cave_exit" }, 0.5f)]
     [InlineData("snow_ridge", new[] { "ridge_climb", "ridge_crest", "ridge_descent" }, 0.5f)]
     [InlineData("snow_lake", new[] { "frozen_lake", "ice_floes" }, 0.45f)]

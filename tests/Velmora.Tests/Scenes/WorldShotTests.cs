@@ -109,7 +109,7 @@ public sealed class WorldShotTests
         VisualRun.Save(capture.Rows!, shot + "_rows");
 
         // The sky high over the ride: blue by day, dark by night; the Moon's black at every hour.
-        var (r, g, b) = Mean(capture.Sky!, 0.7f, 0.95f, 0.08f, 0.14f);
+        var (r, g, b) = VisualRun.Mean(capture.Sky!, 0.7f, 0.95f, 0.08f, 0.14f);
         var luma = 0.3f * r + 0.59f * g + 0.11f * b;
         if (fixedSky)
         {
@@ -145,22 +145,5 @@ public sealed class WorldShotTests
             }
         }
         return differ / (float)n;
-    }
-
-    private static (float R, float G, float B) Mean(RgbImage img, float x0, float x1, float y0, float y1)
-    {
-        long r = 0, g = 0, b = 0, n = 0;
-        for (var y = (int)(y0 * img.Height); y < (int)(y1 * img.Height); y++)
-        {
-            for (var x = (int)(x0 * img.Width); x < (int)(x1 * img.Width); x++)
-            {
-                var p = img.GetPixel(x, y);
-                r += p.R;
-                g += p.G;
-                b += p.B;
-                n++;
-            }
-        }
-        return (r / (float)n, g / (float)n, b / (float)n);
     }
 }

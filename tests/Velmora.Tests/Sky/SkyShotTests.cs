@@ -118,7 +118,7 @@ public sealed class SkyShotTests
     {
         var img = Shoot($"sky_{hour:00}h", hour).Picture!;
         // The sky above the ride: bright and blue by day, deep blue at night, never black.
-        var (r, g, b) = Mean(img, 0.76f, 0.88f, 0.14f, 0.2f);
+        var (r, g, b) = VisualRun.Mean(img, 0.76f, 0.88f, 0.14f, 0.2f);
         var luma = 0.3f * r + 0.59f * g + 0.11f * b;
         if (hour == 12f)
         {
@@ -136,22 +136,5 @@ public sealed class SkyShotTests
         Assert.True(Shoot("sky_rain", 16f, rain: true).RainParticles > 100);
         Shoot("sky_19h_1024x768", 19f, 1024, 768);
         Shoot("sky_12h_720x1280", 12f, 720, 1280);
-    }
-
-    private static (float R, float G, float B) Mean(RgbImage img, float x0, float x1, float y0, float y1)
-    {
-        long r = 0, g = 0, b = 0, n = 0;
-        for (var y = (int)(y0 * img.Height); y < (int)(y1 * img.Height); y++)
-        {
-            for (var x = (int)(x0 * img.Width); x < (int)(x1 * img.Width); x++)
-            {
-                var p = img.GetPixel(x, y);
-                r += p.R;
-                g += p.G;
-                b += p.B;
-                n++;
-            }
-        }
-        return (r / (float)n, g / (float)n, b / (float)n);
     }
 }

@@ -5,13 +5,16 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Storage;
 using Velmora.Garage;
 using Velmora.Level.Data;
-using Velmora.Tests.Level.Data;
 using Velmora.Vehicle;
 using Velmora.Vehicle.Content;
+using Velmora.Worlds;
 
 namespace Velmora.Tests.Vehicle;
 
-/// <summary>Every vehicle of the garage through real physics, at the first, a middle and the last upgrade level, against the limits the level patterns are built for.</summary>
+/// <summary>
+/// Every vehicle of the garage through real physics in every world, at the first, a middle and the last upgrade level,
+/// against the limits that world's level patterns are built for.
+/// </summary>
 public sealed class FleetTests
 {
     // Names read from the files, without building vehicles: the table is made when the tests are discovered.
@@ -34,11 +37,39 @@ public sealed class FleetTests
         return data;
     }
 
-    private static float BakeLimit(string name) =>
-        JsonSerializer.Deserialize<JsonElement>(File.ReadAllText(Path.Combine(CommittedPatterns.Folder, "src", "_bake.json")), PatternJson.Options)
-            .GetProperty(name).GetSingle();
+    // The garage at those levels in every world: each world's patterns are baked for its own physics.
+    public static TheoryData<string, string, int> GarageAtLevelsInWorlds()
+    {
+        var data = new TheoryData<string, string, int>();
+        foreach (var world in WorldLibrary.All)
+        {
+            foreach (var name in Names())
+            {
+                foreach (var level in new[] { 1, 10, 20 })
+                {
+                    data.Add(world.Name, name, level);
+                }
+            }
+        }
+        return data;
+    }
 
-    private static RideFixture Owned(string name, int level = 1)
+    /// <summary>
+    /// The steepest climb and descent a world's patterns ask of a road, as its bake made them: the settings' own, or
+    /// less where a vehicle measured in the world (its sources' _fleet.json) rides less steeply, less a margin.
+    /// </summary>
+    private static (float Climb, float Descent) Limits(string world)
+    {
+        var src = Path.Combine(Repository.GameProject, "content", WorldLibrary.Find(world)!.Patterns, "src");
+        var bake = JsonSerializer.Deserialize<JsonElement>(File.ReadAllText(Path.Combine(src, "_bake.json")), PatternJson.Options);
+        float Setting(string name, float otherwise) => bake.TryGetProperty(name, out var v) ? v.GetSingle() : otherwise;
+        var measured = JsonSerializer.Deserialize<JsonElement>(File.ReadAllText(Path.Combine(src, "_fleet.json")), PatternJson.Options).GetProperty("Limits").EnumerateArray().ToList();
+        var climb = MathF.Min(Setting("MaxClimbDegrees", 28f), measured.Min(l => l.GetProperty("ClimbDegrees").GetSingle()) - Setting("ClimbMargin", 2f));
+        var descent = MathF.Min(Setting("MaxDescentDegrees", 40f), measured.Min(l => l.GetProperty("DescentDegrees").GetSingle()) - Setting("DescentMargin", 5f));
+        return (climb, descent);
+    }
+
+    private static RideFixture Owned(string world, string name, int level = 1)
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetString(VehicleSelectMenu.SelectedVehiclePref, name);
@@ -46,7 +77,7 @@ public sealed class FleetTests
         prefs.SetInt(name + "_engine", level);
         prefs.SetInt(name + "_suspension", level);
         prefs.SetInt(name + "_tire", level);
-        return new RideFixture(prefs);
+        return new RideFixture(prefs, world: WorldLibrary.Find(world)!);
     }
 
     [Fact]
@@ -59,11 +90,11 @@ public sealed class FleetTests
     }
 
     [Theory]
-    [MemberData(nameof(GarageAtLevels))]
-    public void It_climbs_a_little_steeper_than_the_patterns_ask(string name, int level)
+    [MemberData(nameof(GarageAtLevelsInWorlds))]
+    public void It_climbs_a_little_steeper_than_the_patterns_ask(string world, string name, int level)
     {
-        var maxClimbDegrees = BakeLimit("MaxClimbDegrees");
-        using var f = Owned(name, level);
+        var maxClimbDegrees = Limits(world).Climb;
+        using var f = Owned(world, name, level);
         Assert.Equal((name, level), (f.Car.CarName, f.Car.EngineLevel));
         var a = (maxClimbDegrees + 2f) * MathF.PI / 180f;
         var foot = new Vector2(10f, 0.02f);
@@ -74,14 +105,14 @@ public sealed class FleetTests
 
         var up = f.Host.StepUntil(() => f.Chassis.X > top.X + 1f || losses.Count > 0, 60 * 30);
 
-        Assert.True(up && losses.Count == 0, $"{name} at level {level} stopped at {f.Chassis} ({string.Join(", ", losses)})");
+        Assert.True(up && losses.Count == 0, $"{name} at level {level} in the {world} stopped at {f.Chassis} ({string.Join(", ", losses)})");
     }
 
     [Theory]
-    [MemberData(nameof(GarageAtLevels))]
-    public void It_drives_off_a_two_metre_ledge_and_rides_on_whole(string name, int level)
+    [MemberData(nameof(GarageAtLevelsInWorlds))]
+    public void It_drives_off_a_two_metre_ledge_and_rides_on_whole(string world, string name, int level)
     {
-        using var f = Owned(name, level);
+        using var f = Owned(world, name, level);
         var ledge = new Vector2(12f, 0.02f);
         var road = f.Lay(RideFixture.Line(new Vector2(-4f, 0.02f), ledge).Concat(RideFixture.Line(new Vector2(ledge.X + 0.5f, -2f), new Vector2(80f, -2f))));
         var losses = f.RecordLosses();
@@ -91,15 +122,15 @@ public sealed class FleetTests
 
         Assert.Empty(losses);
         Assert.All(f.Car.Wheels, w => Assert.True(w.IsAlive()));
-        Assert.True(f.Car.DistanceFromStart > ledge.X + 8f, $"{name} at level {level} got only {f.Car.DistanceFromStart:0.0} m");
+        Assert.True(f.Car.DistanceFromStart > ledge.X + 8f, $"{name} at level {level} in the {world} got only {f.Car.DistanceFromStart:0.0} m");
     }
 
     [Theory]
-    [MemberData(nameof(GarageAtLevels))]
-    public void It_rides_down_the_steepest_slope_the_patterns_ask_and_on(string name, int level)
+    [MemberData(nameof(GarageAtLevelsInWorlds))]
+    public void It_rides_down_the_steepest_slope_the_patterns_ask_and_on(string world, string name, int level)
     {
-        using var f = Owned(name, level);
-        var a = BakeLimit("MaxDescentDegrees") * MathF.PI / 180f;
+        using var f = Owned(world, name, level);
+        var a = Limits(world).Descent * MathF.PI / 180f;
         var brow = new Vector2(12f, 0.02f);
         var foot = brow + 8f * new Vector2(MathF.Cos(a), -MathF.Sin(a));
         var road = f.Lay(RideFixture.Line(new Vector2(-4f, 0.02f), brow).Concat(RideFixture.Line(brow, foot, 0.5f)).Concat(RideFixture.Line(foot, foot + new Vector2(60f, 0f))));
@@ -108,14 +139,14 @@ public sealed class FleetTests
 
         var down = f.Host.StepUntil(() => f.Chassis.X > foot.X + 15f || losses.Count > 0, 60 * 20);
 
-        Assert.True(down && losses.Count == 0, $"{name} at level {level} stopped at {f.Chassis} ({string.Join(", ", losses)})");
+        Assert.True(down && losses.Count == 0, $"{name} at level {level} in the {world} stopped at {f.Chassis} ({string.Join(", ", losses)})");
     }
 
     [Theory]
     [MemberData(nameof(Garage))]
     public void Thrown_down_fast_onto_a_thin_road_it_lands_on_it_instead_of_passing_through(string name)
     {
-        using var f = Owned(name);
+        using var f = Owned(WorldDefinition.MeadowName, name);
         // Above the start platform, so nothing but the road is there to catch it.
         f.Lay(RideFixture.Line(new Vector2(-20f, 4f), new Vector2(20f, 4f)));
         CarSpawner.Instance.SpawnCar(new Vector2(0f, 9f));

@@ -8,17 +8,21 @@ using Velmora.Level;
 using Velmora.Roads;
 using Velmora.Scenes;
 using Velmora.Vehicle;
+using Velmora.Worlds;
 
 namespace Velmora.Tests.Vehicle;
 
 /// <summary>The whole game scene, headless at 60 frames a second, with helpers to lay roads and start a ride.</summary>
 public sealed class RideFixture : IDisposable
 {
-    /// <summary>A frame time of 0.02 makes every frame exactly one physics step. Without the level the world past the platform is empty.</summary>
-    public RideFixture(PreferenceStore? prefs = null, float frameTime = 1f / 60f, bool withLevel = false, bool debug = false)
+    /// <summary>
+    /// A frame time of 0.02 makes every frame exactly one physics step. Without the level the world past the platform is
+    /// empty. The scene is in the given world, or the one the preferences chose.
+    /// </summary>
+    public RideFixture(PreferenceStore? prefs = null, float frameTime = 1f / 60f, bool withLevel = false, bool debug = false, WorldDefinition? world = null)
     {
         Prefs = prefs ?? PreferenceStore.InMemory();
-        Scene = GameScene.Build(Prefs, seed: 1, debug: debug);
+        Scene = GameScene.Build(Prefs, seed: 1, debug: debug, world: world);
         if (!withLevel)
         {
             Scene.FindAll<LevelGenerator>().Single().Object.SetActive(false);

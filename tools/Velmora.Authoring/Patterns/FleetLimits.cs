@@ -42,7 +42,8 @@ public static class FleetLimits
         world ??= WorldDefinition.BuiltInMeadow();
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(Encoding.UTF8.GetBytes(TrialsVersion));
-        sha.AppendData(Encoding.UTF8.GetBytes(FormattableString.Invariant($"\ngravity {world.Gravity:R}, friction {world.GroundFriction:R}")));
+        sha.AppendData(Encoding.UTF8.GetBytes(FormattableString.Invariant(
+            $"\ngravity {world.Gravity:R}, friction {world.GroundFriction:R}, drive {world.DriveTorque:R}, drag {world.VehicleDrag:R}")));
         // Only where a world fits the vehicles to its pull, so the worlds that do not keep the fingerprints they had.
         if (world.DriveTorque != 1f || world.VehicleDrag != 1f)
         {
