@@ -28,6 +28,7 @@ public sealed class AchievementBook : SceneSingleton<AchievementBook>
 
     private readonly List<AchievementEntry> m_all = [];
     private readonly List<string> m_unlockedNow = [];
+    private bool m_rideChecked;
 
     public IReadOnlyList<AchievementEntry> All => m_all;
 
@@ -54,25 +55,30 @@ public sealed class AchievementBook : SceneSingleton<AchievementBook>
         Car.OnUnlock.Subscribe(_ => Check());
         Car.OnUpgrade.Subscribe(_ => Check());
         RideState.OnGameReset.Subscribe(Check);
+        RideState.OnGameStartedValueChanged.Subscribe(() => m_rideChecked = false);
     }
 
     protected override void OnStart() => Check();
 
+    // After the ride's first frame only its own figures move; the lifetime ones are checked where they change.
     protected override void OnUpdate()
     {
         if (RideState.Instance is { GameStarted: true, GameEnded: false })
         {
-            Check();
+            Check(rideOnly: m_rideChecked);
+            m_rideChecked = true;
         }
     }
 
-    /// <summary>Unlocks every locked achievement that is met now.</summary>
-    public void Check()
+    /// <summary>Unlocks every locked achievement that is met now (with rideOnly, by this ride's figures alone).</summary>
+    public void Check() => Check(rideOnly: false);
+
+    private void Check(bool rideOnly)
     {
         List<AchievementEntry>? unlocked = null;
         foreach (var e in m_all)
         {
-            if (!e.Unlocked && Value(e.Achievement) >= e.Achievement.Target)
+            if (!e.Unlocked && (rideOnly ? GoalMeter.ThisRide(e.Achievement) : Value(e.Achievement)) >= e.Achievement.Target)
             {
                 e.UnlockedAt = UtcNow();
                 Scene!.Prefs.SetString(UnlockedPrefix + e.Id, e.UnlockedAt.Value.ToString("o", CultureInfo.InvariantCulture));

@@ -118,7 +118,7 @@ public sealed class MissionBoard : SceneSingleton<MissionBoard>
         prefs.SetString(DonePref, string.Join(",", m_done));
     }
 
-    private float Stored(Mission m) => Scene!.Prefs.GetFloat(ProgressPrefix + m.Id);
+    private float Stored(MissionProgress a) => Scene!.Prefs.GetFloat(a.ProgressKey);
 
     private void OnRideStartedOrReset()
     {
@@ -154,7 +154,7 @@ public sealed class MissionBoard : SceneSingleton<MissionBoard>
         {
             if (a.Mission.Kind == kind && !a.Mission.WithinOneRide)
             {
-                Scene!.Prefs.SetFloat(ProgressPrefix + a.Mission.Id, Stored(a.Mission) + amount);
+                Scene!.Prefs.SetFloat(a.ProgressKey, Stored(a) + amount);
             }
         }
         Show();
@@ -188,7 +188,7 @@ public sealed class MissionBoard : SceneSingleton<MissionBoard>
             {
                 counting = true;
                 // The ride under way counts towards a total before it ends; on the ride's end it is stored.
-                value = Stored(m) + (riding && m.Kind == GoalKind.TotalDistance ? LevelController.Instance.LastRideDistance : 0f);
+                value = Stored(a) + (riding && m.Kind == GoalKind.TotalDistance ? LevelController.Instance.LastRideDistance : 0f);
             }
             a.Show(value, counting);
             if (value >= m.Target && (counting || !m.WithinOneRide))
@@ -204,7 +204,7 @@ public sealed class MissionBoard : SceneSingleton<MissionBoard>
         var mission = progress.Mission;
         m_active.Remove(progress);
         m_done.Add(mission.Id);
-        Scene!.Prefs.DeleteKey(ProgressPrefix + mission.Id);
+        Scene!.Prefs.DeleteKey(progress.ProgressKey);
         m_completedThisRide.Add(mission);
         var gc = GameController.Instance;
         m_completions.Add(new Completion(mission.Id, gc.TotalGames, mission.Reward));

@@ -8,6 +8,9 @@ public sealed class MissionProgress(Mission mission)
 
     public Mission Mission { get; } = mission;
 
+    /// <summary>Where the saves keep the count of a mission across rides (made once: the board reads it every frame).</summary>
+    internal string ProgressKey { get; } = MissionBoard.ProgressPrefix + mission.Id;
+
     /// <summary>0 to 1.</summary>
     public float Fraction { get; private set; }
 
