@@ -71,4 +71,54 @@ public sealed class FolderRulesTests
             .Where(d => !d.StartsWith("bin", StringComparison.Ordinal) && !d.StartsWith("obj", StringComparison.Ordinal));
         Assert.All(folders, f => Assert.Contains($"`{f}/`", guide));
     }
+
+    /// <summary>
+    /// The rows of the folder guide's layer graph, bottom first: each row's folders as namespaces. The guide is the
+    /// record of the layers, so the test reads it rather than keeping a second copy.
+    /// </summary>
+    private static List<(int Row, string Folder)> GuideRows()
+    {
+        var guide = File.ReadAllText(Path.Combine(Repository.GameProject, "README.md"));
+        var start = guide.IndexOf("## Layers", StringComparison.Ordinal);
+        var block = guide[guide.IndexOf("```", start, StringComparison.Ordinal)..];
+        block = block[3..block.IndexOf("```", 3, StringComparison.Ordinal)];
+        var rows = new List<(int, string)>();
+        foreach (var line in block.Split('\n'))
+        {
+            var match = System.Text.RegularExpressions.Regex.Match(line, @"^\s?(\d+)\s+(.*)$");
+            if (!match.Success)
+            {
+                continue;
+            }
+            var names = match.Groups[2].Value;
+            names = System.Text.RegularExpressions.Regex.Replace(names, @"\s\.{2,}.*$|\(.*\)", "");
+            foreach (var name in names.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(n => !n.EndsWith(".cs", StringComparison.Ordinal)))
+            {
+                rows.Add((int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), name));
+            }
+        }
+        return rows;
+    }
+
+    private static string NamespaceOf(string folder) => "Velmora." + folder.Replace('/', '.');
+
+    public static TheoryData<string> GuideFolders() => new(GuideRows().Select(r => r.Folder));
+
+    [Theory]
+    [MemberData(nameof(GuideFolders))]
+    public void Each_folder_uses_only_folders_in_rows_below_its_own(string folder)
+    {
+        var rows = GuideRows();
+        var row = rows.Single(r => r.Folder == folder).Row;
+        var sameOrAbove = rows.Where(r => r.Row >= row && r.Folder != folder)
+            .Select(r => "^" + System.Text.RegularExpressions.Regex.Escape(NamespaceOf(r.Folder)) + "$").ToArray();
+        if (sameOrAbove.Length == 0)
+        {
+            return;
+        }
+        Types().That().ResideInNamespaceMatching("^" + System.Text.RegularExpressions.Regex.Escape(NamespaceOf(folder)) + "$")
+            .Should().NotDependOnAny(Types().That().ResideInNamespaceMatching(string.Join("|", sameOrAbove)))
+            .Because($"the folder guide puts {folder} in row {row}, and layers only look down")
+            .Check(s_gameOnly.Value);
+    }
 }
