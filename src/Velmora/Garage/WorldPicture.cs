@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Maths;
 using Velmora.Engine.Rendering;
+using Velmora.Level;
 using Velmora.Sky;
 using Velmora.Worlds;
 
@@ -9,7 +10,7 @@ namespace Velmora.Garage;
 /// <summary>
 /// A world's picture for its card, painted from its own sky: the colour scheme of its fixed hour (or noon) for the
 /// gradient, the sun and the haze, a far range and near hills that take the haze as the backdrop does, and the
-/// ground in the colours of its ground set. Painted once per world and process.
+/// ground in the colours of its ground set (the start platform's). Painted once per world and process.
 /// </summary>
 public static class WorldPicture
 {
@@ -22,15 +23,6 @@ public static class WorldPicture
     private const float Horizon = 0.64f;
 
     private static readonly Dictionary<string, Texture> s_painted = [];
-
-    /// <summary>Top and foot colours of each ground set's surface; a set not listed takes its sky's haze.</summary>
-    private static readonly Dictionary<string, (Color Top, Color Foot)> s_grounds = new(StringComparer.Ordinal)
-    {
-        [WorldDefinition.MeadowName] = (Color.FromHex("#6fbf5a"), Color.FromHex("#3d7a3a")),
-        ["desert"] = (Color.FromHex("#efc47c"), Color.FromHex("#b9793f")),
-        ["snow"] = (Color.FromHex("#f5f9ff"), Color.FromHex("#a9bdd6")),
-        ["moon"] = (Color.FromHex("#a4a6ae"), Color.FromHex("#55575f")),
-    };
 
     public static Texture For(WorldDefinition world)
     {
@@ -57,8 +49,9 @@ public static class WorldPicture
 
     public static Texture Paint(WorldDefinition world, ColorScheme sky)
     {
-        var (groundTop, groundFoot) = s_grounds.TryGetValue(world.Ground, out var g)
-            ? g
+        // The ground the world's start platform is painted in; a set the level does not know takes its sky's haze.
+        var (groundTop, groundFoot) = GroundLook.Find(world.Ground) is { } ground
+            ? (ground.Top, ground.Bottom)
             : (Color.Lerp(sky.AmbientColor, sky.FogColor, 0.4f), Color.Lerp(sky.AmbientColor, Color.Black, 0.4f));
         // The backdrop's rows: the farther, the more of the haze; the nearer, the more of the ground.
         var far = Color.Lerp(Color.Lerp(sky.AmbientColor, groundFoot, 0.3f), sky.FogColor, 0.62f);

@@ -32,6 +32,7 @@ public sealed class GroundLook
 
     private readonly Lazy<Texture>? m_texture;
     private readonly Dictionary<string, Material> m_wallMaterials = [];
+    private readonly Lazy<Material> m_platform;
 
     private GroundLook(string name, string top, string bottom, string rim, string wallFill, string wallRim, Lazy<Texture>? texture)
     {
@@ -42,7 +43,8 @@ public sealed class GroundLook
         WallFill = Color.FromHex(wallFill);
         WallRim = Color.FromHex(wallRim);
         m_texture = texture;
-        PlatformMaterial = new Material(MaterialShader.Lit, "Ground " + name) { MainTexture = texture?.Value };
+        // Made on first use, so a world's texture is painted only when a scene rides that world.
+        m_platform = new(() => new Material(MaterialShader.Lit, "Ground " + name) { MainTexture = texture?.Value });
     }
 
     public string Name { get; }
@@ -66,7 +68,7 @@ public sealed class GroundLook
     public Texture? Texture => m_texture?.Value;
 
     /// <summary>The starting platform's lit material.</summary>
-    public Material PlatformMaterial { get; }
+    public Material PlatformMaterial => m_platform.Value;
 
     /// <summary>A known ground by name, or the meadow's with a warning that names where the unknown one came from.</summary>
     public static GroundLook Of(string? name, string from)
